@@ -1,0 +1,6 @@
+namespace Coil.Bench;
+
+public static class CoreBench
+{
+    public static void Run() { }
+}

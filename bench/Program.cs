@@ -1,0 +1,21 @@
+namespace Coil.Bench;
+
+/// <summary>Headless measurements: `dotnet run -c Release --project bench -- NAME`. Each figure prints as `figure-name: value unit`.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> Benches = new(StringComparer.Ordinal)
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1 || !Benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- NAME   (NAME: {string.Join(", ", Benches.Keys)})");
+            return 2;
+        }
+        bench();
+        return 0;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Coil.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Launcher.Run(args);
+}

@@ -1,0 +1,57 @@
+namespace Coil.Platform;
+
+/// <summary>Behaviours that get one kind of per-frame call. Removal leaves a hole that is closed after
+/// the walk, so a list is never changed under a running loop.</summary>
+internal sealed class BehaviourList(int kind)
+{
+    public Behaviour?[] Items = new Behaviour?[64];
+    public int Count;
+    public bool Iterating;
+    private int _holes;
+
+    public void Add(Behaviour b)
+    {
+        if (Slot(b) >= 0) return;
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count] = b;
+        SetSlot(b, Count++);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        var slot = Slot(b);
+        if (slot < 0) return;
+        Items[slot] = null;
+        SetSlot(b, -1);
+        _holes++;
+        if (!Iterating) Compact();
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var b = Items[r];
+            if (b is null) continue;
+            Items[w] = b;
+            SetSlot(b, w++);
+        }
+        Array.Clear(Items, w, Count - w);
+        Count = w;
+        _holes = 0;
+    }
+
+    private int Slot(Behaviour b) => kind switch { 0 => b.UpdateSlot, 1 => b.LateSlot, _ => b.FixedSlot };
+
+    private void SetSlot(Behaviour b, int v)
+    {
+        switch (kind)
+        {
+            case 0: b.UpdateSlot = v; break;
+            case 1: b.LateSlot = v; break;
+            default: b.FixedSlot = v; break;
+        }
+    }
+}

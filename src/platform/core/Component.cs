@@ -1,0 +1,30 @@
+namespace Coil.Platform;
+
+/// <summary>A part attached to a <see cref="GameObject"/>. Plain components have no callbacks; see <see cref="Behaviour"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        Name = owner.Name;
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public void GetComponents<T>(List<T> results) where T : class => GameObject.GetComponents(results);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+        => GameObject.GetComponentsInChildren(results, includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+        => GameObject.GetComponentsInChildren<T>(includeInactive);
+}

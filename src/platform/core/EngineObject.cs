@@ -1,0 +1,41 @@
+namespace Coil.Platform;
+
+/// <summary>Base of everything the engine owns: objects, components. Carries the liveness test.</summary>
+public abstract class EngineObject
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>True once the object has left the world (end of frame after Destroy, or DestroyImmediate).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyQueued;
+
+    /// <summary>The liveness test: the reference is set and the object has not been destroyed.</summary>
+    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>Lets `if (obj)` read as the liveness test.</summary>
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>Clones a template or a live object (see <see cref="Cloner"/>).</summary>
+    public static T Instantiate<T>(T original) where T : EngineObject
+        => World.Current.Instantiate(original, null, null, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject
+        => World.Current.Instantiate(original, null, null, parent, false);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+        => World.Current.Instantiate(original, null, null, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject
+        => World.Current.Instantiate(original, position, rotation, parent, true);
+
+    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f) => World.Current.Destroy(obj, delay);
+
+    /// <summary>Destroys at once: OnDisable and OnDestroy run now.</summary>
+    public static void DestroyImmediate(EngineObject? obj) => World.Current.DestroyImmediate(obj);
+
+    public static void DontDestroyOnLoad(GameObject obj) => World.Current.Scenes.KeepAcrossLoads(obj);
+
+    public override string ToString() => Name;
+}

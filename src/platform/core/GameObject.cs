@@ -1,0 +1,215 @@
+using System.Reflection;
+
+namespace Coil.Platform;
+
+/// <summary>A scene object: name, tag, layer, active flag, a transform and components.
+/// A new object goes into the world's current creation target: the active scene, a scene being built,
+/// or the template store (templates are never ticked and never wake).</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _layer;
+
+    public World World { get; }
+    public Transform Transform { get; }
+    public string Tag { get; set; } = "Untagged";
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>True for templates and their parts: stored outside every scene, never ticked, never woken.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    /// <summary>False while a clone or scene is still being assembled; callbacks wait for it.</summary>
+    internal bool IsLive;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+    internal IReadOnlyList<Component> Components => _components;
+
+    public GameObject(string name = "GameObject", Transform? parent = null) : this(World.Current, name, parent) { }
+
+    public GameObject(World world, string name, Transform? parent = null)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        world.Adopt(this, parent);
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Creates an object with the given components (and their required companions).</summary>
+    public static GameObject Create(string name, Transform? parent, params Type[] components)
+    {
+        var go = new GameObject(name, parent);
+        foreach (var t in components) go.AddComponent(t);
+        return go;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        if (type == typeof(Transform)) return Transform;
+        AddRequiredCompanions(type);
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        if (IsLive && c is Behaviour b) World.WakeAdded(b);
+        return c;
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        c.Attach(this);
+        if (c is Behaviour b) b.Hooks = BehaviourHooks.For(c.GetType());
+        _components.Add(c);
+    }
+
+    private void AddRequiredCompanions(Type type)
+    {
+        foreach (var attr in RequiredCompanions(type))
+            foreach (var req in attr.Types)
+            {
+                var has = false;
+                foreach (var c in _components)
+                    if (req.IsInstanceOfType(c)) { has = true; break; }
+                if (!has) AddComponent(req);
+            }
+    }
+
+    private static readonly Dictionary<Type, RequireComponentAttribute[]> RequiredCache = new();
+
+    private static RequireComponentAttribute[] RequiredCompanions(Type type)
+    {
+        lock (RequiredCache)
+        {
+            if (!RequiredCache.TryGetValue(type, out var list))
+                RequiredCache[type] = list = type.GetCustomAttributes<RequireComponentAttribute>(true).ToArray();
+            return list;
+        }
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!includeInactive && !child.ActiveSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(results, includeInactive);
+    }
+
+    /// <summary>Activates or deactivates; callbacks fire for every object whose effective state changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = _activeSelf && !IsTemplate && (parent is null || parent.GameObject._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (IsLive) World.OnActiveChanged(this, now);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Sets the hierarchy flag of a freshly assembled tree without callbacks; the world wakes it next.</summary>
+    internal void SetActiveInHierarchySilently(bool parentActive)
+    {
+        _activeInHierarchy = _activeSelf && !IsTemplate && parentActive;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.SetActiveInHierarchySilently(_activeInHierarchy);
+    }
+
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+}
