@@ -1,0 +1,65 @@
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Scene singleton that ticks its registered entities once per frame, in registration order.
+/// The registry holds references only; the scene owns the entities.</summary>
+public sealed class EntityHandler : BaseBehaviour
+{
+    static EntityHandler() => ProgramRun.Register(static () => Instance = null);
+
+    /// <summary>The most recently created handler.</summary>
+    public static EntityHandler? Instance { get; private set; }
+
+    private readonly List<IEntity> _entities = new();
+    // changes asked for while the tick walks the registry, applied right after it in the order asked
+    private readonly List<(IEntity entity, bool add)> _pending = new();
+    private bool _ticking;
+
+    public int Count => _entities.Count;
+    public IEntity this[int index] => _entities[index];
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Appends the entity unless it is already registered.</summary>
+    public void Add(IEntity entity)
+    {
+        if (entity is null) return;
+        if (_ticking) { _pending.Add((entity, true)); return; }
+        if (!_entities.Contains(entity)) _entities.Add(entity);
+    }
+
+    /// <summary>Removes the entity if it is registered; the others keep their order.</summary>
+    public void Remove(IEntity entity)
+    {
+        if (entity is null) return;
+        if (_ticking) { _pending.Add((entity, false)); return; }
+        _entities.Remove(entity);
+    }
+
+    public bool Contains(IEntity entity) => _entities.Contains(entity);
+
+    protected override void Update()
+    {
+        _ticking = true;
+        var dead = false;
+        for (var i = 0; i < _entities.Count; i++)
+        {
+            var entity = _entities[i];
+            // an entity that left the world without unregistering is skipped and dropped after the walk
+            if (entity is EngineObject o && !o) { dead = true; continue; }
+            try { entity.OnUpdate(); }
+            catch (Exception e) { World.Log.Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", entity as EngineObject); }
+        }
+        _ticking = false;
+        if (dead) _entities.RemoveAll(static e => e is EngineObject o && !o);
+        if (_pending.Count == 0) return;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var (entity, add) = _pending[i];
+            if (add) Add(entity);
+            else Remove(entity);
+        }
+        _pending.Clear();
+    }
+}
