@@ -1,7 +1,9 @@
+using Coil.Platform;
+
 namespace Coil.Game;
 
 /// <summary>Settings of one level: the arena scene to load, the pickups to scatter and the enemies.</summary>
-public sealed class LevelInfo
+public sealed class LevelInfo : SettingsAsset
 {
     /// <summary>Name of the level for the author; nothing in the game reads it.</summary>
     public string levelName = "";
