@@ -1,0 +1,63 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Keeps the arena stocked with pickups: while the spawn parent holds fewer children than the
+/// limit, every frame rolls each spawn group of the current level once and clones its pickups.</summary>
+public sealed class GameSpawnerDebug : BaseBehaviour
+{
+    /// <summary>Radius of the spawn area around the spawner.</summary>
+    [Authored] public float _areaRadius = 20f;
+    /// <summary>Stock limit: spawning runs while the spawn parent has fewer direct children.</summary>
+    [Authored] public int _maxSpawnCount;
+    /// <summary>Parent of the spawned pickups; its direct child count is the stock.</summary>
+    [Authored] public Transform? _spawnParent;
+
+    public float AreaRadius => _areaRadius;
+    public int MaxSpawnCount => _maxSpawnCount;
+    public Transform? SpawnParent => _spawnParent;
+
+    protected override void Start()
+    {
+        if (!_spawnParent)
+            Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'Spawn Parent'</b>", this);
+    }
+
+    protected override void Update()
+    {
+        if (!_spawnParent || _spawnParent!.ChildCount >= _maxSpawnCount) return;
+        SpawnPass();
+    }
+
+    // The limit is tested once per frame before the pass, so a pass may overshoot it by up to the number of groups less one.
+    private void SpawnPass()
+    {
+        var manager = LevelManager.Instance;
+        if (!manager) return;
+        var level = manager!.Level;
+        if (level is null) return;
+        var groups = level.spawns;
+        if (groups is null) return;
+
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var group = groups[i];
+            if (!(Rng.Value < group.chanceToSpawn / 100f)) continue;
+            var template = group.powerUpsTemplates.GetRandom();
+            // a group without live templates has nothing to clone
+            if (!template) continue;
+            var position = GetRandomPosition(true, false, true);
+            Instantiate(template!, position, template!.Transform.Rotation, _spawnParent);
+        }
+    }
+
+    /// <summary>The spawner's world position moved, on each flagged axis, by a random point inside the
+    /// sphere of the area radius (denser towards the centre than a uniform disc on two axes).</summary>
+    public Vector3 GetRandomPosition(bool x, bool y, bool z)
+    {
+        var c = _transform.Position;
+        var r = Rng.InsideUnitSphere * _areaRadius;
+        return new Vector3(x ? c.X + r.X : c.X, y ? c.Y + r.Y : c.Y, z ? c.Z + r.Z : c.Z);
+    }
+}
