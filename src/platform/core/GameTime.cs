@@ -16,8 +16,12 @@ public sealed class GameTime
     public double UnscaledNow { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Frames whose simulation has begun; code running between two frames sees the count of the last one.</summary>
+    internal int FramesBegun { get; private set; }
+
     internal void BeginFrame(float dt)
     {
+        FramesBegun++;
         UnscaledDelta = dt;
         _delta = dt * Math.Max(0f, Scale);
         NowPrecise += _delta;

@@ -57,7 +57,7 @@ internal sealed class RoutineScheduler(World world)
 
     public void Resume()
     {
-        var frame = world.Time.FrameCount;
+        var frame = world.Time.FramesBegun;
         var now = world.Time.NowPrecise + 1e-6;
         for (var i = 0; i < _running.Count; i++)
         {
@@ -84,7 +84,8 @@ internal sealed class RoutineScheduler(World world)
 
     private void Step(Routine r)
     {
-        r.LastStepFrame = world.Time.FrameCount;
+        // a routine started between frames steps in the next one; one started during a frame waits for the next
+        r.LastStepFrame = world.Time.FramesBegun;
         while (!r.IsDone)
         {
             var top = r.Stack[r.Depth - 1];
