@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Coil.Platform.Tests.Core;
+
+public class CloningTests
+{
+    [Authored]
+    public sealed class Slot
+    {
+        [Authored] public string Label = "";
+        [Authored] public Transform? Anchor;
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        [Authored] public Transform? Child;
+        [Authored] public Holder? Sibling;
+        [Authored] public GameObject? Outside;
+        [Authored] public Transform[] Points = [];
+        [Authored] public List<Behaviour> Parts = new();
+        [Authored] public Slot? Record;
+        [Authored] public CallbackList OnHit = new();
+        [Authored] public int Health = 3;
+        [Authored] public object Shared = new();
+        public int Runtime = 7;
+        public readonly List<int> Scratch = new();
+        public int Hits;
+
+        public void Hit() => Hits++;
+    }
+
+    private sealed record Fixture(World World, GameObject Template, Holder Root, Holder Arm, GameObject Outside);
+
+    private static Fixture Build()
+    {
+        var world = new World();
+        var outside = new GameObject("outside");
+        using (world.TemplateScope())
+        {
+            var template = new GameObject("template");
+            var arm = new GameObject("arm", template.Transform);
+            var root = template.AddComponent<Holder>();
+            var armHolder = arm.AddComponent<Holder>();
+            root.Child = arm.Transform;
+            root.Sibling = armHolder;
+            root.Outside = outside;
+            root.Points = [arm.Transform, outside.Transform];
+            root.Parts = [armHolder, root];
+            root.Record = new Slot { Label = "slot", Anchor = arm.Transform };
+            root.OnHit.Bind(armHolder, nameof(Holder.Hit));
+            root.OnHit.Bind(outside.AddComponent<Holder>(), nameof(Holder.Hit));
+            root.OnHit.AddListener(() => root.Hits += 100);
+            root.Health = 9;
+            root.Runtime = 42;
+            root.Scratch.Add(1);
+            return new Fixture(world, template, root, armHolder, outside);
+        }
+    }
+
+    [Fact]
+    public void References_into_the_tree_point_at_the_clone_and_outside_ones_are_kept()
+    {
+        var f = Build();
+        var clone = EngineObject.Instantiate(f.Template);
+        var root = clone.GetComponent<Holder>()!;
+        var arm = clone.Transform.GetChild(0);
+
+        Assert.Same(arm, root.Child);
+        Assert.Same(arm.GameObject.GetComponent<Holder>(), root.Sibling);
+        Assert.Same(f.Outside, root.Outside);
+        Assert.Equal([arm, f.Outside.Transform], root.Points);
+        Assert.NotSame(f.Root.Points, root.Points);
+        Assert.Equal<Behaviour>([arm.GameObject.GetComponent<Holder>()!, root], root.Parts);
+        Assert.NotSame(f.Root.Record, root.Record);
+        Assert.Equal("slot", root.Record!.Label);
+        Assert.Same(arm, root.Record.Anchor);
+        Assert.Same(f.Root.Shared, root.Shared); // a plain shared object (an asset) is not copied
+    }
+
+    [Fact]
+    public void Only_authored_fields_are_copied()
+    {
+        var f = Build();
+        var root = EngineObject.Instantiate(f.Root); // cloning by component returns the clone's component
+        Assert.NotSame(f.Root, root);
+        Assert.Equal(9, root.Health);
+        Assert.Equal(7, root.Runtime);
+        Assert.Empty(root.Scratch);
+        Assert.False(root.GameObject.IsTemplate);
+    }
+
+    [Fact]
+    public void Bound_calls_are_remapped_and_code_listeners_stay_behind()
+    {
+        var f = Build();
+        var root = EngineObject.Instantiate(f.Root);
+        var arm = root.Transform.GetChild(0).GameObject.GetComponent<Holder>()!;
+        var outsideHolder = f.Outside.GetComponent<Holder>()!;
+        root.OnHit.Invoke();
+        Assert.Equal(1, arm.Hits);
+        Assert.Equal(0, f.Arm.Hits);
+        Assert.Equal(1, outsideHolder.Hits);
+        Assert.Equal(0, root.Hits);
+        Assert.Equal(0, root.OnHit.ListenerCount);
+    }
+
+    [Fact]
+    public void Templates_never_wake_and_clones_are_placed_as_asked()
+    {
+        var world = new World();
+        Probe.Journal.Clear();
+        GameObject template;
+        using (world.TemplateScope())
+        {
+            template = new GameObject("t");
+            template.AddComponent<Probe>();
+            new GameObject("c", template.Transform).Transform.LocalPosition = new Vector3(0, 0, 1);
+        }
+        world.Tick(0.02f);
+        Assert.Empty(Probe.Journal);
+        Assert.True(template.IsTemplate);
+        Assert.Empty(world.Scenes.ActiveScene.Roots);
+
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var rotation = MathX.Euler(0, 90, 0);
+        var clone = EngineObject.Instantiate(template, new Vector3(1, 2, 3), rotation, parent.Transform);
+        Assert.Same(parent.Transform, clone.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), clone.Transform.Position) < 1e-4f);
+        // the child keeps its local offset: one unit along the clone's forward (+X after a 90° turn)
+        Assert.True(Vector3.Distance(new Vector3(2, 2, 3), clone.Transform.GetChild(0).Position) < 1e-4f);
+        Assert.Equal("t.Awake t.OnEnable", Probe.Take());
+    }
+
+    [Fact]
+    public void Cloning_a_live_object_copies_its_authored_state_and_not_its_runtime_state()
+    {
+        var world = new World();
+        var live = new GameObject("live").AddComponent<Holder>();
+        live.Health = 1;
+        live.Runtime = 99;
+        live.GameObject.SetActive(false);
+        var clone = EngineObject.Instantiate(live);
+        Assert.Equal(1, clone.Health);
+        Assert.Equal(7, clone.Runtime);
+        Assert.False(clone.GameObject.ActiveSelf);
+        Assert.False(clone.IsActiveAndEnabled);
+        _ = world;
+    }
+}
