@@ -17,7 +17,16 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>Invoked after every add or remove call on the pickup registry.</summary>
     [Authored] public CallbackList _onInteractablesUpdated = new();
 
+    private readonly List<Snake> _snakeInstances = new();
+    private readonly List<BaseBehaviour> _interactables = new();
+
     public static GameManager? Instance { get; private set; }
+
+    /// <summary>Live snakes in the order they registered.</summary>
+    public List<Snake> SnakeInstances => _snakeInstances;
+
+    /// <summary>Live pickups in the order they registered.</summary>
+    public List<BaseBehaviour> Interactables => _interactables;
 
     /// <summary>The segment identifiers remembered at the last level completion, head first; none at program start.</summary>
     public static IReadOnlyList<string>? RememberedSegmentIds => _playerSnakeSegmentInfo;
@@ -27,6 +36,30 @@ public sealed class GameManager : BaseBehaviour
     protected override void OnDisable()
     {
         if (Instance == this) Instance = null;
+    }
+
+    public void AddSnakeInstance(Snake instance)
+    {
+        if (instance is not null && !_snakeInstances.Contains(instance)) _snakeInstances.Add(instance);
+    }
+
+    public void RemoveSnakeInstance(Snake instance)
+    {
+        if (instance is not null) _snakeInstances.Remove(instance);
+    }
+
+    /// <summary>Registers a pickup once; the update event fires on every call.</summary>
+    public void AddInteractableInstance(BaseBehaviour instance)
+    {
+        if (instance is not null && !_interactables.Contains(instance)) _interactables.Add(instance);
+        _onInteractablesUpdated.Invoke();
+    }
+
+    /// <summary>Forgets a pickup if registered; the update event fires on every call.</summary>
+    public void RemoveInteractableInstance(BaseBehaviour instance)
+    {
+        if (instance is not null) _interactables.Remove(instance);
+        _onInteractablesUpdated.Invoke();
     }
 
     /// <summary>Clones the widget template beside it and activates the clone.</summary>
