@@ -1,0 +1,132 @@
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Core;
+
+public class BaseBehaviourAndEntityTests
+{
+    private const float Step = 0.02f;
+
+    private sealed class Mover : BaseBehaviour
+    {
+        public Transform? Cached => _t;
+        public Transform Own => _transform;
+    }
+
+    [Fact]
+    public void The_transform_is_cached_on_first_use()
+    {
+        _ = new World();
+        var mover = new GameObject("m").AddComponent<Mover>();
+        Assert.Null(mover.Cached);
+        Assert.Same(mover.Transform, mover.Own);
+        Assert.Same(mover.Transform, mover.Cached);
+        Assert.Same(mover.Own, mover.Own);
+    }
+
+    /// <summary>A plain entity that writes its name to a shared journal each tick.</summary>
+    private sealed class Ticker(string name, List<string> journal, Action? onUpdate = null) : IEntity
+    {
+        public bool isActiveEntity { get; set; } = true;
+        public void SetAsActiveEntity() => isActiveEntity = true;
+        public void SetAsPassiveEntity() => isActiveEntity = false;
+
+        public void OnUpdate()
+        {
+            journal.Add(name);
+            onUpdate?.Invoke();
+        }
+    }
+
+    private sealed class EntityBehaviour : BaseBehaviour, IEntity
+    {
+        public int Ticks;
+        public bool isActiveEntity { get; set; }
+        public void SetAsActiveEntity() { }
+        public void SetAsPassiveEntity() { }
+        public void OnUpdate() => Ticks++;
+    }
+
+    private static (World world, EntityHandler handler) Handler()
+    {
+        var world = new World();
+        var handler = new GameObject("entities").AddComponent<EntityHandler>();
+        return (world, handler);
+    }
+
+    [Fact]
+    public void Entities_tick_in_registration_order_once_each_and_passive_ones_too()
+    {
+        var (world, handler) = Handler();
+        var journal = new List<string>();
+        var a = new Ticker("a", journal);
+        var b = new Ticker("b", journal);
+        var c = new Ticker("c", journal);
+        handler.Add(a);
+        handler.Add(b);
+        handler.Add(a);
+        handler.Add(c);
+        b.SetAsPassiveEntity();
+        handler.Remove(new Ticker("stranger", journal));
+        world.Tick(Step);
+        Assert.Equal(["a", "b", "c"], journal);
+
+        journal.Clear();
+        handler.Remove(b);
+        handler.Remove(b);
+        world.Tick(Step);
+        Assert.Equal(["a", "c"], journal);
+    }
+
+    [Fact]
+    public void Changes_asked_for_during_the_tick_apply_after_it_in_order()
+    {
+        var (world, handler) = Handler();
+        var journal = new List<string>();
+        var late = new Ticker("late", journal);
+        Ticker? a = null;
+        a = new Ticker("a", journal, () =>
+        {
+            handler.Remove(a!);
+            handler.Add(late);
+            handler.Add(late);
+        });
+        var b = new Ticker("b", journal);
+        handler.Add(a);
+        handler.Add(b);
+        world.Tick(Step);
+        Assert.Equal(["a", "b"], journal);
+        journal.Clear();
+        world.Tick(Step);
+        Assert.Equal(["b", "late"], journal);
+    }
+
+    [Fact]
+    public void A_destroyed_or_failing_entity_does_not_stop_the_others()
+    {
+        var (world, handler) = Handler();
+        var journal = new List<string>();
+        var gone = new GameObject("gone").AddComponent<EntityBehaviour>();
+        handler.Add(new Ticker("throws", journal, () => throw new InvalidOperationException("bad tick")));
+        handler.Add(gone);
+        handler.Add(new Ticker("after", journal));
+        EngineObject.DestroyImmediate(gone.GameObject);
+        world.Tick(Step);
+        Assert.Equal(["throws", "after"], journal);
+        Assert.Equal(0, gone.Ticks);
+        Assert.False(handler.Contains(gone));
+        Assert.Equal(1, world.Log.Errors);
+    }
+
+    [Fact]
+    public void The_newest_handler_is_the_instance_and_a_fresh_world_forgets_it()
+    {
+        var (_, first) = Handler();
+        Assert.Same(first, EntityHandler.Instance);
+        var second = new GameObject("more").AddComponent<EntityHandler>();
+        Assert.Same(second, EntityHandler.Instance);
+        EngineObject.DestroyImmediate(second.GameObject);
+        Assert.Same(second, EntityHandler.Instance); // nothing clears it when a handler goes away
+        _ = new World();
+        Assert.Null(EntityHandler.Instance);
+    }
+}
