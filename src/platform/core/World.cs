@@ -18,6 +18,7 @@ public sealed partial class World
     public SceneManager Scenes { get; }
     public ContentRegistry Content { get; }
     public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
     public RenderWorld Rendering { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
@@ -46,6 +47,7 @@ public sealed partial class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         Rendering = new RenderWorld(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);

@@ -1,0 +1,392 @@
+using System.Numerics;
+
+namespace Coil.Platform;
+
+/// <summary>A baked grid of walkable cells over a rectangle of the ground plane, with A* over it. Cells are
+/// blocked when their centre lies within the agent radius of an obstacle; connected regions are labelled at
+/// bake time so that an unreachable goal is known without searching. Search buffers are kept between queries.</summary>
+internal sealed class NavGrid
+{
+    private const float Sqrt2 = 1.41421356f;
+
+    public int Width { get; private set; }
+    public int Depth { get; private set; }
+    public float CellSize { get; private set; }
+    public float Y { get; private set; }
+    private Vector2 _origin; // min corner (x, z)
+
+    private bool[] _walkable = [];
+    private int[] _region = [];
+
+    // search state, reused
+    private float[] _g = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private int _stamp;
+    private int[] _heapNode = new int[256];
+    private float[] _heapKey = new float[256];
+    private int _heapCount;
+    private int[] _queue = [];
+    private readonly List<int> _cells = new();
+    private readonly List<Vector3> _raw = new();
+
+    public int WalkableCount { get; private set; }
+
+    public void Bake(Vector3 center, Vector2 size, float cellSize, float agentRadius, float agentHeight, int obstacleMask, ReadOnlySpan<Collider> colliders)
+    {
+        CellSize = MathF.Max(0.05f, cellSize);
+        Width = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(size.X) / CellSize));
+        Depth = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(size.Y) / CellSize));
+        Y = center.Y;
+        _origin = new Vector2(center.X - Width * CellSize * 0.5f, center.Z - Depth * CellSize * 0.5f);
+        var n = Width * Depth;
+        if (_walkable.Length != n)
+        {
+            _walkable = new bool[n];
+            _region = new int[n];
+            _g = new float[n];
+            _parent = new int[n];
+            _seen = new int[n];
+            _closed = new int[n];
+            _queue = new int[n];
+            _stamp = 0;
+        }
+        Array.Fill(_walkable, true);
+
+        var radius = MathF.Max(0f, agentRadius);
+        var bandLow = Y + 0.05f;
+        var bandHigh = Y + MathF.Max(0.1f, agentHeight);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || (obstacleMask & (1 << c.GameObject.Layer)) == 0) continue;
+            c.RefreshShape();
+            var b = c.Bounds;
+            if (b.Max.Y < bandLow || b.Min.Y > bandHigh) continue;
+            var sliceY = Math.Clamp(c.Shape.Center.Y, MathF.Max(bandLow, b.Min.Y), MathF.Min(bandHigh, b.Max.Y));
+            CellRange(b.Min.X - radius, b.Min.Z - radius, out var x0, out var z0);
+            CellRange(b.Max.X + radius, b.Max.Z + radius, out var x1, out var z1);
+            var r2 = radius * radius + 1e-6f;
+            for (var z = z0; z <= z1; z++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var i = z * Width + x;
+                    if (!_walkable[i]) continue;
+                    var p = CellCenter(x, z, sliceY);
+                    if (Geometry.DistanceSquared(p, c.Shape) <= r2) _walkable[i] = false;
+                }
+        }
+        LabelRegions();
+    }
+
+    private void CellRange(float wx, float wz, out int x, out int z)
+    {
+        x = Math.Clamp((int)MathF.Floor((wx - _origin.X) / CellSize), 0, Width - 1);
+        z = Math.Clamp((int)MathF.Floor((wz - _origin.Y) / CellSize), 0, Depth - 1);
+    }
+
+    private void LabelRegions()
+    {
+        Array.Fill(_region, 0);
+        var label = 0;
+        var walkable = 0;
+        for (var start = 0; start < _walkable.Length; start++)
+        {
+            if (!_walkable[start] || _region[start] != 0) continue;
+            label++;
+            int head = 0, tail = 0;
+            _queue[tail++] = start;
+            _region[start] = label;
+            while (head < tail)
+            {
+                var i = _queue[head++];
+                walkable++;
+                int x = i % Width, z = i / Width;
+                if (x > 0) Visit(i - 1);
+                if (x < Width - 1) Visit(i + 1);
+                if (z > 0) Visit(i - Width);
+                if (z < Depth - 1) Visit(i + Width);
+            }
+
+            void Visit(int j)
+            {
+                if (!_walkable[j] || _region[j] != 0) return;
+                _region[j] = label;
+                _queue[tail++] = j;
+            }
+        }
+        WalkableCount = walkable;
+    }
+
+    public Vector3 CellCenter(int x, int z, float y) => new(_origin.X + (x + 0.5f) * CellSize, y, _origin.Y + (z + 0.5f) * CellSize);
+
+    private Vector3 CellCenter(int i) => CellCenter(i % Width, i / Width, Y);
+
+    /// <summary>The cell holding the point, or -1 off the grid.</summary>
+    public int CellAt(Vector3 p)
+    {
+        var fx = (p.X - _origin.X) / CellSize;
+        var fz = (p.Z - _origin.Y) / CellSize;
+        if (!(fx >= 0 && fz >= 0 && fx < Width && fz < Depth)) return -1;
+        return (int)fz * Width + (int)fx;
+    }
+
+    public bool IsWalkable(Vector3 p)
+    {
+        var i = CellAt(p);
+        return i >= 0 && _walkable[i];
+    }
+
+    /// <summary>Distance in the ground plane from the point to the grid's rectangle (0 inside).</summary>
+    public float DistanceToArea(Vector3 p)
+    {
+        var dx = MathF.Max(0f, MathF.Max(_origin.X - p.X, p.X - (_origin.X + Width * CellSize)));
+        var dz = MathF.Max(0f, MathF.Max(_origin.Y - p.Z, p.Z - (_origin.Y + Depth * CellSize)));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The walkable cell nearest to the point (in region <paramref name="region"/>, or any when 0), or -1.</summary>
+    public int NearestWalkable(Vector3 p, int region)
+    {
+        if (WalkableCount == 0) return -1;
+        var cx = Math.Clamp((int)MathF.Floor((p.X - _origin.X) / CellSize), 0, Width - 1);
+        var cz = Math.Clamp((int)MathF.Floor((p.Z - _origin.Y) / CellSize), 0, Depth - 1);
+        var q = new Vector3(Math.Clamp(p.X, _origin.X, _origin.X + Width * CellSize), 0, Math.Clamp(p.Z, _origin.Y, _origin.Y + Depth * CellSize));
+        var offGrid = MathF.Sqrt((p.X - q.X) * (p.X - q.X) + (p.Z - q.Z) * (p.Z - q.Z));
+        var best = -1;
+        var bestD = float.PositiveInfinity;
+        var maxRing = Math.Max(Width, Depth);
+        for (var k = 0; k <= maxRing; k++)
+        {
+            for (var z = cz - k; z <= cz + k; z++)
+            {
+                if (z < 0 || z >= Depth) continue;
+                var edge = z == cz - k || z == cz + k;
+                for (var x = cx - k; x <= cx + k; x += edge ? 1 : 2 * k)
+                {
+                    if (x >= 0 && x < Width)
+                    {
+                        var i = z * Width + x;
+                        if (_walkable[i] && (region == 0 || _region[i] == region))
+                        {
+                            var c = CellCenter(x, z, 0f);
+                            var d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
+                            if (d < bestD) { bestD = d; best = i; }
+                        }
+                    }
+                    if (k == 0) break;
+                }
+            }
+            var nextMin = (k + 0.5f) * CellSize - offGrid;
+            if (best >= 0 && nextMin > 0 && bestD <= nextMin * nextMin) break;
+        }
+        return best;
+    }
+
+    /// <summary>Finds a smoothed path from <paramref name="from"/> to <paramref name="to"/>; the corners (start
+    /// included, at the grid's height) go into <paramref name="corners"/>. A blocked or off-grid goal is replaced
+    /// by the nearest point reachable from the start; a walkable goal in a region the start cannot reach gives
+    /// no path. <paramref name="end"/> is where the path ends.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out Vector3 end)
+    {
+        corners.Clear();
+        end = to;
+        var fromCell = CellAt(from);
+        var start = fromCell >= 0 && _walkable[fromCell] ? fromCell : NearestWalkable(from, 0);
+        if (start < 0) return false;
+        var region = _region[start];
+
+        var goalCell = CellAt(to);
+        int goal;
+        if (goalCell >= 0 && _walkable[goalCell])
+        {
+            if (_region[goalCell] != region) return false;
+            goal = goalCell;
+            end = new Vector3(to.X, Y, to.Z);
+        }
+        else
+        {
+            goal = NearestWalkable(to, region);
+            if (goal < 0) return false;
+            end = ClampToCell(to, goal);
+        }
+
+        if (!Search(start, goal)) return false;
+
+        // the raw polyline: the start, the cells' centres, the end
+        _raw.Clear();
+        var startPoint = new Vector3(from.X, Y, from.Z);
+        _raw.Add(startPoint);
+        if (start != fromCell) _raw.Add(CellCenter(start));
+        for (var i = _cells.Count - 2; i >= 1; i--) _raw.Add(CellCenter(_cells[i]));
+        _raw.Add(end);
+
+        // string pulling: keep a point only where the straight line from the last kept one is blocked
+        // (a start inside a blocked cell sees nothing, so the path first leaves it through the cell's centre)
+        corners.Add(_raw[0]);
+        var anchor = _raw[0];
+        for (var i = 2; i < _raw.Count; i++)
+        {
+            if (LineOfSight(anchor, _raw[i])) continue;
+            anchor = _raw[i - 1];
+            corners.Add(anchor);
+        }
+        corners.Add(_raw[^1]);
+        return true;
+    }
+
+    private Vector3 ClampToCell(Vector3 p, int cell)
+    {
+        var c = CellCenter(cell);
+        var h = CellSize * 0.5f;
+        return new Vector3(Math.Clamp(p.X, c.X - h, c.X + h), Y, Math.Clamp(p.Z, c.Z - h, c.Z + h));
+    }
+
+    /// <summary>A* over the 8-neighbour grid (no cutting past a blocked corner); fills _cells goal first.</summary>
+    private bool Search(int start, int goal)
+    {
+        _cells.Clear();
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _stamp = 1;
+        }
+        var stamp = _stamp;
+        int gx = goal % Width, gz = goal / Width;
+        _heapCount = 0;
+        _g[start] = 0f;
+        _parent[start] = -1;
+        _seen[start] = stamp;
+        Push(start, Heuristic(start % Width, start / Width, gx, gz));
+        while (_heapCount > 0)
+        {
+            var i = Pop();
+            if (_closed[i] == stamp) continue;
+            _closed[i] = stamp;
+            if (i == goal)
+            {
+                for (var c = goal; c >= 0; c = _parent[c]) _cells.Add(c);
+                return true;
+            }
+            int x = i % Width, z = i / Width;
+            var gi = _g[i];
+            bool w = x > 0 && _walkable[i - 1], e = x < Width - 1 && _walkable[i + 1];
+            bool s = z > 0 && _walkable[i - Width], nn = z < Depth - 1 && _walkable[i + Width];
+            if (w) Relax(i - 1, gi + 1f);
+            if (e) Relax(i + 1, gi + 1f);
+            if (s) Relax(i - Width, gi + 1f);
+            if (nn) Relax(i + Width, gi + 1f);
+            if (w && s && _walkable[i - Width - 1]) Relax(i - Width - 1, gi + Sqrt2);
+            if (e && s && _walkable[i - Width + 1]) Relax(i - Width + 1, gi + Sqrt2);
+            if (w && nn && _walkable[i + Width - 1]) Relax(i + Width - 1, gi + Sqrt2);
+            if (e && nn && _walkable[i + Width + 1]) Relax(i + Width + 1, gi + Sqrt2);
+
+            void Relax(int j, float g)
+            {
+                if (_closed[j] == stamp) return;
+                if (_seen[j] == stamp && _g[j] <= g) return;
+                _seen[j] = stamp;
+                _g[j] = g;
+                _parent[j] = i;
+                Push(j, g + Heuristic(j % Width, j / Width, gx, gz));
+            }
+        }
+        return false;
+    }
+
+    // octile distance, nudged up a hair so that ties favour cells nearer the goal
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
+        var h = dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
+        return h * 1.001f;
+    }
+
+    private void Push(int node, float key)
+    {
+        if (_heapCount == _heapNode.Length)
+        {
+            Array.Resize(ref _heapNode, _heapCount * 2);
+            Array.Resize(ref _heapKey, _heapCount * 2);
+        }
+        var i = _heapCount++;
+        while (i > 0)
+        {
+            var p = (i - 1) >> 1;
+            if (_heapKey[p] <= key) break;
+            _heapNode[i] = _heapNode[p];
+            _heapKey[i] = _heapKey[p];
+            i = p;
+        }
+        _heapNode[i] = node;
+        _heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        var top = _heapNode[0];
+        var lastNode = _heapNode[--_heapCount];
+        var lastKey = _heapKey[_heapCount];
+        var i = 0;
+        while (true)
+        {
+            var c = 2 * i + 1;
+            if (c >= _heapCount) break;
+            if (c + 1 < _heapCount && _heapKey[c + 1] < _heapKey[c]) c++;
+            if (_heapKey[c] >= lastKey) break;
+            _heapNode[i] = _heapNode[c];
+            _heapKey[i] = _heapKey[c];
+            i = c;
+        }
+        _heapNode[i] = lastNode;
+        _heapKey[i] = lastKey;
+        return top;
+    }
+
+    /// <summary>Whether every cell the straight segment passes through is walkable (corner crossings check both sides).</summary>
+    public bool LineOfSight(Vector3 a, Vector3 b)
+    {
+        var ax = (a.X - _origin.X) / CellSize;
+        var az = (a.Z - _origin.Y) / CellSize;
+        var bx = (b.X - _origin.X) / CellSize;
+        var bz = (b.Z - _origin.Y) / CellSize;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!Open(x, z) || !Open(ex, ez)) return false;
+        var dx = bx - ax;
+        var dz = bz - az;
+        int sx = Math.Sign(dx), sz = Math.Sign(dz);
+        var tDeltaX = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        var tDeltaZ = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        var tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+        var tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        var guard = Width + Depth + 4;
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                if (tMaxX > 1f) break;
+                // through a corner: both side cells must be open
+                if (!Open(x + sx, z) || !Open(x, z + sz)) return false;
+                x += sx; z += sz;
+                tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                if (tMaxX > 1f) break;
+                x += sx; tMaxX += tDeltaX;
+            }
+            else
+            {
+                if (tMaxZ > 1f) break;
+                z += sz; tMaxZ += tDeltaZ;
+            }
+            if (!Open(x, z)) return false;
+        }
+        return true;
+    }
+
+    private bool Open(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _walkable[z * Width + x];
+}
