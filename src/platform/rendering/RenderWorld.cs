@@ -1,11 +1,135 @@
 namespace Coil.Platform;
 
-/// <summary>Rendering state of a world: the renderers and cameras the desktop program draws. (Filled in by the rendering work.)</summary>
+/// <summary>Rendering state of a world: the registries of live renderers, lines, particle systems, cameras and
+/// canvases that the desktop program walks each frame (as spans, without allocating), the screen size, and the
+/// main camera. After LateUpdate it moves the virtual-camera brains, steps the particles, lays out the canvases
+/// and updates each renderer's visibility for the main camera.</summary>
 public sealed class RenderWorld
 {
     private readonly World _world;
+    private readonly ComponentRegistry<Renderer> _renderers = new();
+    private readonly ComponentRegistry<LineRenderer> _lines = new();
+    private readonly ComponentRegistry<ParticleSystem> _particles = new();
+    private readonly ComponentRegistry<Camera> _cameras = new();
+    private readonly List<Canvas> _canvases = new();
+    internal readonly ComponentRegistry<VirtualCamera> VirtualCameras = new();
+    internal readonly ComponentRegistry<CameraBrain> Brains = new();
+    private int _raiseCounter;
 
     internal RenderWorld(World world) => _world = world;
 
-    internal void AfterLateUpdate() { }
+    /// <summary>Screen size in pixels; the desktop sets it from the window (1280 x 720 headless).</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public ReadOnlySpan<Renderer> Renderers => _renderers.Items;
+    public ReadOnlySpan<LineRenderer> Lines => _lines.Items;
+    public ReadOnlySpan<ParticleSystem> ParticleSystems => _particles.Items;
+    public ReadOnlySpan<Camera> Cameras => _cameras.Items;
+    /// <summary>Root canvases in drawing order (lowest sorting order first).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var cams = _cameras.Items;
+            Camera? any = null;
+            for (var i = 0; i < cams.Length; i++)
+            {
+                var c = cams[i];
+                if (c.IsDestroyed) continue;
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+                any ??= c;
+            }
+            return any;
+        }
+    }
+
+    internal void Register(Renderer r) => _renderers.Add(r);
+
+    internal void Unregister(Renderer r)
+    {
+        _renderers.Remove(r);
+        if (r.IsVisible)
+        {
+            r.IsVisible = false;
+            SendVisibility(r, false);
+        }
+    }
+
+    internal void Register(LineRenderer l) => _lines.Add(l);
+    internal void Unregister(LineRenderer l) => _lines.Remove(l);
+    internal void Register(ParticleSystem p) => _particles.Add(p);
+    internal void Unregister(ParticleSystem p) => _particles.Remove(p);
+    internal void Register(Camera c) => _cameras.Add(c);
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        var i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortingOrder > c.SortingOrder) i--;
+        _canvases.Insert(i, c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal int NextRaiseStamp() => ++_raiseCounter;
+
+    internal void AfterLateUpdate()
+    {
+        var dt = _world.Time.Delta;
+        var vcams = VirtualCameras.Items;
+        for (var i = 0; i < vcams.Length; i++)
+            if (vcams[i].IsLive) vcams[i].UpdatePose(dt);
+        var brains = Brains.Items;
+        for (var i = 0; i < brains.Length; i++) brains[i].Step(dt);
+
+        var systems = _particles.Items;
+        for (var i = 0; i < systems.Length; i++) systems[i].Simulate(dt);
+
+        for (var i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
+
+        UpdateVisibility();
+        _world.Input.EndFrame();
+    }
+
+    private void UpdateVisibility()
+    {
+        var cam = MainCamera;
+        var items = _renderers.Items;
+        // a callback may disable a renderer (moving the last one into its slot), so walk by index from the end
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            if (i >= _renderers.Count) continue;
+            var r = _renderers[i];
+            var seen = cam is not null && r.BoundsRadius > 0f && cam.SeesSphere(r.BoundsCenter, r.BoundsRadius);
+            if (seen == r.IsVisible) continue;
+            r.IsVisible = seen;
+            SendVisibility(r, seen);
+        }
+    }
+
+    private void SendVisibility(Renderer r, bool visible)
+    {
+        var comps = r.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken || !b.Hooks.Visibility) continue;
+            try
+            {
+                if (visible) b.OnBecameVisible();
+                else b.OnBecameInvisible();
+            }
+            catch (Exception e) { _world.ReportException(e, b); }
+        }
+    }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Coil.Platform;
+
+/// <summary>The on-screen joystick: a press that begins inside its area starts a drag, and while the pointer is held
+/// it reports the direction from the background's centre to the pointer (length up to 1, x screen right, y screen
+/// up); the handle follows the pointer within the background. Released, the direction is zero and the handle
+/// returns to the centre. A floating joystick shows its background where the press began and hides it afterwards.</summary>
+[RequireComponent(typeof(RectTransform))]
+public sealed class Joystick : Behaviour, IPointerHandler
+{
+    [Authored] public RectTransform? Background;
+    [Authored] public RectTransform? Handle;
+    /// <summary>How far the handle may travel, as a share of the background's radius.</summary>
+    [Authored] public float HandleRange = 1f;
+    /// <summary>Directions shorter than this read as zero.</summary>
+    [Authored] public float DeadZone;
+    [Authored] public bool Floating;
+
+    private RectTransform? _area;
+    private Vector2 _direction;
+
+    public RectTransform Area => _area ??= GetComponent<RectTransform>()!;
+    RectTransform? IPointerHandler.HitArea => Area;
+
+    public Vector2 Direction => _direction;
+    public float Horizontal => _direction.X;
+    public float Vertical => _direction.Y;
+    public bool IsDragging { get; private set; }
+
+    protected internal override void Start()
+    {
+        if (Floating && Background) Background!.GameObject.SetActive(false);
+    }
+
+    protected internal override void Update()
+    {
+        var input = World.Input;
+        if (!IsDragging)
+        {
+            if (!input.GetPointerDown(0) || !ReferenceEquals(input.PressTarget, this)) return;
+            IsDragging = true;
+            if (Floating && Background)
+            {
+                Background!.GameObject.SetActive(true);
+                var p = input.PointerPosition;
+                var bt = Background.Transform;
+                bt.Position = new Vector3(p.X, p.Y, bt.Position.Z);
+            }
+        }
+        if (!input.GetPointer(0))
+        {
+            Release();
+            return;
+        }
+        Drag(input.PointerPosition);
+    }
+
+    private void Drag(Vector2 pointer)
+    {
+        var bg = Background ? Background! : Area;
+        var center3 = bg.WorldCenter;
+        var center = new Vector2(center3.X, center3.Y);
+        var rect = bg.ScreenRect;
+        var radius = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var d = (pointer - center) / radius;
+        var len = d.Length();
+        if (len > 1f) d /= len;
+        _direction = len < DeadZone ? Vector2.Zero : d;
+        if (Handle)
+        {
+            var ht = Handle!.Transform;
+            var h = center + d * radius * HandleRange;
+            ht.Position = new Vector3(h.X, h.Y, ht.Position.Z);
+        }
+    }
+
+    private void Release()
+    {
+        IsDragging = false;
+        _direction = Vector2.Zero;
+        if (Handle) Handle!.AnchoredPosition = Vector2.Zero;
+        if (Floating && Background) Background!.GameObject.SetActive(false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsDragging) Release();
+    }
+}

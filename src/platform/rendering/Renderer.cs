@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Coil.Platform;
+
+/// <summary>Base of what draws a surface: a material array and visibility for the main camera.
+/// <see cref="SharedMaterials"/> may hold shared assets; <see cref="Materials"/> and <see cref="Material"/> give
+/// this renderer its own copies on first use, so changing them never changes an asset or another renderer.</summary>
+public abstract class Renderer : Behaviour, IRegistryEntry
+{
+    [Authored] private Material[] _sharedMaterials = Array.Empty<Material>();
+    // materials this renderer cloned for itself; others in the array are shared
+    private Material?[] _owned = Array.Empty<Material?>();
+
+    int IRegistryEntry.RegistrySlot { get; set; } = -1;
+
+    /// <summary>The materials as they are, shared assets included. Setting copies the array (not the materials).</summary>
+    public Material[] SharedMaterials
+    {
+        get => _sharedMaterials;
+        set => _sharedMaterials = value is null ? Array.Empty<Material>() : (Material[])value.Clone();
+    }
+
+    /// <summary>The first material as it is (no copy).</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        set
+        {
+            if (value is null) { _sharedMaterials = Array.Empty<Material>(); return; }
+            if (_sharedMaterials.Length == 0) _sharedMaterials = new Material[1];
+            _sharedMaterials[0] = value;
+        }
+    }
+
+    /// <summary>This renderer's own materials: each shared one is replaced by a copy the first time. Reading returns a
+    /// new array (the materials in it are this renderer's). Setting puts the given materials in as they are.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            for (var i = 0; i < _sharedMaterials.Length; i++) OwnSlot(i);
+            return (Material[])_sharedMaterials.Clone();
+        }
+        set => SharedMaterials = value;
+    }
+
+    /// <summary>This renderer's own first material (cloned from the shared one on first read). Setting puts it in as it is.</summary>
+    public Material? Material
+    {
+        get => _sharedMaterials.Length > 0 ? OwnSlot(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    public int MaterialCount => _sharedMaterials.Length;
+
+    /// <summary>This renderer's own material in a slot (cloned on first use), without allocating an array.</summary>
+    public Material GetMaterial(int index) => OwnSlot(index);
+
+    private Material OwnSlot(int i)
+    {
+        var m = _sharedMaterials[i];
+        if (m is null) return _sharedMaterials[i] = Own(new Material("Material"));
+        for (var k = 0; k < _owned.Length; k++)
+            if (ReferenceEquals(_owned[k], m)) return m;
+        return _sharedMaterials[i] = Own(new Material(m));
+    }
+
+    private Material Own(Material m)
+    {
+        for (var k = 0; k < _owned.Length; k++)
+            if (_owned[k] is null) { _owned[k] = m; return m; }
+        Array.Resize(ref _owned, Math.Max(2, _owned.Length * 2));
+        return Own(m);
+    }
+
+    /// <summary>Seen by the main camera after the last frame's visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>World-space bounding sphere.</summary>
+    public abstract Vector3 BoundsCenter { get; }
+    public abstract float BoundsRadius { get; }
+
+    protected internal override void OnEnable() => World.Rendering.Register(this);
+    protected internal override void OnDisable() => World.Rendering.Unregister(this);
+}

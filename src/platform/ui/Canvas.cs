@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Coil.Platform;
+
+/// <summary>A screen-space overlay: its rectangle covers the screen, world units inside it are screen pixels from
+/// the bottom-left (times <see cref="ScaleFactor"/> for the children's own units). After LateUpdate the engine lays
+/// it out and lists its graphics in drawing order (hierarchy order, later on top) for the desktop.</summary>
+[RequireComponent(typeof(RectTransform))]
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Canvases draw from low to high order.</summary>
+    [Authored] public int SortingOrder;
+    /// <summary>Pixels per unit of the children; ignored when <see cref="ReferenceHeight"/> is set.</summary>
+    [Authored] public float ScaleFactor = 1f;
+    /// <summary>When above 0, the scale follows the screen height: the canvas is this many units tall whatever the window.</summary>
+    [Authored] public float ReferenceHeight;
+
+    private readonly List<Graphic> _graphics = new();
+    private readonly List<Component> _hitTargets = new();
+    private RectTransform? _rect;
+
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>()!;
+
+    /// <summary>The pixels per unit in effect.</summary>
+    public float EffectiveScale
+    {
+        get
+        {
+            var r = World.Rendering;
+            return ReferenceHeight > 0f ? r.ScreenHeight / ReferenceHeight : ScaleFactor > 0f ? ScaleFactor : 1f;
+        }
+    }
+
+    /// <summary>Active, enabled graphics in drawing order, as of the last layout.</summary>
+    public ReadOnlySpan<Graphic> Graphics => CollectionsMarshal.AsSpan(_graphics);
+
+    /// <summary>Pointer targets (raycast graphics and pointer handlers) in drawing order, as of the last layout.</summary>
+    internal ReadOnlySpan<Component> HitTargets => CollectionsMarshal.AsSpan(_hitTargets);
+
+    internal bool IsRoot => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>Fits the canvas to the screen, lays out every element and lists the graphics.</summary>
+    public void Layout()
+    {
+        _graphics.Clear();
+        _hitTargets.Clear();
+        var rt = RectTransform;
+        if (IsRoot)
+        {
+            var r = World.Rendering;
+            var s = EffectiveScale;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(r.ScreenWidth / s, r.ScreenHeight / s);
+            var t = Transform;
+            t.Rotation = System.Numerics.Quaternion.Identity;
+            t.Position = new Vector3(r.ScreenWidth * 0.5f, r.ScreenHeight * 0.5f, 0f);
+            var ps = t.Parent?.LossyScale ?? Vector3.One;
+            t.LocalScale = new Vector3(s / (ps.X == 0 ? 1 : ps.X), s / (ps.Y == 0 ? 1 : ps.Y), 1f);
+        }
+        Walk(GameObject);
+    }
+
+    private void Walk(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is RectTransform rt) rt.Sync();
+            else if (c is Graphic g)
+            {
+                if (!g.Enabled) continue;
+                _graphics.Add(g);
+                if (g.RaycastTarget) _hitTargets.Add(g);
+            }
+            else if (c is IPointerHandler && c is Behaviour { Enabled: true }) _hitTargets.Add(c);
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed) Walk(child);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (IsRoot) World.Rendering.Register(this);
+        Layout();
+    }
+
+    protected internal override void OnDisable()
+    {
+        World.Rendering.Unregister(this);
+        _graphics.Clear();
+        _hitTargets.Clear();
+    }
+}
