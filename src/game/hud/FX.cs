@@ -1,0 +1,28 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Plays one of its particle effects (and optionally one of its sounds) at a point.</summary>
+public sealed class FX : BaseBehaviour
+{
+    /// <summary>Candidate effects; one is chosen per play.</summary>
+    [Authored] public ParticleSystem?[] effects = Array.Empty<ParticleSystem?>();
+    /// <summary>Detach the chosen effect before playing it, so it stays when its owner moves or goes.</summary>
+    [Authored] public bool _unparent;
+
+    /// <summary>Plays a random effect at the point's world pose.</summary>
+    public void PlayAtPoint(Transform point) => Play(point.Position, point.Rotation, true);
+
+    /// <summary>Places and restarts one effect: a random one, or the first.</summary>
+    public void Play(Vector3 position, Quaternion rotation, bool getRandom)
+    {
+        var effect = getRandom ? effects.GetRandom() : effects.GetElement(0);
+        if (!effect) return;
+        var t = effect!.Transform;
+        if (_unparent && t.Parent is not null) t.SetParent(null, true);
+        t.SetPositionAndRotation(position, rotation);
+        if (effect.IsPlaying) effect.Stop(true);
+        effect.Play(true);
+    }
+}

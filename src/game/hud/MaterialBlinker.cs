@@ -1,0 +1,41 @@
+using System.Collections;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Swaps a renderer's materials for a short time: segments flash with it when hit. Only the newest
+/// blink is alive, so overlapping blinks restore the original materials once, after the last one.</summary>
+public sealed class MaterialBlinker : BaseBehaviour
+{
+    [Authored] public Renderer? _renderer;
+    /// <summary>The materials shown during a blink.</summary>
+    [Authored] public Material[] _blinkedSet = Array.Empty<Material>();
+
+    private Material[]? _originalSet;
+    private readonly WaitForSeconds _wait = new(0f);
+
+    protected override void Start() => CaptureOriginals();
+
+    // a hit may come before this component's first frame; the originals must be known before the first swap
+    private void CaptureOriginals()
+    {
+        if (_originalSet is null && _renderer) _originalSet = _renderer!.Materials;
+    }
+
+    /// <summary>Shows the blinked set for <paramref name="duration"/> seconds, cancelling a blink in progress.</summary>
+    public void Blink(float duration)
+    {
+        if (!IsActiveAndEnabled || !_renderer) return;
+        CaptureOriginals();
+        StopAllRoutines();
+        StartRoutine(BlinkRoutine(duration));
+    }
+
+    private IEnumerator BlinkRoutine(float duration)
+    {
+        _renderer!.SharedMaterials = _blinkedSet;
+        _wait.Seconds = duration;
+        yield return _wait;
+        if (_renderer && _originalSet is not null) _renderer.SharedMaterials = _originalSet;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Coil.Game;
+
+/// <summary>Marks the player-only graphics inside a segment template, an inactive sibling of the normal ones.
+/// The player's chain activates it; on that first activation it hides every sibling.</summary>
+public sealed class PlayerGpx : BaseBehaviour
+{
+    protected override void Start()
+    {
+        var parent = _transform.Parent;
+        if (parent is null) return;
+        var count = parent.ChildCount;
+        for (var i = 0; i < count && i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child != _transform) child.GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The root of every snake: its head, its physics body, its death callbacks, healing of the whole body
+/// and the in-play switch of all its colliders. Registered with the game manager while active.</summary>
+[RequireComponent(typeof(SnakeController), typeof(Rigidbody))]
+public sealed class Snake : BaseBehaviour, IEntity
+{
+    /// <summary>A death callback; one value holds every subscriber, called in the order added.</summary>
+    public delegate void DeathCallback();
+
+    // shared scratch for collider switching and healing; all game code runs on the main thread
+    private static readonly List<Collider> ColliderScratch = new();
+    private readonly List<SnakeSegment> _healScratch = new();
+
+    [Authored] private Head? _head;
+    private Rigidbody? _rigidbody;
+    private SnakeController? _controller;
+
+    /// <summary>Run when the head's hit points reach 0 (on every update while at 0) or on <see cref="Die"/>.</summary>
+    public DeathCallback? onDeath;
+
+    /// <summary>The head segment, entry 0 of the chain.</summary>
+    public Head? Head { get => _head; set => _head = value; }
+
+    public bool isActiveEntity { get; set; }
+
+    public Rigidbody? GetRigidbody() => _rigidbody;
+
+    protected override void Start()
+    {
+        _rigidbody = GetComponent<Rigidbody>();
+        _controller = GetComponent<SnakeController>();
+        SetAsActiveEntity();
+    }
+
+    protected override void OnEnable()
+    {
+        var manager = GameManager.Instance;
+        if (manager) manager!.AddSnakeInstance(this);
+    }
+
+    protected override void OnDisable()
+    {
+        var manager = GameManager.Instance;
+        if (manager) manager!.RemoveSnakeInstance(this);
+    }
+
+    /// <summary>Switches on every collider of the snake's active objects, whatever state each had.</summary>
+    public void SetAsActiveEntity()
+    {
+        SetColliders(true);
+        isActiveEntity = true;
+    }
+
+    /// <summary>Switches off every collider of the snake's active objects: it can neither hit nor be hit.</summary>
+    public void SetAsPassiveEntity()
+    {
+        SetColliders(false);
+        isActiveEntity = false;
+    }
+
+    private void SetColliders(bool enabled)
+    {
+        GetComponentsInChildren(ColliderScratch);
+        for (var i = 0; i < ColliderScratch.Count; i++) ColliderScratch[i].Enabled = enabled;
+        ColliderScratch.Clear();
+    }
+
+    public void OnUpdate() { }
+
+    public void Die() => onDeath?.Invoke();
+
+    /// <summary>Heals every segment with hit points by the same amount: the share (its absolute value, at most 1)
+    /// of the average maximum of those segments, rounded half to even; each segment's maximum caps its gain.</summary>
+    public void HealNormalized(float normalizedAmount, bool showUI)
+    {
+        var f = MathF.Min(MathF.Abs(normalizedAmount), 1f);
+        if (float.IsNaN(f)) return;
+        var controller = _controller ? _controller : GetComponent<SnakeController>();
+        if (!controller) return;
+        _healScratch.Clear();
+        _healScratch.AddRange(controller!.Segments);
+        int capacity = 0, count = 0;
+        for (var i = 0; i < _healScratch.Count; i++)
+        {
+            var segment = _healScratch[i];
+            if (!segment || !segment.HasHitPoints) continue;
+            capacity += segment.BaseHpAmount;
+            count++;
+        }
+        if (count > 0)
+        {
+            var amount = MathX.RoundToInt(f * capacity / count);
+            for (var i = 0; i < _healScratch.Count; i++)
+            {
+                var segment = _healScratch[i];
+                if (segment && segment.HasHitPoints) segment.ModifyHpAmount(amount, showUI);
+            }
+        }
+        _healScratch.Clear();
+    }
+}

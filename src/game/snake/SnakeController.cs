@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Makes a list of segment objects trail a follow point as one body. The follow point's path is kept
+/// as a trail of poses exactly one spacing apart, newest first; segment i sits between trail points i and i + 1,
+/// every segment at the same fraction of its piece, so the body slides along the path without drift.</summary>
+public sealed class SnakeController : BaseBehaviour
+{
+    static SnakeController() => ProgramRun.Register(static () => _player = null);
+
+    private static readonly WaitForSeconds StartDelay = new(2f);
+    private static SnakeController? _player;
+
+    /// <summary>Cloned by <see cref="AddSegment()"/>, and in place of a missing template.</summary>
+    [Authored] public SnakeSegment? _defaultSegmentTemplate;
+    /// <summary>Spacing of the trail, and so the distance between neighbouring segments.</summary>
+    [Authored] public float _maxDistancePerSegment = 0.35f;
+    [Authored] private int _startBodyCount = 5;
+    /// <summary>The point the chain trails; moved by someone else every frame.</summary>
+    [Authored] public Transform? _followPoint;
+    [Authored] public bool _smoothFollow;
+    /// <summary>Smoothing time in seconds when <see cref="_smoothFollow"/> is on.</summary>
+    [Authored] public float _followSmoothSpeed = 0.12f;
+    [Authored] public bool _isPlayer;
+    /// <summary>The chain, head first. Authored with the head and at least one more segment.</summary>
+    [Authored] private List<SnakeSegment> _segments = new();
+
+    private readonly List<SegmentInfo> _segmentInfos = new();
+    private Vector3 _followPosition;
+    private Vector3 _followSmoothVelocity;
+
+    /// <summary>One trail point: a world pose.</summary>
+    public readonly record struct SegmentInfo(Vector3 position, Quaternion rotation)
+    {
+        public static implicit operator SegmentInfo(SnakeSegment segment) => new(segment.position, segment.rotation);
+        public static implicit operator SegmentInfo(Transform transform) => new(transform.Position, transform.Rotation);
+    }
+
+    /// <summary>Default segments the start routine adds; may be set on a fresh clone before its start.</summary>
+    public int StartBodyCount { get => _startBodyCount; set => _startBodyCount = value; }
+
+    /// <summary>The live segment list, head first.</summary>
+    public List<SnakeSegment> Segments => _segments;
+
+    /// <summary>True once the start routine's wait is over; the chain follows only from then on.</summary>
+    public bool Started { get; private set; }
+
+    public bool IsPlayer => _isPlayer;
+
+    /// <summary>The trail, newest point first (read-only view for tools and tests).</summary>
+    public IReadOnlyList<SegmentInfo> Trail => _segmentInfos;
+
+    protected override void Awake()
+    {
+        if (_player)
+        {
+            if (_isPlayer)
+                World.Log.Write(LogLevel.Error,
+                    $"<b>'{Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{_player!.Name}'</b> already", this);
+        }
+        else if (_isPlayer) _player = this;
+    }
+
+    protected override void Start() => StartRoutine(StartSequence());
+
+    private IEnumerator StartSequence()
+    {
+        var follow = _followPoint ? _followPoint! : _transform;
+        // smoothing starts where the follow point stands; from the origin the first update would drag the trail there
+        _followPosition = follow.Position;
+        _segmentInfos.Add(follow);
+        for (var i = 0; i < _segments.Count; i++)
+        {
+            var segment = _segments[i];
+            _segmentInfos.Add(segment ? (SegmentInfo)segment : (SegmentInfo)follow);
+        }
+        for (var added = 0; added < StartBodyCount; added++) AddSegment();
+        yield return StartDelay;
+        Started = true;
+    }
+
+    /// <summary>Adds a default segment right behind the head.</summary>
+    [EditorCommand("Add Segment")]
+    public void AddSegment() => AddSegment(_defaultSegmentTemplate);
+
+    /// <summary>Clones the template (the default one when it is missing) right behind the head, at the pose of the
+    /// segment that was there; every body segment behind moves one gap back and the trail grows at its far end.
+    /// A chain holding only a head gets the new segment behind it at the head's pose; an empty chain gets it as
+    /// its first entry at the template's own pose.</summary>
+    public void AddSegment(SnakeSegment? segmentTemplate)
+    {
+        if (!segmentTemplate) segmentTemplate = _defaultSegmentTemplate;
+        if (!segmentTemplate)
+        {
+            World.Log.Write(LogLevel.Warning, $"<b>'{Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
+            return;
+        }
+        var segment = Instantiate(segmentTemplate!, _transform);
+        if (_isPlayer) TogglePlayerGpx(segment);
+        if (_segments.Count > 0)
+        {
+            var anchor = _segments.Count > 1 ? _segments[1] : _segments[0];
+            if (anchor) segment.SetPositionAndRotation(anchor.position, anchor.rotation);
+        }
+        _segments.Insert(Math.Min(1, _segments.Count), segment);
+        _segmentInfos.Add(segment);
+    }
+
+    /// <summary>Takes a segment out of the chain and destroys it with its effect; a segment not in the chain is ignored.
+    /// The trail keeps its length, so the segments behind close the gap at the next update.</summary>
+    public void RemoveSegment(SnakeSegment segment)
+    {
+        if (!_segments.Remove(segment)) return;
+        segment.DestroySegment();
+    }
+
+    private static void TogglePlayerGpx(SnakeSegment segment)
+    {
+        var gpx = segment.GetComponentInChildren<PlayerGpx>(true);
+        if (gpx && gpx!.Enabled) gpx.GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!Started) return;
+        var follow = _followPoint ? _followPoint! : _transform;
+        var spacing = _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
+
+        var followed = follow.Position;
+        if (_smoothFollow)
+            followed = MathX.SmoothDamp(_followPosition, followed, ref _followSmoothVelocity, _followSmoothSpeed, World.Time.Delta);
+        _followPosition = followed;
+
+        var infos = _segmentInfos;
+        if (infos.Count == 0) return;
+        var front = infos[0].position;
+        var toFollowed = followed - front;
+        var distance = toFollowed.Length();
+        if (distance > spacing)
+        {
+            var direction = distance > 0.00001f ? toFollowed / distance : Vector3.Zero;
+            infos.Insert(0, new SegmentInfo(front + direction * spacing, MathX.LookRotation(direction, Vector3.UnitY)));
+            infos.RemoveAt(infos.Count - 1);
+            distance -= spacing;
+        }
+        var t = MathX.Clamp01(distance / spacing);
+
+        var segments = _segments;
+        for (var i = 0; i < segments.Count && i + 1 < infos.Count; i++)
+        {
+            var segment = segments[i];
+            if (!segment) continue;
+            var a = infos[i];
+            var b = infos[i + 1];
+            segment.SetPositionAndRotation(b.position + (a.position - b.position) * t, MathX.Nlerp(b.rotation, a.rotation, t));
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>One link of a snake's chain: an identifier of its kind, optional hit points reported to its health
+/// bar, blinkers that flash on a hit and an effect played where it is destroyed. Base of the head and of
+/// every weapon segment.</summary>
+[RequireComponent(typeof(HealthBar))]
+public class SnakeSegment : BaseBehaviour, IDamageable
+{
+    private const float HitBlinkDuration = 0.3f;
+
+    [Authored] private string _id = "";
+    [Authored] private bool _hasHitPoints = true;
+    [Authored] private int _baseHpAmount = 10;
+    /// <summary>Cloned where the segment is destroyed, and removed again 3 s later.</summary>
+    [Authored] public GameObject? _destroyedFxTemplate;
+    /// <summary>Offset from the segment's position at which the destruction effect appears.</summary>
+    [Authored] public Vector3 _destroyedFxOffset = Vector3.UnitY * 2f;
+
+    private MaterialBlinker[] _onDamagedBlinkers = Array.Empty<MaterialBlinker>();
+    private HealthBar? _healthBar;
+
+    /// <summary>Set at the end of the start hook; activation hooks test it to act only on a re-activation.</summary>
+    protected bool _started;
+
+    /// <summary>Identifier of the segment's kind; remembered for the player and matched against templates.</summary>
+    public string ID { get => _id; set => _id = value ?? ""; }
+
+    /// <summary>Without hit points a segment ignores damage and healing and is never destroyed by damage.</summary>
+    public bool HasHitPoints { get => _hasHitPoints; set => _hasHitPoints = value; }
+
+    public int BaseHpAmount { get => _baseHpAmount; set => _baseHpAmount = value; }
+
+    /// <summary>Current hit points: 0 until the start hook, then between 0 and <see cref="BaseHpAmount"/>.</summary>
+    public int CurrentHpAmount { get; set; }
+
+    /// <summary>The snake root above this segment; found at start.</summary>
+    public Snake? Snake { get; private set; }
+
+    /// <summary>The chain above this segment; found at start.</summary>
+    public SnakeController? Controller { get; private set; }
+
+    public Vector3 damageContactPoint { get; set; }
+
+    public GameObject gameObject => GameObject;
+
+    public Vector3 position { get => _transform.Position; set => _transform.Position = value; }
+
+    public Quaternion rotation { get => _transform.Rotation; set => _transform.Rotation = value; }
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+        => _transform.SetPositionAndRotation(worldPosition, worldRotation);
+
+    public int GetMaxHp() => _baseHpAmount;
+
+    /// <summary>The start hook: references, full hit points, blinkers. Overrides run this first.</summary>
+    protected override void Start()
+    {
+        Snake = GetComponentInParent<Snake>();
+        Controller = GetComponentInParent<SnakeController>();
+        if (_hasHitPoints) _healthBar = GetComponent<HealthBar>();
+        CurrentHpAmount = _baseHpAmount;
+        _onDamagedBlinkers = GetComponentsInChildren<MaterialBlinker>();
+        _started = true;
+    }
+
+    /// <summary>The activation hook; nothing here. Weapon segments restart their routines in it.</summary>
+    protected override void OnEnable() { }
+
+    /// <summary>Changes the hit points by a signed amount within 0 and the maximum and reports the new share.
+    /// Reports also when nothing changed (a heal at full health, a hit at 0).</summary>
+    public void ModifyHpAmount(int value, bool showUI)
+    {
+        if (!_hasHitPoints) return;
+        CurrentHpAmount = Math.Clamp(CurrentHpAmount + value, 0, Math.Max(0, _baseHpAmount));
+        if (_healthBar && _healthBar!.HasValueSubscribers)
+        {
+            // a segment authored with no maximum reads as empty instead of a meaningless share
+            var share = _baseHpAmount > 0 ? MathX.Clamp01((float)CurrentHpAmount / _baseHpAmount) : 0f;
+            _healthBar.OnValueUpdate(share, showUI);
+        }
+        OnHpUpdatedCallback();
+    }
+
+    /// <summary>Reaction to a hit-point change: a body segment at 0 leaves its chain and is destroyed.</summary>
+    protected virtual void OnHpUpdatedCallback()
+    {
+        if (CurrentHpAmount <= 0 && Controller) Controller!.RemoveSegment(this);
+    }
+
+    /// <summary>A hit always counts; only a segment with hit points loses them and flashes.</summary>
+    public virtual void TakeDamage(int amount, Collider? collider, ref bool success)
+    {
+        success = true;
+        if (!_hasHitPoints) return;
+        ModifyHpAmount(-amount, true);
+        // a segment destroyed just now still flashes: its object goes away at the end of the frame
+        var blinkers = _onDamagedBlinkers;
+        for (var i = 0; i < blinkers.Length; i++)
+            if (blinkers[i]) blinkers[i].Blink(HitBlinkDuration);
+    }
+
+    /// <summary>Plays the destruction effect above the segment and destroys the segment's object.</summary>
+    public virtual void DestroySegment()
+    {
+        if (_destroyedFxTemplate)
+        {
+            var fx = Instantiate(_destroyedFxTemplate!, _transform.Position + _destroyedFxOffset, _destroyedFxTemplate!.Transform.Rotation);
+            Destroy(fx, 3f);
+        }
+        Destroy(GameObject);
+    }
+}
