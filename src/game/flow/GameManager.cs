@@ -6,29 +6,47 @@ namespace Coil.Game;
 /// <summary>The hub of the game scene: builds the player's snake, keeps the registries of live snakes and
 /// pickups, creates health-bar widgets, pops texts, remembers the player's segments between levels and
 /// reloads the game scene.</summary>
+[RequireComponent(typeof(PlayerSpawner))]
 public sealed class GameManager : BaseBehaviour
 {
     static GameManager() => ProgramRun.Register(static () => { _playerSnakeSegmentInfo = null; Instance = null; });
 
+    /// <summary>The segment identifiers remembered at the last level completion, head first; none at program start.</summary>
     private static string[]? _playerSnakeSegmentInfo;
 
+    /// <summary>The virtual camera that follows the player.</summary>
+    [Authored] public VirtualCamera? _playerCamera;
+    /// <summary>Where the player's snake is created.</summary>
+    [Authored] public Transform? _playerSpawnPoint;
     /// <summary>The widget template, inside the on-screen interface under the parent its clones share.</summary>
     [Authored] public HealthBarUI? _healthBarTemplate;
+    /// <summary>The one popup label of the screen-space interface; it hides itself again.</summary>
+    [Authored] public Text? _popupText;
     /// <summary>Invoked after every add or remove call on the pickup registry.</summary>
     [Authored] public CallbackList _onInteractablesUpdated = new();
 
     private readonly List<Snake> _snakeInstances = new();
-    private readonly List<BaseBehaviour> _interactables = new();
+    private readonly List<Interactable> _interactables = new();
+    private readonly List<Snake> _sceneSnakes = new();
+    private Camera? _cam;
+    private bool _reloading;
 
     public static GameManager? Instance { get; private set; }
+
+    /// <summary>The player's snake, created at start-up.</summary>
+    public Snake? Player { get; private set; }
+
+    public VirtualCamera? PlayerCamera => _playerCamera;
+
+    public Transform? PlayerSpawnPoint => _playerSpawnPoint;
 
     /// <summary>Live snakes in the order they registered.</summary>
     public List<Snake> SnakeInstances => _snakeInstances;
 
     /// <summary>Live pickups in the order they registered.</summary>
-    public List<BaseBehaviour> Interactables => _interactables;
+    public List<Interactable> Interactables => _interactables;
 
-    /// <summary>The segment identifiers remembered at the last level completion, head first; none at program start.</summary>
+    /// <summary>The remembered segment identifiers, head first; none until a level has been completed.</summary>
     public static IReadOnlyList<string>? RememberedSegmentIds => _playerSnakeSegmentInfo;
 
     protected override void Awake() => Instance = this;
@@ -36,6 +54,30 @@ public sealed class GameManager : BaseBehaviour
     protected override void OnDisable()
     {
         if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        var spawner = GetComponent<PlayerSpawner>();
+        var position = _playerSpawnPoint ? _playerSpawnPoint!.Position : _transform.Position;
+        var controller = spawner ? spawner!.CreateSnake(_playerSnakeSegmentInfo, position) : null;
+        Player = controller ? controller!.GetComponent<Snake>() : null;
+
+        if (Player)
+        {
+            // the player's first bar drives one more widget besides the one it attaches by itself
+            var bar = Player!.GetComponentInChildren<HealthBar>();
+            if (bar) bar!.SetUI();
+            Player.onDeath += ReloadScene;
+        }
+        else World.Log.Write(LogLevel.Error, $"<b>'{nameof(GameManager)}'</b> doesn't work without <b>'{nameof(PlayerSpawner)}'</b>", this);
+
+        // snakes that became active while no manager existed did not register themselves
+        World.FindObjectsOfType(_sceneSnakes);
+        for (var i = 0; i < _sceneSnakes.Count; i++) AddSnakeInstance(_sceneSnakes[i]);
+        _sceneSnakes.Clear();
+
+        _cam = Camera.Main;
     }
 
     public void AddSnakeInstance(Snake instance)
@@ -49,20 +91,20 @@ public sealed class GameManager : BaseBehaviour
     }
 
     /// <summary>Registers a pickup once; the update event fires on every call.</summary>
-    public void AddInteractableInstance(BaseBehaviour instance)
+    public void AddInteractableInstance(Interactable instance)
     {
         if (instance is not null && !_interactables.Contains(instance)) _interactables.Add(instance);
         _onInteractablesUpdated.Invoke();
     }
 
     /// <summary>Forgets a pickup if registered; the update event fires on every call.</summary>
-    public void RemoveInteractableInstance(BaseBehaviour instance)
+    public void RemoveInteractableInstance(Interactable instance)
     {
         if (instance is not null) _interactables.Remove(instance);
         _onInteractablesUpdated.Invoke();
     }
 
-    /// <summary>Clones the widget template beside it and activates the clone.</summary>
+    /// <summary>Clones the widget template beside it, keeping its local placement, and activates the clone.</summary>
     public HealthBarUI? CreateHealthBar()
     {
         if (!_healthBarTemplate) return null;
@@ -71,11 +113,32 @@ public sealed class GameManager : BaseBehaviour
         return clone;
     }
 
-    /// <summary>Shows the popup label with the text over the world position.</summary>
+    /// <summary>Shows the popup label with the text over the world position; a second call moves and rewrites the same label.</summary>
     public void PopText(string value, Vector3 worldPosition)
     {
+        if (!_popupText) return;
+        _popupText!.Value = value;
+        if (!_cam) _cam = Camera.Main;
+        if (_cam) _popupText.Transform.Position = _cam!.WorldToScreenPoint(worldPosition) with { Z = 0f };
+        _popupText.GameObject.SetActive(true);
     }
 
-    /// <summary>Loads the active scene again in single mode; the arena goes with it.</summary>
-    public void ReloadScene() => World.Scenes.ReloadActiveScene();
+    /// <summary>Remembers the identifiers of the player's segments, head first, for the next start-up.</summary>
+    public void SetPlayerSegmentInfo(SnakeController player)
+    {
+        if (!player) return;
+        var segments = player.Segments;
+        var ids = new string[segments.Count];
+        for (var i = 0; i < ids.Length; i++) ids[i] = segments[i] ? segments[i].ID : "";
+        _playerSnakeSegmentInfo = ids;
+    }
+
+    /// <summary>Loads the active scene again in single mode; the arena goes with it. Asked once per scene:
+    /// the head's death callbacks repeat every frame until the reload is carried out.</summary>
+    public void ReloadScene()
+    {
+        if (_reloading) return;
+        _reloading = true;
+        World.Scenes.ReloadActiveScene();
+    }
 }

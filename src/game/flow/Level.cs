@@ -7,6 +7,8 @@ public sealed class Level : BaseBehaviour
 {
     /// <summary>The portal to the next level; inactive until the level is finished.</summary>
     [Authored] public GameObject? Portal;
+    /// <summary>The shot that shows the opening portal.</summary>
+    [Authored] public VirtualCamera? PortalCamera;
 
     /// <summary>Called by the portal's trigger when the player enters it.</summary>
     public void OnPortalEntered()

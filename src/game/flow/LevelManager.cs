@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Coil.Platform;
 
 namespace Coil.Game;
@@ -9,8 +10,13 @@ public sealed class LevelManager : BaseBehaviour
 {
     static LevelManager() => ProgramRun.Register(static () => { levelIndex = 0; Instance = null; });
 
+    /// <summary>Seconds the portal camera holds the shot before the view returns to the player.</summary>
+    public const float PortalShotDuration = 3f;
+
     /// <summary>All levels in play order.</summary>
     [Authored] public LevelInfo[]? _levels;
+
+    private bool _confirmed;
 
     /// <summary>Index of the current level in the level list; 0 when the program starts.</summary>
     public static int levelIndex { get; private set; }
@@ -38,22 +44,34 @@ public sealed class LevelManager : BaseBehaviour
     {
         Level = _levels.GetElement(levelIndex);
         if (Level is null) yield break;
-        var load = World.Scenes.LoadSceneAsync(Level.targetScene);
-        yield return load;
+        yield return World.Scenes.LoadSceneAsync(Level.targetScene);
         LevelInstance = World.FindObjectOfType<Level>();
     }
 
-    /// <summary>Opens the portal and shows it with the portal camera for three seconds.</summary>
+    /// <summary>Opens the portal and shows it with the portal camera for three seconds; play goes on meanwhile.</summary>
     [EditorCommand("Finish Level")]
     public void FinishLevel()
     {
+        var level = LevelInstance;
+        if (!level) return;
+        if (level!.Portal) level.Portal!.SetActive(true);
+        Invoke(nameof(RefocusOnPlayerCamera), PortalShotDuration);
     }
 
-    /// <summary>The player entered the portal: advance the level, remember the snake and reload.</summary>
+    /// <summary>The player entered the portal: advance the level (wrapping), remember the snake and reload.
+    /// Once per scene: the portal's trigger may fire again before the reload is carried out.</summary>
     public void FinishLevelConfirm()
     {
+        if (_confirmed) return;
+        _confirmed = true;
         var count = LevelCount;
         levelIndex = count > 0 ? (levelIndex + 1) % count : 0;
+        var manager = GameManager.Instance;
+        if (!manager) return;
+        var player = manager!.Player;
+        var controller = player ? player!.GetComponent<SnakeController>() : null;
+        if (controller) manager.SetPlayerSegmentInfo(controller!);
+        manager.ReloadScene();
     }
 
     private void RefocusOnPlayerCamera()
@@ -61,5 +79,5 @@ public sealed class LevelManager : BaseBehaviour
     }
 
     [EditorCommand("Level Index")]
-    public void LevelIndex() => World.Log.Write(LogLevel.Info, levelIndex.ToString(), this);
+    public void LevelIndex() => World.Log.Write(LogLevel.Info, levelIndex.ToString(CultureInfo.InvariantCulture), this);
 }

@@ -7,6 +7,11 @@ namespace Coil.Game;
 /// hit-point changes to the widgets bound to it.</summary>
 public sealed class HealthBar : BaseBehaviour
 {
+    static HealthBar() => ProgramRun.Register(static () => _reportedMissingManager = false);
+
+    // one line per program run is enough: every segment of a scene without a manager would repeat it
+    private static bool _reportedMissingManager;
+
     /// <summary>World-space offset from the object's position to where the bar floats.</summary>
     [Authored] public Vector3 _offset = new(0f, 1f, 0f);
     [Authored] private bool _autoHide = true;
@@ -35,7 +40,9 @@ public sealed class HealthBar : BaseBehaviour
         var manager = GameManager.Instance;
         if (!manager)
         {
-            World.Log.Write(LogLevel.Error, $"<b>'{nameof(HealthBar)}'</b> doesn't work without <b>'{nameof(GameManager)}'</b>", this);
+            if (!_reportedMissingManager)
+                World.Log.Write(LogLevel.Warning, $"<b>'{nameof(HealthBar)}'</b> doesn't work without <b>'{nameof(GameManager)}'</b>", this);
+            _reportedMissingManager = true;
             return;
         }
         var widget = manager!.CreateHealthBar();

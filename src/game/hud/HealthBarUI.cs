@@ -6,23 +6,69 @@ namespace Coil.Game;
 /// share with gain and loss trails, and hides itself a few seconds after it was shown.</summary>
 public sealed class HealthBarUI : BaseBehaviour
 {
+    static HealthBarUI() => ProgramRun.Register(static () => _cam = null);
+
+    /// <summary>The main camera, shared by every widget.</summary>
+    private static Camera? _cam;
+
     /// <summary>The bound health bar.</summary>
     public HealthBar? healthBar;
 
+    /// <summary>The current hit-point share.</summary>
+    [Authored] public Image? _mainFill;
+    /// <summary>The gain trail, optional: rises slowly towards the main fill after a heal.</summary>
+    [Authored] public Image? _historyPositiveFill;
+    /// <summary>The loss trail, optional: falls slowly towards the main fill after a hit.</summary>
+    [Authored] public Image? _historyNegativeFill;
     /// <summary>Catch-up rate of both trails, per second.</summary>
     [Authored] public float _historySpeed = 2f;
+
     private float _autoHideTimer;
 
+    /// <summary>Seconds left before the widget hides itself.</summary>
     public float AutoHideTimer => _autoHideTimer;
+
+    protected override void Start() => _cam = Camera.Main;
+
+    protected override void LateUpdate()
+    {
+        var bar = healthBar;
+        if (!bar) return;
+        if (!_cam) _cam = Camera.Main;
+        if (_cam) _transform.Position = _cam!.WorldToScreenPoint(bar!.GetPosition()) with { Z = 0f };
+
+        var dt = World.Time.Delta;
+        var catchUp = MathX.Clamp01(_historySpeed * dt);
+        var m = _mainFill ? _mainFill!.FillAmount : 0f;
+        if (_historyPositiveFill)
+        {
+            var p = _historyPositiveFill!.FillAmount;
+            _historyPositiveFill.FillAmount = m < p ? m : p + (m - p) * catchUp;
+        }
+        if (_historyNegativeFill)
+        {
+            var n = _historyNegativeFill!.FillAmount;
+            _historyNegativeFill.FillAmount = m > n ? m : n + (m - n) * catchUp;
+        }
+
+        if (bar!.AutoHide)
+        {
+            _autoHideTimer -= dt;
+            if (_autoHideTimer <= 0f) GameObject.SetActive(false);
+        }
+    }
 
     /// <summary>Binds the widget to a bar: its value changes and its destruction now reach this widget.</summary>
     public void SetHealthBar(HealthBar bar)
     {
+        if (!bar) return;
         healthBar = bar;
         bar.onValueUpdateCallbackChanged += OnValueUpdateCallback;
         bar.onDestroy += OnHealthBarDestroyed;
     }
 
+    /// <summary>A hit-point change: shows a hidden widget when asked (a visible one keeps its running timer)
+    /// and sets the main fill; the trails follow in the next frames.</summary>
     public void OnValueUpdateCallback(float value, bool show)
     {
         if (IsDestroyed) return;
@@ -31,6 +77,7 @@ public sealed class HealthBarUI : BaseBehaviour
             GameObject.SetActive(true);
             _autoHideTimer = healthBar ? healthBar!.AutoHideDuration : 0f;
         }
+        if (_mainFill) _mainFill!.FillAmount = value;
     }
 
     public void OnHealthBarDestroyed()

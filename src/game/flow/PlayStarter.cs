@@ -1,0 +1,56 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>What starting play means in the game scene: until the start action the player's steering waits
+/// and the in-play interface (joystick, status line) is hidden; the start action hides the start interface,
+/// shows the in-play interface and hands the steering to the player. The first steering input ends the
+/// intro glide, so that the player never has to fight it.</summary>
+public sealed class PlayStarter : BaseBehaviour
+{
+    /// <summary>The start interface, hidden when play starts.</summary>
+    [Authored] public GameObject? startInterface;
+    /// <summary>Shown when play starts.</summary>
+    [Authored] public GameObject? playInterface;
+
+    private PlayerController? _controller;
+    private Tweener? _introGlide;
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Raised once per start of play, after the steering was handed over.</summary>
+    public event Action? Started;
+
+    protected override void Start()
+    {
+        // the game manager, earlier in the scene, has built the player by now
+        var manager = GameManager.Instance;
+        var player = manager ? manager!.Player : null;
+        _controller = player ? player!.GetComponent<PlayerController>() : null;
+        if (_controller)
+        {
+            _controller!.Enabled = false;
+            var target = _controller.TargetTransform;
+            _introGlide = target ? target!.GetComponent<Tweener>() : null;
+        }
+        if (playInterface) playInterface!.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying || !_introGlide || !_introGlide!.target || !_controller) return;
+        if (_controller!.InputDir.LengthSquared() >= 1e-10f) _introGlide.SetTarget(null);
+    }
+
+    /// <summary>Bound to the start action.</summary>
+    public void BeginPlay()
+    {
+        if (startInterface) startInterface!.SetActive(false);
+        if (playInterface) playInterface!.SetActive(true);
+        if (_controller) _controller!.Enabled = true;
+        if (IsPlaying) return;
+        IsPlaying = true;
+        Started?.Invoke();
+    }
+}
