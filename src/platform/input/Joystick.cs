@@ -19,6 +19,8 @@ public sealed class Joystick : Behaviour, IPointerHandler
 
     private RectTransform? _area;
     private Vector2 _direction;
+    private Vector3 _handleRest;
+    private bool _hasRest;
 
     public RectTransform Area => _area ??= GetComponent<RectTransform>()!;
     RectTransform? IPointerHandler.HitArea => Area;
@@ -33,6 +35,13 @@ public sealed class Joystick : Behaviour, IPointerHandler
         if (Floating && Background) Background!.GameObject.SetActive(false);
     }
 
+    private void RememberRest()
+    {
+        if (_hasRest || !Handle) return;
+        _handleRest = Handle!.Transform.LocalPosition;
+        _hasRest = true;
+    }
+
     protected internal override void Update()
     {
         var input = World.Input;
@@ -40,6 +49,7 @@ public sealed class Joystick : Behaviour, IPointerHandler
         {
             if (!input.GetPointerDown(0) || !ReferenceEquals(input.PressTarget, this)) return;
             IsDragging = true;
+            RememberRest();
             if (Floating && Background)
             {
                 Background!.GameObject.SetActive(true);
@@ -79,7 +89,7 @@ public sealed class Joystick : Behaviour, IPointerHandler
     {
         IsDragging = false;
         _direction = Vector2.Zero;
-        if (Handle) Handle!.AnchoredPosition = Vector2.Zero;
+        if (Handle && _hasRest) Handle!.Transform.LocalPosition = _handleRest;
         if (Floating && Background) Background!.GameObject.SetActive(false);
     }
 

@@ -48,15 +48,20 @@ public sealed class Canvas : Behaviour
         var rt = RectTransform;
         if (IsRoot)
         {
+            // only write what changed, so that a still screen leaves every transform untouched
             var r = World.Rendering;
             var s = EffectiveScale;
-            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.SizeDelta = new Vector2(r.ScreenWidth / s, r.ScreenHeight / s);
+            var centre = new Vector2(0.5f, 0.5f);
+            if (rt.AnchorMin != centre || rt.AnchorMax != centre || rt.Pivot != centre) rt.AnchorMin = rt.AnchorMax = rt.Pivot = centre;
+            var size = new Vector2(r.ScreenWidth / s, r.ScreenHeight / s);
+            if (rt.SizeDelta != size) rt.SizeDelta = size;
             var t = Transform;
-            t.Rotation = System.Numerics.Quaternion.Identity;
-            t.Position = new Vector3(r.ScreenWidth * 0.5f, r.ScreenHeight * 0.5f, 0f);
+            if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
+            var position = new Vector3(r.ScreenWidth * 0.5f, r.ScreenHeight * 0.5f, 0f);
+            if (t.Position != position) t.Position = position;
             var ps = t.Parent?.LossyScale ?? Vector3.One;
-            t.LocalScale = new Vector3(s / (ps.X == 0 ? 1 : ps.X), s / (ps.Y == 0 ? 1 : ps.Y), 1f);
+            var scale = new Vector3(s / (ps.X == 0 ? 1 : ps.X), s / (ps.Y == 0 ? 1 : ps.Y), 1f);
+            if (t.LocalScale != scale) t.LocalScale = scale;
         }
         Walk(GameObject);
     }

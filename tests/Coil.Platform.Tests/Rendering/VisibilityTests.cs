@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Coil.Platform.Tests.Rendering;
+
+public class VisibilityTests
+{
+    private sealed class Watcher : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void OnBecameVisible() => Calls.Add("visible");
+        protected internal override void OnBecameInvisible() => Calls.Add("invisible");
+    }
+
+    private static (World world, Camera cam) Scene()
+    {
+        var world = new World();
+        var go = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        var cam = go.AddComponent<Camera>();
+        return (world, cam);
+    }
+
+    private static MeshRenderer Ball(Vector3 position)
+    {
+        var go = new GameObject("ball");
+        go.Transform.Position = position;
+        return MeshRenderer.Add(go, PrimitiveType.Sphere, new Material("m"));
+    }
+
+    // camera at the origin looking +Z, 60 degrees tall, 16:9; at depth 10 the right edge is x = 10 tan 30 x 16/9
+    private static readonly float Edge = 10f * MathF.Tan(MathF.PI / 6f) * 16f / 9f;
+
+    public static TheoryData<string, float, float, float, bool> Cases => new()
+    {
+        { "centre", 0, 0, 10, true },
+        { "just inside the right edge", Edge + 0.4f, 0, 10, true },
+        { "just outside the right edge", Edge + 0.9f, 0, 10, false },
+        { "just outside the left edge", -Edge - 0.9f, 0, 10, false },
+        { "just outside the top edge", 0, 10 * MathF.Tan(MathF.PI / 6f) + 0.7f, 10, false },
+        { "behind the camera", 0, 0, -3, false },
+        { "straddling the near plane", 0, 0, 0.1f, true },
+        { "beyond the far plane", 0, 0, 1001, false },
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void A_renderer_is_visible_when_its_bounds_touch_the_view(string where, float x, float y, float z, bool visible)
+    {
+        var (world, _) = Scene();
+        var r = Ball(new Vector3(x, y, z));
+        world.Tick(0.02f);
+        Assert.True(visible == r.IsVisible, where);
+    }
+
+    [Fact]
+    public void Behaviours_on_the_object_hear_each_change_once()
+    {
+        var (world, cam) = Scene();
+        var r = Ball(new Vector3(0, 0, 10));
+        var w = r.GameObject.AddComponent<Watcher>();
+        world.Tick(0.02f);
+        world.Tick(0.02f);
+        Assert.Equal(["visible"], w.Calls);
+        r.Transform.Position = new Vector3(0, 0, -10);
+        world.Tick(0.02f);
+        world.Tick(0.02f);
+        Assert.Equal(["visible", "invisible"], w.Calls);
+        cam.Transform.Rotation = MathX.Euler(0, 180, 0);
+        world.Tick(0.02f);
+        Assert.Equal(["visible", "invisible", "visible"], w.Calls);
+    }
+
+    [Fact]
+    public void Disabling_a_seen_renderer_makes_it_invisible_and_says_so()
+    {
+        var (world, _) = Scene();
+        var r = Ball(new Vector3(0, 0, 10));
+        var w = r.GameObject.AddComponent<Watcher>();
+        world.Tick(0.02f);
+        r.Enabled = false;
+        Assert.False(r.IsVisible);
+        Assert.Equal(["visible", "invisible"], w.Calls);
+        r.Enabled = true;
+        world.Tick(0.02f);
+        Assert.Equal(["visible", "invisible", "visible"], w.Calls);
+    }
+
+    [Fact]
+    public void Without_a_main_camera_nothing_is_visible()
+    {
+        var world = new World();
+        var r = Ball(new Vector3(0, 0, 10));
+        world.Tick(0.02f);
+        Assert.False(r.IsVisible);
+    }
+
+    [Fact]
+    public void Scale_grows_the_bounds()
+    {
+        var (world, _) = Scene();
+        var r = Ball(new Vector3(Edge + 2f, 0, 10));
+        world.Tick(0.02f);
+        Assert.False(r.IsVisible);
+        r.Transform.LocalScale = new Vector3(6f);
+        world.Tick(0.02f);
+        Assert.True(r.IsVisible);
+    }
+}
