@@ -169,13 +169,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Overlap now, or at some point of the two colliders' straight motion since the last step.</summary>
+    /// <summary>Overlap now, or somewhere along the two colliders' straight motion since the last step when they
+    /// did not overlap at its start (a pair that overlapped then and does not now has parted).</summary>
     private static bool OverlapSwept(Collider a, Collider b)
     {
         if (Geometry.Overlap(a.Shape, b.Shape)) return true;
         var rel = a.Motion - b.Motion;
         var dist2 = rel.LengthSquared();
         if (dist2 < 1e-12f) return false;
+        if (Geometry.Overlap(a.Shape.Translated(-rel), b.Shape)) return false;
         if (a.Shape.Kind == ShapeKind.Sphere && b.Shape.Kind == ShapeKind.Sphere)
         {
             // exact: the path of a's centre relative to b's against the summed radii
@@ -187,7 +189,7 @@ public sealed class PhysicsWorld
         // others: sample the relative motion in steps no longer than the thinner shape
         var step = MathF.Max(MathF.Min(a.Shape.Thickness, b.Shape.Thickness), 1e-3f);
         var samples = Math.Min(64, (int)MathF.Ceiling(MathF.Sqrt(dist2) / step));
-        for (var s = 1; s <= samples; s++)
+        for (var s = 1; s < samples; s++)
         {
             var back = a.Shape.Translated(-rel * (s / (float)samples));
             if (Geometry.Overlap(back, b.Shape)) return true;
@@ -245,7 +247,6 @@ public sealed class PhysicsWorld
 
     private void Deliver(Collider self, Collider other, int kind)
     {
-        if (self.IsDestroyed) return;
         var go = self.GameObject;
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.Components;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using static Coil.Platform.Tests.Physics.PhysicsFixture;
+
+namespace Coil.Platform.Tests.Physics;
+
+public class ShapeTests
+{
+    // each case: two shapes "kind:params@x,y,z[/yawDegrees]" and whether they overlap
+    [Theory]
+    [InlineData("sphere:0.5@0,0,0", "sphere:0.5@1,0,0", true)] // touching
+    [InlineData("sphere:0.5@0,0,0", "sphere:0.5@1.01,0,0", false)]
+    [InlineData("box:2,2,2@0,0,0", "sphere:0.5@1.5,0,0", true)] // on a face
+    [InlineData("box:2,2,2@0,0,0", "sphere:0.5@1.51,0,0", false)]
+    [InlineData("box:2,2,2@0,0,0", "sphere:0.5@1.35,1.35,0", true)] // near an edge: 0.495 away
+    [InlineData("box:2,2,2@0,0,0", "sphere:0.5@1.36,1.36,0", false)] // 0.509 away
+    [InlineData("box:2,2,2@0,0,0", "sphere:0.2@0.3,0.3,0.3", true)] // inside
+    [InlineData("box:1,1,1@0,0,0", "box:1,1,1@1,0,0", true)] // faces touching
+    [InlineData("box:1,1,1@0,0,0", "box:1,1,1@1.01,0,0", false)]
+    [InlineData("box:1,1,1@0,0,0/45", "box:1,1,1@1.2071,0,0", true)] // turned corner touches a face
+    [InlineData("box:1,1,1@0,0,0/45", "box:1,1,1@1.23,0,0", false)]
+    [InlineData("box:1,1,1@0,0,0/45", "box:1,1,1@0.7071,0,0.7071/45", true)] // both turned: faces touching along a turned axis
+    [InlineData("box:1,1,1@0,0,0/45", "box:1,1,1@0.75,0,0.75/45", false)] // apart only on a turned axis, world boxes overlap
+    [InlineData("capsule:0.5,2,y@0,0,0", "sphere:0.5@0,1.5,0", true)] // on the cap
+    [InlineData("capsule:0.5,2,y@0,0,0", "sphere:0.5@0,1.51,0", false)]
+    [InlineData("capsule:0.5,2,y@0,0,0", "sphere:0.5@1,0.4,0", true)] // on the side
+    [InlineData("capsule:0.5,2,x@0,0,0", "sphere:0.5@1.5,0,0", true)] // axis X
+    [InlineData("capsule:0.5,2,z@0,0,0", "sphere:0.5@1.5,0,0", false)]
+    [InlineData("capsule:0.25,2,y@0,0,0", "capsule:0.25,2,y@0.5,0,0", true)]
+    [InlineData("capsule:0.25,2,x@0,0,0", "capsule:0.25,2,z@0,0.5,0", true)] // crossing
+    [InlineData("capsule:0.25,2,x@0,0,0", "capsule:0.25,2,z@0,0.51,0", false)]
+    [InlineData("box:1,1,1@0,0,0", "capsule:0.25,3,x@0,0.75,0", true)] // lying on the top face
+    [InlineData("box:1,1,1@0,0,0", "capsule:0.25,3,x@0,0.76,0", false)]
+    [InlineData("box:1,1,1@0,0,0", "capsule:0.25,3,z@2,0,0", false)]
+    [InlineData("box:1,1,1@0,0,0", "capsule:0.1,4,x@0,0,0", true)] // running through the box
+    public void Shapes_overlap_up_to_and_including_touching(string a, string b, bool expected)
+    {
+        var world = new World();
+        var ca = Make("a", a);
+        var cb = Make("b", b);
+        ca.RefreshShape();
+        cb.RefreshShape();
+        Assert.Equal(expected, Geometry.Overlap(ca.Shape, cb.Shape));
+        Assert.Equal(expected, Geometry.Overlap(cb.Shape, ca.Shape));
+        _ = world;
+    }
+
+    internal static Collider Make(string name, string spec)
+    {
+        var (shape, rest) = Split(spec, ':');
+        var (parms, pose) = Split(rest, '@');
+        var (pos, yaw) = pose.Contains('/') ? Split(pose, '/') : (pose, "0");
+        var p = Floats(pos);
+        var v = parms.Split(',');
+        Collider c = shape switch
+        {
+            "sphere" => Sphere(name, new Vector3(p[0], p[1], p[2]), F(v[0])),
+            "box" => Box(name, new Vector3(p[0], p[1], p[2]), new Vector3(F(v[0]), F(v[1]), F(v[2]))),
+            _ => Capsule(name, new Vector3(p[0], p[1], p[2]), F(v[0]), F(v[1]), v[2]),
+        };
+        c.Transform.Rotation = MathX.Euler(0, F(yaw), 0);
+        return c;
+    }
+
+    private static CapsuleCollider Capsule(string name, Vector3 at, float radius, float height, string axis)
+    {
+        var c = Shape<CapsuleCollider>(name, at);
+        c.Radius = radius;
+        c.Height = height;
+        c.Direction = axis switch { "x" => CapsuleDirection.X, "z" => CapsuleDirection.Z, _ => CapsuleDirection.Y };
+        return c;
+    }
+
+    private static (string, string) Split(string s, char sep) { var i = s.IndexOf(sep); return (s[..i], s[(i + 1)..]); }
+    private static float F(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+    private static float[] Floats(string s) => Array.ConvertAll(s.Split(','), F);
+
+    [Fact]
+    public void Shapes_follow_the_scale_and_pose_of_their_transform()
+    {
+        var world = new World();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var sphere = Sphere("s", Vector3.Zero, 0.5f, parent: parent.Transform);
+        sphere.Transform.LocalPosition = Vector3.Zero;
+        sphere.Center = new Vector3(1, 0, 0);
+        var box = Box("b", Vector3.Zero, new Vector3(1, 1, 1));
+        box.GameObject.Transform.SetParent(parent.Transform, false);
+
+        // the sphere's centre moves with the scaled offset and its radius takes the largest axis
+        Assert.Equal(new Vector3(12, 0, 0), sphere.ClosestPoint(new Vector3(12, 0, 0)));
+        Assert.Equal(new Vector3(13, 0, 0), sphere.ClosestPoint(new Vector3(20, 0, 0)));
+        // the box is stretched along x
+        var (min, max) = box.WorldBounds;
+        Assert.Equal(new Vector3(9, -0.5f, -0.5f), min);
+        Assert.Equal(new Vector3(11, 0.5f, 0.5f), max);
+        _ = world;
+    }
+}
