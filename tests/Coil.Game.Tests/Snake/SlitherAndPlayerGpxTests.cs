@@ -1,0 +1,79 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Snakes;
+
+public class SlitherAndPlayerGpxTests
+{
+    [Theory]
+    [InlineData(2.5f, 0.25f)]
+    [InlineData(10f, 4f)]
+    public void The_sway_grows_with_the_square_of_the_speed_share_and_the_object_faces_against_its_motion(float speed, float share)
+    {
+        var world = new World(1);
+        var go = new GameObject("Body");
+        var sway = new GameObject("Sway", go.Transform);
+        var slither = go.AddComponent<Slither>();
+        slither._target = sway.Transform;
+        slither._maxSlitherDistance = 0.5f;
+        slither._maxSlitherSpeed = 3f;
+        slither._maxMovementSpeed = 5f;
+        const float dt = 0.1f;
+        world.Tick(dt); // the first measurement starts from the origin
+
+        for (var i = 0; i < 3; i++)
+        {
+            go.Transform.Position += new Vector3(speed * dt, 0, 0);
+            world.Tick(dt);
+        }
+        Assert.Equal(share, slither.speedPercent, 3);
+        Assert.Equal(speed, slither.Velocity.X, 3);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, go.Transform.Forward) < 1e-4f);
+        var expected = 0.5f * share * MathF.Sin(world.Time.Now * share * 3f);
+        Assert.Equal(expected, sway.Transform.LocalPosition.X, 4);
+        Assert.Equal(0f, sway.Transform.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void At_rest_the_facing_stays_and_a_bypassed_share_is_used_as_stored()
+    {
+        var world = new World(1);
+        var go = new GameObject("Body");
+        go.Transform.Rotation = MathX.Euler(0, 30, 0);
+        var sway = new GameObject("Sway", go.Transform);
+        var slither = go.AddComponent<Slither>();
+        slither._target = sway.Transform;
+        world.Tick(0.1f);
+        var facing = go.Transform.Rotation;
+        world.Tick(0.1f);
+        Assert.Equal(facing, go.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, sway.Transform.LocalPosition);
+
+        slither.bypassSpeedPercent = true;
+        slither.speedPercent = 1f;
+        world.Tick(0.1f);
+        Assert.Equal(MathF.Sin(world.Time.Now * 3f), sway.Transform.LocalPosition.X, 4);
+        Assert.Equal(1f, slither.speedPercent);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_player_chain_shows_the_player_graphics_and_hides_their_siblings(bool isPlayer)
+    {
+        var f = new SnakeFixture(startBodyCount: 1, isPlayer: isPlayer);
+        using (f.World.TemplateScope())
+        {
+            var segment = f.SegmentTemplate.Transform;
+            new GameObject("Normal", segment);
+            new GameObject("Spikes", segment);
+            var player = new GameObject("Player", segment);
+            player.AddComponent<PlayerGpx>();
+            player.SetActive(false);
+        }
+        var chain = f.SpawnStarted();
+        var added = chain.Segments[1].Transform;
+        Assert.Equal(new[] { !isPlayer, !isPlayer, isPlayer },
+            new[] { added.GetChild(0).GameObject.ActiveSelf, added.GetChild(1).GameObject.ActiveSelf, added.GetChild(2).GameObject.ActiveSelf });
+    }
+}

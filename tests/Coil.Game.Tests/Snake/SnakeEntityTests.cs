@@ -1,0 +1,105 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Snakes;
+
+public class SnakeEntityTests
+{
+    public static TheoryData<int[], int[], float, int[]> Heals => new()
+    {
+        // maxima (0 = no hit points), hit points before, share, hit points after
+        { [10, 10, 40], [5, 5, 5], 0.5f, [10, 10, 15] },
+        { [10], [0], 0.25f, [2] },                 // 2.5 rounds to 2
+        { [14], [0], 0.25f, [4] },                 // 3.5 rounds to 4
+        { [10, 30], [0, 1], -0.5f, [10, 11] },     // a negative share heals like a positive one
+        { [10, 30], [0, 1], 3f, [10, 21] },        // more than 1 heals like 1
+        { [10, 0, 10], [4, 0, 4], 1f, [10, 0, 10] }, // segments without hit points take no part
+    };
+
+    [Theory]
+    [MemberData(nameof(Heals))]
+    public void HealNormalized_gives_every_segment_the_share_of_the_average_maximum(int[] maxima, int[] before, float share, int[] after)
+    {
+        var body = new int?[maxima.Length - 1];
+        for (var i = 1; i < maxima.Length; i++) body[i - 1] = maxima[i] == 0 ? null : maxima[i];
+        var f = new SnakeFixture(headMax: maxima[0], bodyMaxima: body);
+        var chain = f.SpawnStarted();
+        for (var i = 0; i < maxima.Length; i++) chain.Segments[i].ModifyHpAmount(before[i] - chain.Segments[i].CurrentHpAmount, false);
+
+        chain.GetComponent<Game.Snake>()!.HealNormalized(share, false);
+
+        var hp = chain.Segments.ConvertAll(s => s.HasHitPoints ? s.CurrentHpAmount : 0);
+        Assert.Equal(after, hp);
+    }
+
+    [Fact]
+    public void HealNormalized_without_any_segment_with_hit_points_heals_nothing()
+    {
+        var f = new SnakeFixture(bodyMaxima: [null]);
+        f.Template.Segments[0].HasHitPoints = false;
+        var chain = f.SpawnStarted();
+        chain.GetComponent<Game.Snake>()!.HealNormalized(1f, true);
+        Assert.All(chain.Segments, s => Assert.Equal(s.BaseHpAmount, s.CurrentHpAmount));
+    }
+
+    [Fact]
+    public void Passive_switches_off_every_collider_and_active_switches_all_back_on()
+    {
+        var f = new SnakeFixture();
+        Collider offBefore;
+        using (f.World.TemplateScope())
+        {
+            foreach (var s in f.Template.Segments) s.GameObject.AddComponent<SphereCollider>();
+            var weapon = new GameObject("Shield", f.Template.Segments[1].Transform);
+            offBefore = weapon.AddComponent<SphereCollider>();
+            offBefore.Enabled = false;
+        }
+        var chain = f.Spawn();
+        f.Tick();
+        var snake = chain.GetComponent<Game.Snake>()!;
+        var colliders = chain.GetComponentsInChildren<Collider>();
+        Assert.Equal(3, colliders.Length);
+        Assert.True(snake.isActiveEntity);
+        Assert.All(colliders, c => Assert.True(c.Enabled)); // start switched the disabled one on too
+
+        snake.SetAsPassiveEntity();
+        Assert.False(snake.isActiveEntity);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
+
+        snake.SetAsActiveEntity();
+        Assert.True(snake.isActiveEntity);
+        Assert.All(colliders, c => Assert.True(c.Enabled));
+    }
+
+    [Fact]
+    public void The_registry_entry_follows_the_snakes_object()
+    {
+        var f = new SnakeFixture();
+        var manager = new GameObject("Game").AddComponent<GameManager>();
+        var chain = f.Spawn();
+        var snake = chain.GetComponent<Game.Snake>()!;
+        Assert.Equal([snake], manager.SnakeInstances);
+
+        chain.GameObject.SetActive(false);
+        Assert.Empty(manager.SnakeInstances);
+        chain.GameObject.SetActive(true);
+        Assert.Equal([snake], manager.SnakeInstances);
+
+        EngineObject.Destroy(chain.GameObject);
+        f.World.EndFrame();
+        Assert.Empty(manager.SnakeInstances);
+    }
+
+    [Fact]
+    public void Die_runs_the_callbacks_and_does_nothing_without_any()
+    {
+        var f = new SnakeFixture();
+        var snake = f.SpawnStarted().GetComponent<Game.Snake>()!;
+        snake.Die();
+        var calls = 0;
+        snake.onDeath += () => calls++;
+        snake.Die();
+        snake.Die();
+        Assert.Equal(2, calls);
+    }
+}
