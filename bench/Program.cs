@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Action> Benches = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

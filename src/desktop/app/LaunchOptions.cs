@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Coil.Desktop;
+
+/// <summary>What the command line asked for. <see cref="TryParse"/> never throws; a bad line gives an error text.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>How long to run; null runs until the window closes (headless: <see cref="DefaultHeadlessSeconds"/>).</summary>
+    public float? Seconds { get; init; }
+    /// <summary>The world's seed; null: a fixed seed headless, a fresh one in the window.</summary>
+    public int? Seed { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Seconds of real time after the first frame at which the screenshot is taken.</summary>
+    public float ScreenshotAfter { get; init; } = DefaultScreenshotAfter;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? SceneName { get; init; }
+    public bool Autopilot { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const float DefaultHeadlessSeconds = 10f;
+    public const float DefaultScreenshotAfter = 2f;
+
+    public const string Usage =
+        """
+        usage: Coil.Desktop [options]
+          --headless            run without a window at a fixed step of 1/60 s and print a summary
+          --seconds N           stop after N seconds (headless default: 10)
+          --seed S              seed of the world's random source (an integer)
+          --screenshot FILE     save the window's picture as FILE (.png) and exit
+          --after SECONDS       when to take the screenshot (default: 2)
+          --size WxH            window size in pixels (default: 1280x720)
+          --scene NAME          start in the scene NAME instead of the first one
+          --autopilot           let a scripted player play
+          --help                show this text
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
+    {
+        var o = new LaunchOptions();
+        var afterGiven = false;
+        options = o;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--seconds":
+                    if (!TryPositive(Value(), out var seconds)) return Fail(out error, "--seconds needs a number of seconds above 0");
+                    o = o with { Seconds = seconds };
+                    break;
+                case "--after":
+                    if (!TryNonNegative(Value(), out var after)) return Fail(out error, "--after needs a number of seconds (0 or more)");
+                    o = o with { ScreenshotAfter = after };
+                    afterGiven = true;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs an integer");
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path)) return Fail(out error, "--screenshot needs a file name");
+                    o = o with { ScreenshotPath = path };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out var w, out var h)) return Fail(out error, "--size needs WIDTHxHEIGHT, e.g. 1280x720 (each 64 to 16384)");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) return Fail(out error, "--scene needs a scene name");
+                    o = o with { SceneName = scene };
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{arg}'");
+            }
+        }
+        if (afterGiven && o.ScreenshotPath is null) return Fail(out error, "--after goes with --screenshot");
+        if (o.Headless && o.ScreenshotPath is not null) return Fail(out error, "--screenshot needs the window; leave out --headless");
+        options = o;
+        return true;
+    }
+
+    private static bool Fail(out string? error, string message)
+    {
+        error = message;
+        return false;
+    }
+
+    private static bool TryPositive(string? text, out float value)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value > 0f;
+
+    private static bool TryNonNegative(string? text, out float value)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= 0f;
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null) return false;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Unicode;
+using Coil.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Coil.Desktop;
+
+/// <summary>One frame of the windowed program: the player's convenience keys, input, simulation, the 3D view,
+/// the canvases, the overlays (debug panel, FPS, pause) and, when asked, the screenshot.</summary>
+public sealed class WindowFrame : IDisposable
+{
+    private readonly World _world;
+    private readonly SceneRenderer _scene = new();
+    private readonly FontSet _fonts = new();
+    private readonly TextCache _texts = new();
+    private readonly UiRenderer _ui;
+    private readonly RaylibInput _input = new();
+    private readonly RaylibAudio _audio;
+    private readonly DebugOverlay _debug;
+    private readonly DebugRanges _ranges = new();
+    private readonly NumberText _fpsText = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _fpsWindowStart;
+    private int _fpsFrames;
+    private float _fpsFrameSeconds;
+
+    public bool Paused { get; private set; }
+    public bool ShowFps { get; set; }
+    public bool LastShotSaved { get; private set; }
+    public SceneRenderer Scene => _scene;
+
+    public WindowFrame(World world)
+    {
+        _world = world;
+        _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
+        _debug = new DebugOverlay(_fonts, _texts);
+        _audio = new RaylibAudio(world);
+        world.Input.Backend = _input;
+        world.Audio.Backend = _audio;
+        world.Scenes.SceneLoaded += _ => _ui.Forget();
+        if (!_scene.Ready) Console.Error.WriteLine("Coil.Desktop: the lit shader did not compile; drawing with raylib's default shader.");
+    }
+
+    /// <summary>Runs one frame with the real frame time; saves the picture to <paramref name="screenshotPath"/> when given.</summary>
+    public void Run(float dt, string? screenshotPath = null)
+    {
+        _debug.RunPending();
+        HandleKeys();
+        _world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.PointerEnabled = !Paused && !_debug.Covers(Raylib.GetMousePosition());
+
+        if (!Paused)
+        {
+            _audio.Update();
+            _world.Simulate(dt);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.Background(_world));
+        _scene.Draw(_world);
+        _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
+        _ui.Draw(_world);
+        _debug.Draw(_world, _clock.Elapsed.TotalSeconds);
+        DrawFps(dt);
+        if (Paused) DrawPaused();
+        if (screenshotPath is not null) LastShotSaved = SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+
+        if (!Paused) _world.EndFrame();
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        {
+            Paused = !Paused;
+            _audio.SetPaused(Paused);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            _audio.Muted = !_audio.Muted;
+            _world.Audio.Muted = _audio.Muted;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFps = !ShowFps;
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _debug.Open = !_debug.Open;
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) _ranges.Visible = !_ranges.Visible;
+    }
+
+    private void DrawFps(float dt)
+    {
+        _fpsFrames++;
+        _fpsFrameSeconds += dt;
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now - _fpsWindowStart >= 0.25 || _fpsFrames == 1)
+        {
+            var fps = _fpsFrames / Math.Max(1e-6, now - _fpsWindowStart);
+            var ms = _fpsFrameSeconds / _fpsFrames * 1000f;
+            Utf8.TryWrite(_fpsText.Target, CultureInfo.InvariantCulture, $"{fps:0} fps   {ms:0.0} ms   {_scene.DrawCalls} draws", out var written);
+            _fpsText.Terminate(written);
+            _fpsWindowStart = now;
+            _fpsFrames = 0;
+            _fpsFrameSeconds = 0;
+        }
+        if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
+        if (!ShowFps) return;
+        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 290, 28), 0.3f, 4, new Color(0, 0, 0, 150));
+        _fonts.Draw(_fpsText.Bytes, new Vector2(16, 12), 18, new Color(160, 255, 170, 255));
+    }
+
+    private void DrawPaused()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Color(8, 10, 18, 150));
+        var title = _texts.Get("Paused");
+        var size = MathF.Max(36f, h * 0.1f);
+        var m = _fonts.Measure(title, size, bold: true);
+        _fonts.DrawShadowed(title, new Vector2(MathF.Round((w - m.X) / 2), MathF.Round(h * 0.42f - m.Y / 2)), size, Color.RayWhite, bold: true);
+        var hint = _texts.Get("Esc or P: resume    M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps");
+        var hs = MathF.Max(14f, h * 0.026f);
+        var hm = _fonts.Measure(hint, hs);
+        _fonts.DrawShadowed(hint, new Vector2(MathF.Round((w - hm.X) / 2), MathF.Round(h * 0.42f + m.Y * 0.7f)), hs, new Color(210, 220, 235, 255));
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var ok = (bool)Raylib.ExportImage(image, path);
+            Console.WriteLine(ok ? $"screenshot: {path}" : $"Coil.Desktop: the screenshot could not be written to {path}");
+            return ok;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _world.Audio.Backend = null!;
+        _audio.Dispose();
+        _fonts.Dispose();
+        _scene.Dispose();
+    }
+}

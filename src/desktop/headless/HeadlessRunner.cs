@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using Coil.Platform;
+
+namespace Coil.Desktop;
+
+/// <summary>Runs the game without a window at a fixed step and prints a summary. Fails (exit 1) when
+/// anything was logged as an error or an exception escaped the frame.</summary>
+public static class HeadlessRunner
+{
+    public const float Step = 1f / 60f;
+    private const int MaxPrintedLines = 40;
+
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
+        var world = GameStartup.CreateWorld(options.Seed ?? 1);
+        var printed = 0;
+        world.Log.Written += entry =>
+        {
+            if (entry.Level == LogLevel.Info) return;
+            if (printed++ < MaxPrintedLines) output.WriteLine($"{entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
+            else if (printed == MaxPrintedLines + 1) output.WriteLine("(more log lines not shown)");
+        };
+
+        var sceneName = GameStartup.ChooseScene(world, options.SceneName, out var error);
+        if (sceneName is null)
+        {
+            output.WriteLine($"Coil.Desktop: {error}");
+            return 2;
+        }
+
+        Autopilot? autopilot = null;
+        if (options.Autopilot)
+        {
+            var input = new ScriptedInput();
+            world.Input.Backend = input;
+            autopilot = new Autopilot(world, input);
+        }
+
+        var frames = Math.Max(1, (int)Math.Ceiling(seconds / Step - 1e-6));
+        var frameMs = new double[frames];
+        // steady play: after the first second (or the first quarter of a short run)
+        var steadyFrom = Math.Min(60, frames / 4);
+        long steadyBytesStart = 0;
+        var frame = 0;
+        Exception? escaped = null;
+        try
+        {
+            world.Scenes.LoadSceneNow(sceneName);
+            var clock = new Stopwatch();
+            for (; frame < frames; frame++)
+            {
+                if (frame == steadyFrom) steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
+                autopilot?.BeforeFrame();
+                clock.Restart();
+                world.Tick(Step);
+                frameMs[frame] = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+        catch (Exception e)
+        {
+            escaped = e;
+        }
+        var steadyFrames = frame - steadyFrom;
+        var bytesPerFrame = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - steadyBytesStart) / (double)steadyFrames : 0;
+
+        var ran = frameMs.AsSpan(0, frame);
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"scene: {sceneName}");
+        output.WriteLine(string.Format(inv, "frames: {0} ({1:0.##} s at 1/60 s)", frame, frame * Step));
+        output.WriteLine(string.Format(inv, "simulation-ms-per-frame: mean {0:0.000}, p99 {1:0.000}", Mean(ran), Percentile(ran, 0.99)));
+        output.WriteLine(string.Format(inv, "bytes-allocated-per-frame: {0:0} (steady play, {1} frames)", bytesPerFrame, steadyFrames));
+        output.WriteLine($"live-objects: {world.CountLiveObjects()}");
+        output.WriteLine($"errors: {world.Log.Errors}, warnings: {world.Log.Warnings}");
+        autopilot?.Report(output);
+        if (escaped is not null)
+        {
+            output.WriteLine($"failed: {escaped.GetType().Name} escaped frame {frame}: {escaped.Message}");
+            output.WriteLine(escaped.StackTrace);
+            return 1;
+        }
+        return world.Log.Errors > 0 ? 1 : 0;
+    }
+
+    public static double Mean(ReadOnlySpan<double> values)
+    {
+        if (values.IsEmpty) return 0;
+        double sum = 0;
+        foreach (var v in values) sum += v;
+        return sum / values.Length;
+    }
+
+    /// <summary>The nearest-rank percentile (0..1) of the values.</summary>
+    public static double Percentile(ReadOnlySpan<double> values, double p)
+    {
+        if (values.IsEmpty) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Coil.Platform;
+using Raylib_cs;
+
+namespace Coil.Desktop;
+
+/// <summary>Keyboard, mouse and gamepad through raylib. The axes add WASD/arrows, the first gamepad's left stick and
+/// a mouse drag (a joystick anywhere on the screen: the offset from where the press began, full at
+/// <see cref="DragRadius"/> pixels). The pointer is the mouse, in pixels from the bottom-left.</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    public const float StickDeadZone = 0.15f;
+    /// <summary>Drag distance (pixels) for a full axis; below <see cref="DragStart"/> a press is a click, not a drag.</summary>
+    public const float DragRadius = 70f, DragStart = 8f;
+
+    private const int Buttons = 3;
+    private readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
+    private float _horizontal, _vertical;
+    private Vector2 _pointer, _dragOrigin;
+    private bool _dragging;
+
+    /// <summary>Off while the game is paused or an overlay has the mouse: the game then sees no presses.</summary>
+    public bool PointerEnabled { get; set; } = true;
+
+    /// <summary>The drag joystick's origin and current point while a drag is under way (for drawing it).</summary>
+    public bool IsDragging => _dragging;
+    public Vector2 DragOrigin => _dragOrigin;
+
+    public Vector2 PointerPosition => _pointer;
+
+    public void Poll()
+    {
+        var mouse = Raylib.GetMousePosition();
+        _pointer = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+
+        for (var b = 0; b < Buttons; b++)
+        {
+            var button = (MouseButton)b;
+            _held[b] = PointerEnabled && Raylib.IsMouseButtonDown(button);
+            _down[b] = PointerEnabled && Raylib.IsMouseButtonPressed(button);
+            _up[b] = Raylib.IsMouseButtonReleased(button);
+        }
+
+        var h = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
+        var v = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            var sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY); // raylib's stick y grows downward
+            if (MathF.Abs(sx) > StickDeadZone) h += sx;
+            if (MathF.Abs(sy) > StickDeadZone) v += sy;
+        }
+
+        if (_down[0]) _dragOrigin = _pointer;
+        if (_held[0])
+        {
+            var offset = _pointer - _dragOrigin;
+            if (!_dragging && offset.Length() >= DragStart) _dragging = true;
+            if (_dragging)
+            {
+                var d = offset / DragRadius;
+                if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
+                h += d.X;
+                v += d.Y;
+            }
+        }
+        else _dragging = false;
+
+        _horizontal = Math.Clamp(h, -1f, 1f);
+        _vertical = Math.Clamp(v, -1f, 1f);
+    }
+
+    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        _ => 0f,
+    };
+
+    public bool GetPointer(int button) => (uint)button < Buttons && _held[button];
+    public bool GetPointerDown(int button) => (uint)button < Buttons && _down[button];
+    public bool GetPointerUp(int button) => (uint)button < Buttons && _up[button];
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Coil.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Coil.Desktop;
+
+/// <summary>F1: a panel listing the editor commands of the live objects; a click runs one (at the start of the next
+/// frame, outside drawing). The list is gathered twice a second while the panel is open.</summary>
+public sealed class DebugOverlay
+{
+    private const float Refresh = 0.5f, RowHeight = 26f, FontSize = 17f, Width = 420f;
+    private readonly FontSet _fonts;
+    private readonly TextCache _texts;
+    private readonly List<EditorCommand> _commands = new();
+    private readonly List<string> _labels = new();
+    private double _gatheredAt = double.NegativeInfinity;
+    private EditorCommand? _pending;
+
+    public bool Open { get; set; }
+
+    public DebugOverlay(FontSet fonts, TextCache texts)
+    {
+        _fonts = fonts;
+        _texts = texts;
+    }
+
+    /// <summary>The panel's area in raylib's top-left pixels, to keep its clicks from the game.</summary>
+    public Rectangle Panel => new(10, 40, Width, 44 + Math.Max(1, _commands.Count) * RowHeight);
+
+    public bool Covers(Vector2 mouse) => Open && Raylib.CheckCollisionPointRec(mouse, Panel);
+
+    /// <summary>Runs the command clicked in the last frame.</summary>
+    public void RunPending()
+    {
+        if (_pending is not { } command) return;
+        _pending = null;
+        if (command.Target) command.Run();
+    }
+
+    public void Draw(World world, double now)
+    {
+        if (!Open) return;
+        if (now - _gatheredAt >= Refresh) Gather(world, now);
+        var panel = Panel;
+        Raylib.DrawRectangleRounded(panel, 0.04f, 6, new Color(14, 18, 28, 225));
+        _fonts.Draw(_texts.Get(_commands.Count == 0 ? "Editor commands: none in this scene" : "Editor commands (click to run)"),
+            new Vector2(panel.X + 12, panel.Y + 10), FontSize, new Color(255, 214, 102, 255), bold: true);
+        var mouse = Raylib.GetMousePosition();
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var row = new Rectangle(panel.X + 6, panel.Y + 38 + i * RowHeight, panel.Width - 12, RowHeight - 2);
+            var hover = Raylib.CheckCollisionPointRec(mouse, row);
+            if (hover) Raylib.DrawRectangleRounded(row, 0.2f, 4, new Color(60, 80, 120, 255));
+            _fonts.Draw(_texts.Get(_labels[i]), new Vector2(row.X + 8, row.Y + 4), FontSize, Color.RayWhite);
+            if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pending = _commands[i];
+        }
+    }
+
+    private void Gather(World world, double now)
+    {
+        _gatheredAt = now;
+        EditorCommands.Collect(world, _commands);
+        _labels.Clear();
+        foreach (var c in _commands) _labels.Add($"{c.Label}   ({c.Target.GameObject.Name})");
+    }
+}

@@ -1,0 +1,38 @@
+using Coil.Desktop;
+
+namespace Coil.Desktop.Tests;
+
+public class HeadlessRunnerTests
+{
+    [Fact]
+    public void The_demo_scene_runs_headless_without_errors_and_prints_a_summary()
+    {
+        var output = new StringWriter();
+        var options = new LaunchOptions { Headless = true, Seconds = 1f, SceneName = GameStartup.DemoSceneName, Seed = 3 };
+        var code = HeadlessRunner.Run(options, output);
+        var text = output.ToString();
+        Assert.True(code == 0, text);
+        Assert.Contains("frames: 60 ", text);
+        Assert.Contains("simulation-ms-per-frame: mean ", text);
+        Assert.Contains("bytes-allocated-per-frame: ", text);
+        Assert.Contains("errors: 0, warnings: 0", text);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_list_of_scenes()
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 0.1f, SceneName = "Nowhere" }, output);
+        Assert.Equal(2, code);
+        Assert.Contains("no scene named 'Nowhere'", output.ToString());
+        Assert.Contains(GameStartup.DemoSceneName, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(new double[] { 5 }, 0.99, 5)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.5, 5)]
+    [InlineData(new double[] { 10, 9, 8, 7, 6, 5, 4, 3, 2, 1 }, 0.99, 10)]
+    [InlineData(new double[] { }, 0.99, 0)]
+    public void Percentiles_use_the_nearest_rank(double[] values, double p, double expected)
+        => Assert.Equal(expected, HeadlessRunner.Percentile(values, p));
+}

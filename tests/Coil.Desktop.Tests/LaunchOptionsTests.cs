@@ -1,0 +1,90 @@
+using Coil.Desktop;
+
+namespace Coil.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    public static TheoryData<string, string> GoodLines => new()
+    {
+        { "", "window 1280x720 seconds=- seed=- shot=- after=2 scene=- auto=False" },
+        { "--headless --seconds 5 --seed 42", "headless 1280x720 seconds=5 seed=42 shot=- after=2 scene=- auto=False" },
+        { "--headless --autopilot --seed -3", "headless 1280x720 seconds=- seed=-3 shot=- after=2 scene=- auto=True" },
+        { "--screenshot /tmp/a.png --after 3.5", "window 1280x720 seconds=- seed=- shot=/tmp/a.png after=3.5 scene=- auto=False" },
+        { "--after 0 --screenshot a.png", "window 1280x720 seconds=- seed=- shot=a.png after=0 scene=- auto=False" },
+        { "--size 800x600 --scene Game", "window 800x600 seconds=- seed=- shot=- after=2 scene=Game auto=False" },
+        { "--size 1920X1080 --seconds 0.5", "window 1920x1080 seconds=0.5 seed=- shot=- after=2 scene=- auto=False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_lines_parse_to_their_options(string line, string expected)
+    {
+        Assert.True(LaunchOptions.TryParse(Split(line), out var o, out var error), error);
+        var seconds = o.Seconds?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
+        var after = o.ScreenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected,
+            $"{(o.Headless ? "headless" : "window")} {o.Width}x{o.Height} seconds={seconds} seed={o.Seed?.ToString() ?? "-"} " +
+            $"shot={o.ScreenshotPath ?? "-"} after={after} scene={o.SceneName ?? "-"} auto={o.Autopilot}");
+    }
+
+    [Theory]
+    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("headless", "unknown option 'headless'")]
+    [InlineData("--seconds", "--seconds needs")]
+    [InlineData("--seconds abc", "--seconds needs")]
+    [InlineData("--seconds 0", "--seconds needs")]
+    [InlineData("--seconds -2", "--seconds needs")]
+    [InlineData("--seconds NaN", "--seconds needs")]
+    [InlineData("--seed 1.5", "--seed needs")]
+    [InlineData("--seed", "--seed needs")]
+    [InlineData("--seed --headless", "--seed needs")]
+    [InlineData("--size 1280", "--size needs")]
+    [InlineData("--size x720", "--size needs")]
+    [InlineData("--size 10x10", "--size needs")]
+    [InlineData("--size -5x100", "--size needs")]
+    [InlineData("--screenshot", "--screenshot needs")]
+    [InlineData("--after 2", "--after goes with --screenshot")]
+    [InlineData("--screenshot a.png --after -1", "--after needs")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--scene", "--scene needs")]
+    public void Bad_lines_are_refused_with_a_reason(string line, string reasonStart)
+    {
+        Assert.False(LaunchOptions.TryParse(Split(line), out _, out var error));
+        Assert.NotNull(error);
+        Assert.StartsWith(reasonStart, error);
+    }
+
+    [Theory]
+    [InlineData("--bogus", 2)]
+    [InlineData("--seconds x", 2)]
+    [InlineData("--help", 0)]
+    public void The_launcher_exits_with_usage_codes(string line, int code)
+    {
+        var previousOut = Console.Out;
+        var previousErr = Console.Error;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        Console.SetError(captured);
+        try { Assert.Equal(code, Launcher.Run(Split(line))); }
+        finally
+        {
+            Console.SetOut(previousOut);
+            Console.SetError(previousErr);
+        }
+        Assert.Contains("usage: Coil.Desktop", captured.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "  ", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_display_is_found_from_the_environment(string? display, string? wayland, bool expected)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(expected, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,52 @@
+using System.Buffers.Binary;
+using Coil.Desktop;
+
+namespace Coil.Desktop.Tests;
+
+public class SoundSynthTests
+{
+    [Fact]
+    public void Every_sound_is_a_well_formed_wav_that_starts_and_ends_quietly()
+    {
+        foreach (var kind in Enum.GetValues<SoundSynth.Kind>())
+        {
+            var samples = SoundSynth.Samples(kind);
+            Assert.InRange(samples.Length, SoundSynth.SampleRate / 50, SoundSynth.SampleRate * 2);
+            Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.True(samples.Max(MathF.Abs) > 0.1f, $"{kind} is too quiet to hear");
+            Assert.Equal(0f, samples[0]);
+            Assert.True(MathF.Abs(samples[^1]) < 0.01f, $"{kind} ends with a click");
+
+            var wav = SoundSynth.ToWav(samples);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+            Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
+            Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22)));
+            Assert.Equal(SoundSynth.SampleRate, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+            Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
+            Assert.Equal(samples.Length * 2, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        }
+    }
+
+    [Fact]
+    public void Samples_are_written_as_rounded_signed_16_bit_values()
+    {
+        var wav = SoundSynth.ToWav([0f, 1f, -1f, 0.5f, 2f]);
+        short At(int i) => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2));
+        Assert.Equal([0, short.MaxValue, -short.MaxValue, 16384, short.MaxValue], Enumerable.Range(0, 5).Select(i => (int)At(i)));
+    }
+
+    [Theory]
+    [InlineData("Explosion", SoundSynth.Kind.Boom)]
+    [InlineData("hammer_hit", SoundSynth.Kind.Boom)]
+    [InlineData("LaserZap", SoundSynth.Kind.Zap)]
+    [InlineData("lightning", SoundSynth.Kind.Zap)]
+    [InlineData("pickup", SoundSynth.Kind.Chime)]
+    [InlineData("LevelComplete", SoundSynth.Kind.Chime)]
+    [InlineData("shoot", SoundSynth.Kind.Shot)]
+    [InlineData("cannon", SoundSynth.Kind.Shot)]
+    [InlineData("button", SoundSynth.Kind.Click)]
+    [InlineData("", SoundSynth.Kind.Click)]
+    public void A_clip_name_picks_its_sound(string name, SoundSynth.Kind expected)
+        => Assert.Equal(expected, SoundSynth.KindFor(name));
+}
