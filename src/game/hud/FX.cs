@@ -10,6 +10,10 @@ public sealed class FX : BaseBehaviour
     [Authored] public ParticleSystem?[] effects = Array.Empty<ParticleSystem?>();
     /// <summary>Detach the chosen effect before playing it, so it stays when its owner moves or goes.</summary>
     [Authored] public bool _unparent;
+    /// <summary>Also play one of <see cref="_audios"/> when an effect plays.</summary>
+    [Authored] public bool _audio;
+    [Authored] public AudioClip?[] _audios = Array.Empty<AudioClip?>();
+    [Authored] public AudioSource? _audioSource;
 
     /// <summary>Plays a random effect at the point's world pose.</summary>
     public void PlayAtPoint(Transform point) => Play(point.Position, point.Rotation, true);
@@ -24,5 +28,15 @@ public sealed class FX : BaseBehaviour
         t.SetPositionAndRotation(position, rotation);
         if (effect.IsPlaying) effect.Stop(true);
         effect.Play(true);
+        if (_audio) PlayAudio(getRandom);
+    }
+
+    /// <summary>Plays a random clip, or the first, on the audio source, cutting off what it played before.</summary>
+    public void PlayAudio(bool getRandom)
+    {
+        var clip = getRandom ? _audios.GetRandom() : _audios.GetElement(0);
+        if (clip is null || !_audioSource) return;
+        _audioSource!.Clip = clip;
+        _audioSource.Play();
     }
 }

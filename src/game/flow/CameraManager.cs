@@ -1,0 +1,63 @@
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The one place that switches shots: the prioritised virtual camera gets <see cref="priorValue"/>, the one
+/// it replaces drops to <see cref="nonPriorValue"/>, and every other camera keeps its authored priority.</summary>
+public sealed class CameraManager : BaseBehaviour
+{
+    static CameraManager() => ProgramRun.Register(static () => Instance = null);
+
+    [Authored] public int priorValue = 11;
+    [Authored] public int nonPriorValue = 10;
+    /// <summary>Authored as the starting shot; then whichever camera <see cref="SetPriority"/> chose last.</summary>
+    [Authored] public VirtualCamera? priorityCamera;
+
+    public Camera? cam;
+    public CameraBrain? brain;
+
+    public static CameraManager? Instance { get; private set; }
+
+    /// <summary>The authored starting shot.</summary>
+    public VirtualCamera? defaultCamera { get; private set; }
+
+    /// <summary>The prioritised camera; when there is none (or it was destroyed), the brain's active one is taken.</summary>
+    public VirtualCamera? Current
+    {
+        get
+        {
+            if (!priorityCamera)
+            {
+                FindBrain();
+                priorityCamera = brain ? brain!.ActiveVirtualCamera : null;
+            }
+            return priorityCamera;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        defaultCamera = priorityCamera;
+        FindBrain();
+    }
+
+    // the main camera may be built after the manager in the same scene, so look again when it is missing
+    private void FindBrain()
+    {
+        if (brain) return;
+        cam = World.Rendering.MainCamera;
+        brain = cam ? cam!.GetComponent<CameraBrain>() : null;
+    }
+
+    /// <summary>Gives <paramref name="camera"/> the high priority and drops the previously prioritised one; a missing camera is ignored.</summary>
+    public void SetPriority(VirtualCamera? camera)
+    {
+        if (!camera) return;
+        if (priorityCamera) priorityCamera!.Priority = nonPriorValue;
+        priorityCamera = camera;
+        camera!.Priority = priorValue;
+    }
+
+    public void SetDefaultPriority() => SetPriority(defaultCamera);
+}
