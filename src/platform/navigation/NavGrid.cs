@@ -145,8 +145,11 @@ internal sealed class NavGrid
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>The walkable cell nearest to the point (in region <paramref name="region"/>, or any when 0), or -1.</summary>
-    public int NearestWalkable(Vector3 p, int region)
+    /// <summary>The walkable cell nearest to the point (in region <paramref name="region"/>, or any when 0), or -1.
+    /// Of cells equally near, the one nearest to <paramref name="tieBreak"/> wins (the start, for a path's goal).</summary>
+    public int NearestWalkable(Vector3 p, int region) => NearestWalkable(p, region, p);
+
+    public int NearestWalkable(Vector3 p, int region, Vector3 tieBreak)
     {
         if (WalkableCount == 0) return -1;
         var cx = Math.Clamp((int)MathF.Floor((p.X - _origin.X) / CellSize), 0, Width - 1);
@@ -171,7 +174,11 @@ internal sealed class NavGrid
                         {
                             var c = CellCenter(x, z, 0f);
                             var d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
-                            if (d < bestD) { bestD = d; best = i; }
+                            if (d < bestD - 1e-4f || (d <= bestD + 1e-4f && best >= 0 && Closer(c, CellCenter(best), tieBreak)))
+                            {
+                                bestD = MathF.Min(d, bestD);
+                                best = i;
+                            }
                         }
                     }
                     if (k == 0) break;
@@ -182,6 +189,9 @@ internal sealed class NavGrid
         }
         return best;
     }
+
+    private static bool Closer(Vector3 a, Vector3 b, Vector3 to)
+        => (a.X - to.X) * (a.X - to.X) + (a.Z - to.Z) * (a.Z - to.Z) < (b.X - to.X) * (b.X - to.X) + (b.Z - to.Z) * (b.Z - to.Z);
 
     /// <summary>Finds a smoothed path from <paramref name="from"/> to <paramref name="to"/>; the corners (start
     /// included, at the grid's height) go into <paramref name="corners"/>. A blocked or off-grid goal is replaced
@@ -206,7 +216,7 @@ internal sealed class NavGrid
         }
         else
         {
-            goal = NearestWalkable(to, region);
+            goal = NearestWalkable(to, region, from);
             if (goal < 0) return false;
             end = ClampToCell(to, goal);
         }
