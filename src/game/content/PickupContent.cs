@@ -1,0 +1,201 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+// Pickup templates, by name:
+//   "Orb"                    heals half of the snake's health capacity
+//   "PowerUp Default"        adds the snake's default (plain) body segment
+//   "PowerUp <kind>"         one more per body segment kind listed in SegmentPowerUps
+//   "FX Orb Collect", "FX PowerUp Collect"   collection effects (burst, flash, chime), shown for the player only
+// Pickups are centred on their own origin: place the pickup spawner at the height they should float at
+// (PickupFloatHeight above the ground). Prop templates are listed in PropContent.cs.
+public static partial class GameContent
+{
+    public const string OrbTemplate = "Orb";
+    public const string DefaultPowerUpTemplate = "PowerUp Default";
+    /// <summary>Height above the ground that the pickup spawner should stand at.</summary>
+    public const float PickupFloatHeight = 0.7f;
+
+    /// <summary>Tags of the snakes that may collect a pickup: the player, the enemies, and the default.</summary>
+    public static readonly string[] PickupCollectorTags = ["Player", "Enemy", Interactable.DefaultTargetTag];
+
+    /// <summary>Power-ups by the segment template they add (empty: the snake's default segment), with the label the
+    /// player reads when taking one and the colour of the box when the segment template has no mesh to show.</summary>
+    internal static readonly (string PowerUp, string? Segment, string Label, Color Tint)[] SegmentPowerUps =
+    [
+        (DefaultPowerUpTemplate, null, "Body segment", new Color(0.55f, 0.85f, 0.35f)),
+    ];
+
+    /// <summary>The names of every power-up template, in the order of <see cref="SegmentPowerUps"/>.</summary>
+    public static string[] PowerUpTemplates()
+    {
+        var names = new string[SegmentPowerUps.Length];
+        for (var i = 0; i < names.Length; i++) names[i] = SegmentPowerUps[i].PowerUp;
+        return names;
+    }
+
+    static partial void RegisterPickups(World world)
+    {
+        RegisterProps(world);
+        var c = world.Content;
+        var orbColour = new Color(0.35f, 1f, 0.55f);
+        var powerColour = new Color(1f, 0.8f, 0.3f);
+        c.RegisterTemplate("FX Orb Collect", () => CollectFx("FX Orb Collect", orbColour, 1.25f));
+        c.RegisterTemplate("FX PowerUp Collect", () => CollectFx("FX PowerUp Collect", powerColour, 1f));
+        c.RegisterTemplate(OrbTemplate, () => BuildOrb(world, orbColour));
+        foreach (var (powerUp, segment, label, tint) in SegmentPowerUps)
+            c.RegisterTemplate(powerUp, () => BuildPowerUp(world, powerUp, segment, label, tint));
+    }
+
+    private static GameObject BuildOrb(World world, Color colour)
+    {
+        var root = new GameObject(OrbTemplate);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.6f;
+        var orb = root.AddComponent<Orb>();
+        orb._healingAmountPercent = 0.5f;
+        orb.descriptionDebug = "Healed +50%";
+        orb._targetTags = (string[])PickupCollectorTags.Clone();
+        orb._onInteractionFxTemplate = world.Content.GetTemplate("FX Orb Collect");
+
+        var visual = new GameObject("Visual", root.Transform);
+        visual.AddComponent<PickupBob>();
+        Part(visual, "Core", PropMeshes.Rock(71, 0.08f, 1f, 1), Glow("Orb Core", colour, colour * 0.7f),
+            new Vector3(0, -0.18f, 0), Vector3.One * 0.45f, shadow: true);
+        var halo = new Material("Orb Halo", colour.WithAlpha(0.28f)) { Emission = colour * 0.5f, Unlit = true, Transparent = true };
+        Part(visual, "Halo", Mesh.Sphere, halo, Vector3.Zero, Vector3.One * 0.85f);
+        // a few motes rising around it, so that it reads as alive from far away
+        var motes = new GameObject("Motes", visual.Transform).AddComponent<ParticleSystem>();
+        motes.Looping = true;
+        motes.Duration = 1f;
+        motes.RateOverTime = 5f;
+        motes.StartLifetime = new FloatRange(0.6f, 1.1f);
+        motes.StartSpeed = new FloatRange(0.3f, 0.7f);
+        motes.StartSize = new FloatRange(0.05f, 0.1f);
+        motes.StartColor = colour;
+        motes.Shape = ParticleShape.Hemisphere;
+        motes.ShapeRadius = 0.4f;
+        motes.MaxParticles = 12;
+        motes.Additive = true;
+        motes.Material = new Material("Orb Mote", colour) { Unlit = true, Emission = colour };
+        return root;
+    }
+
+    private static GameObject BuildPowerUp(World world, string name, string? segmentName, string label, Color tint)
+    {
+        var root = new GameObject(name);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.65f;
+        var powerUp = root.AddComponent<PowerUp>();
+        var segment = segmentName is null ? null : world.Content.GetTemplate(segmentName)?.GetComponent<SnakeSegment>();
+        powerUp._segmentTemplate = segment;
+        powerUp._rotateSpeed = 3f;
+        powerUp.descriptionDebug = $"+1 {label}";
+        powerUp._targetTags = (string[])PickupCollectorTags.Clone();
+        powerUp._onInteractionFxTemplate = world.Content.GetTemplate("FX PowerUp Collect");
+
+        // the segment the power-up adds, in miniature, inside a glowing see-through box
+        var shown = segment is not null ? segment.GameObject : DefaultSegmentTemplate(world);
+        var inner = new GameObject("Segment", root.Transform);
+        var colour = shown is not null && Miniature(shown, inner.Transform, 0.32f, out var found) ? found : tint;
+        if (inner.Transform.ChildCount == 0)
+            Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
+        var box = new Material("PowerUp Box", colour.WithAlpha(0.3f)) { Emission = colour * 0.45f, Transparent = true };
+        Part(root, "Box", Mesh.Cube, box, Vector3.Zero, Vector3.One * 0.8f, shadow: true);
+        var edge = new Material("PowerUp Edge", new Color(1f, 0.92f, 0.6f)) { Emission = new Color(0.7f, 0.55f, 0.2f) };
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.4f : 0.4f, (i & 2) == 0 ? -0.4f : 0.4f, (i & 4) == 0 ? -0.4f : 0.4f);
+            Part(root, $"Corner {i}", Mesh.Cube, edge, corner, Vector3.One * 0.12f);
+        }
+        return root;
+    }
+
+    /// <summary>The template a snake adds when a power-up names none: the default segment of the player's snake template.</summary>
+    private static GameObject? DefaultSegmentTemplate(World world)
+    {
+        foreach (var name in new[] { "Player Snake", "Player", "Snake" })
+        {
+            var snake = world.Content.HasTemplate(name) ? world.Content.GetTemplate(name) : null;
+            var controller = snake?.GetComponent<SnakeController>();
+            if (controller && controller!._defaultSegmentTemplate) return controller._defaultSegmentTemplate!.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Copies the visible meshes of a template under <paramref name="parent"/>, scaled to fit a sphere of the
+    /// given radius around the parent; outputs the colour of the first material. False when there is nothing to show.</summary>
+    private static bool Miniature(GameObject source, Transform parent, float radius, out Color colour)
+    {
+        colour = Color.White;
+        var renderers = source.GetComponentsInChildren<MeshRenderer>();
+        var root = source.Transform;
+        var inverse = Quaternion.Inverse(root.Rotation);
+        var parts = new List<(MeshRenderer r, Vector3 position, Quaternion rotation, Vector3 scale)>();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is null || !r.Enabled || r.MaterialCount == 0) continue;
+            var t = r.Transform;
+            var position = Vector3.Transform(t.Position - root.Position, inverse);
+            var scale = t.LossyScale;
+            parts.Add((r, position, inverse * t.Rotation, scale));
+            var extent = r.Mesh.BoundsRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            var centre = position + Vector3.Transform(r.Mesh.BoundsCenter * scale, inverse * t.Rotation);
+            min = Vector3.Min(min, centre - new Vector3(extent));
+            max = Vector3.Max(max, centre + new Vector3(extent));
+        }
+        if (parts.Count == 0) return false;
+        var mid = (min + max) * 0.5f;
+        var fit = radius / MathF.Max(1e-3f, (max - min).Length() * 0.5f);
+        foreach (var (r, position, rotation, scale) in parts)
+        {
+            var go = new GameObject(r.GameObject.Name, parent);
+            go.Transform.LocalPosition = (position - mid) * fit;
+            go.Transform.LocalRotation = rotation;
+            go.Transform.LocalScale = scale * fit;
+            var copy = go.AddComponent<MeshRenderer>();
+            copy.Mesh = r.Mesh;
+            copy.SharedMaterials = r.SharedMaterials;
+        }
+        colour = parts[0].r.SharedMaterials[0].Color;
+        return true;
+    }
+
+    /// <summary>A one-shot burst of sparks with a flash and a chime.</summary>
+    private static GameObject CollectFx(string name, Color colour, float tone)
+    {
+        var root = new GameObject(name);
+        var sparks = root.AddComponent<ParticleSystem>();
+        sparks.Looping = false;
+        sparks.Duration = 0.6f;
+        sparks.RateOverTime = 0f;
+        sparks.Bursts = [new ParticleBurst(0f, 28)];
+        sparks.StartLifetime = new FloatRange(0.35f, 0.8f);
+        sparks.StartSpeed = new FloatRange(2.5f, 5f);
+        sparks.StartSize = new FloatRange(0.08f, 0.18f);
+        sparks.StartColor = colour;
+        sparks.StartColorB = Color.White;
+        sparks.GravityModifier = 0.6f;
+        sparks.Drag = 2f;
+        sparks.Shape = ParticleShape.Hemisphere;
+        sparks.ShapeRadius = 0.3f;
+        sparks.MaxParticles = 32;
+        sparks.Additive = true;
+        sparks.Material = new Material($"{name} Spark", colour) { Unlit = true, Emission = colour };
+
+        var flash = new Material($"{name} Flash", colour.WithAlpha(0.6f)) { Unlit = true, Transparent = true, Emission = colour };
+        var ring = Part(root, "Flash", Mesh.Sphere, flash, Vector3.Zero, Vector3.One * 0.3f);
+        ring.AddComponent<FxFlash>();
+
+        var audio = root.AddComponent<AudioSource>();
+        audio.Clip = AudioClip.Chime;
+        audio.Pitch = tone;
+        audio.PlayOnAwake = true;
+        audio.Volume = 0.6f;
+        return root;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>A spinning pickup that adds a segment of its kind right behind the collecting snake's head.
+/// With no segment template the snake gets its default segment.</summary>
+public class PowerUp : Interactable
+{
+    [Authored] public SnakeSegment? _segmentTemplate;
+    /// <summary>Largest spin, Euler degrees per frame.</summary>
+    [Authored] public float _rotateSpeed = 3f;
+
+    private Vector3 _rotation;
+
+    public SnakeSegment? SegmentTemplate => _segmentTemplate;
+
+    /// <summary>The spin drawn at start, Euler degrees per frame.</summary>
+    public Vector3 Spin => _rotation;
+
+    protected override void Start()
+    {
+        base.Start();
+        _rotation = Rng.InsideUnitSphere * (_rotateSpeed * Rng.Value);
+    }
+
+    protected override void Update()
+    {
+        // per frame, not per second: the spin reads the same at every frame rate the game was tuned for
+        var t = _transform;
+        t.LocalRotation *= MathX.Euler(_rotation);
+    }
+
+    public override void Interact()
+    {
+        if (_interacted || !_interactedObject) return;
+        var controller = _interactedObject!.GetComponentInParent<SnakeController>();
+        // a body that is no snake leaves the power-up waiting instead of using it up
+        if (!controller) return;
+
+        _interacted = true;
+        controller!.AddSegment(_segmentTemplate);
+        _isInteractedByPlayer = controller.IsPlayer;
+        base.Interact();
+    }
+}

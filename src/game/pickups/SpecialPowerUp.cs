@@ -1,0 +1,34 @@
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>A pickup that starts a timed special power on the collecting snake by cloning a power object.</summary>
+public class SpecialPowerUp : Interactable
+{
+    [Authored] public SpecialPowerUpInvoker? _invokerTemplate;
+
+    public SpecialPowerUpInvoker? InvokerTemplate => _invokerTemplate;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!_invokerTemplate)
+            Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'{nameof(SpecialPowerUpInvoker)}'</b>", this);
+    }
+
+    public override void Interact()
+    {
+        if (!_interactedObject) return;
+        var body = _interactedObject!.GameObject;
+        var controller = body.GetComponent<SnakeController>();
+        if (!controller) return;
+
+        if (_invokerTemplate)
+        {
+            var invoker = Instantiate(_invokerTemplate!);
+            invoker.target = body;
+        }
+        _isInteractedByPlayer = controller!.IsPlayer;
+        base.Interact();
+    }
+}
