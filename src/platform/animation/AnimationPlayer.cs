@@ -42,7 +42,11 @@ public sealed class AnimationPlayer : Behaviour
     public bool IsPlayingClip(string name) => _playing && _playback?.Clip?.Name == name;
 
     /// <summary>Stops; the pose stays where it is.</summary>
-    public void Stop() => _playing = false;
+    public void Stop()
+    {
+        _playing = false;
+        _playback?.Halt();
+    }
 
     public AnimationClip? GetClip(string name)
     {
@@ -67,7 +71,7 @@ public sealed class AnimationPlayer : Behaviour
         if (PlayAutomatically && Clip is not null) Play(Clip);
     }
 
-    protected internal override void OnDisable() => _playing = false;
+    protected internal override void OnDisable() => Stop();
 
     protected internal override void Update()
     {

@@ -38,6 +38,9 @@ internal sealed class ClipPlayback
 
     private int _generation;
 
+    /// <summary>Ends the running advance: events not yet fired in it are dropped.</summary>
+    public void Halt() => _generation++;
+
     public void Clear()
     {
         _clip = null;
@@ -64,7 +67,7 @@ internal sealed class ClipPlayback
         var ended = false;
         if (length <= 0f)
         {
-            FireEvents(0f, 0f, _atStart);
+            FireEvents(0f, 0f, _atStart, generation);
             _atStart = false;
             Time = 0f;
             Sample(0f);
@@ -76,14 +79,14 @@ internal sealed class ClipPlayback
             if (to < length || !loop)
             {
                 var end = MathF.Min(to, length);
-                FireEvents(from, end, _atStart);
+                FireEvents(from, end, _atStart, generation);
                 _atStart = false;
-                if (_root.IsDestroyed || generation != _generation) return true; // an event restarted or replaced this playback
+                if (Interrupted(generation)) return true; // an event stopped, restarted or replaced this playback
                 if (to >= length) { ended = true; to = length; }
                 break;
             }
-            FireEvents(from, length, _atStart);
-            if (_root.IsDestroyed || generation != _generation) return true;
+            FireEvents(from, length, _atStart, generation);
+            if (Interrupted(generation)) return true;
             to -= length;
             from = 0f;
             _atStart = true;
@@ -120,7 +123,9 @@ internal sealed class ClipPlayback
         }
     }
 
-    private void FireEvents(float from, float to, bool includeFrom)
+    private bool Interrupted(int generation) => _root.IsDestroyed || !_root.ActiveInHierarchy || generation != _generation;
+
+    private void FireEvents(float from, float to, bool includeFrom, int generation)
     {
         var events = _clip!.Events;
         for (var i = 0; i < events.Count; i++)
@@ -129,7 +134,7 @@ internal sealed class ClipPlayback
             if (e.Time > to) break;
             if (e.Time < from || (!includeFrom && e.Time <= from)) continue;
             Send(e);
-            if (_root.IsDestroyed) return;
+            if (Interrupted(generation)) return;
         }
     }
 
