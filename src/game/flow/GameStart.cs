@@ -50,7 +50,8 @@ public sealed class GameStart : BaseBehaviour
         if (startUI) startUI!.SetActive(!_autoStartButton);
 
         var controller = playerController;
-        var target = controller ? controller!.TargetTransform : null;
+        // a controller that has not started yet steers its own transform unless a target is authored
+        var target = controller ? controller!.TargetTransform ?? controller.Transform : null;
         if (target && _targetPointA) target!.Position = _targetPointA!.Position;
 
         yield return new WaitForSeconds(_animationDuration);

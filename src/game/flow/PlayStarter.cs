@@ -31,7 +31,7 @@ public sealed class PlayStarter : BaseBehaviour
         if (_controller)
         {
             _controller!.Enabled = false;
-            var target = _controller.TargetTransform;
+            var target = _controller.TargetTransform ?? _controller.Transform;
             _introGlide = target ? target!.GetComponent<Tweener>() : null;
         }
         if (playInterface) playInterface!.SetActive(false);
