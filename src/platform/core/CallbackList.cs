@@ -91,7 +91,7 @@ public abstract class CallbackListBase : IRemappable
 /// <summary>An authored callback list without arguments.</summary>
 public sealed class CallbackList : CallbackListBase
 {
-    private readonly List<Action> _listeners = new();
+    private readonly ListenerSet<Action> _listeners = new();
 
     public void AddListener(Action listener) => _listeners.Add(listener);
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
@@ -100,15 +100,21 @@ public sealed class CallbackList : CallbackListBase
 
     public void Invoke()
     {
-        for (var i = 0; i < Bound.Count; i++) Bound[i].Call(false, null);
-        for (var i = 0; i < _listeners.Count; i++) _listeners[i]();
+        var bound = Bound.Count;
+        for (var i = 0; i < bound && i < Bound.Count; i++) Bound[i].Call(false, null);
+        var n = _listeners.Begin();
+        try
+        {
+            for (var i = 0; i < n; i++) _listeners.At(i)?.Invoke();
+        }
+        finally { _listeners.End(); }
     }
 }
 
 /// <summary>An authored callback list that passes one argument.</summary>
 public sealed class CallbackList<T> : CallbackListBase
 {
-    private readonly List<Action<T>> _listeners = new();
+    private readonly ListenerSet<Action<T>> _listeners = new();
 
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
@@ -117,7 +123,68 @@ public sealed class CallbackList<T> : CallbackListBase
 
     public void Invoke(T argument)
     {
-        for (var i = 0; i < Bound.Count; i++) Bound[i].Call(true, argument);
-        for (var i = 0; i < _listeners.Count; i++) _listeners[i](argument);
+        var bound = Bound.Count;
+        for (var i = 0; i < bound && i < Bound.Count; i++) Bound[i].Call(true, argument);
+        var n = _listeners.Begin();
+        try
+        {
+            for (var i = 0; i < n; i++) _listeners.At(i)?.Invoke(argument);
+        }
+        finally { _listeners.End(); }
+    }
+}
+
+/// <summary>Listeners that may be added or removed while they are being called: an invoke calls the ones
+/// present when it began, minus those removed meanwhile; a removal leaves a hole that is closed afterwards.</summary>
+internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
+{
+    private readonly List<TDelegate?> _items = new();
+    private int _invoking;
+    private bool _holes;
+
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var d in _items) if (d is not null) n++;
+            return n;
+        }
+    }
+
+    public void Add(TDelegate listener) => _items.Add(listener);
+
+    public void Remove(TDelegate listener)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i] is null || !_items[i]!.Equals(listener)) continue;
+            if (_invoking > 0) { _items[i] = null; _holes = true; }
+            else _items.RemoveAt(i);
+            return;
+        }
+    }
+
+    public void Clear()
+    {
+        if (_invoking == 0) { _items.Clear(); return; }
+        for (var i = 0; i < _items.Count; i++) _items[i] = null;
+        _holes = true;
+    }
+
+    /// <summary>Starts an invoke; returns how many entries it walks.</summary>
+    public int Begin()
+    {
+        _invoking++;
+        return _items.Count;
+    }
+
+    public TDelegate? At(int index) => _items[index];
+
+    public void End()
+    {
+        if (--_invoking > 0 || !_holes) return;
+        _items.RemoveAll(static d => d is null);
+        _holes = false;
     }
 }
