@@ -62,8 +62,17 @@ internal sealed class RoutineScheduler(World world)
         for (var i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsDone || r.LastStepFrame == frame || !Ready(r, now)) continue;
-            Step(r);
+            if (r.IsDone || r.LastStepFrame == frame) continue;
+            bool ready;
+            try { ready = Ready(r, now); }
+            catch (Exception e)
+            {
+                // a failing wait condition ends its routine, like a failing step
+                world.ReportException(e, r.Owner);
+                Finish(r);
+                continue;
+            }
+            if (ready) Step(r);
         }
         if (!_anyDone) return;
         _running.RemoveAll(static r => r.IsDone);
