@@ -249,6 +249,26 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_ends_its_routine_without_breaking_the_frame()
+    {
+        var (world, host) = Fixture();
+        var late = host.GameObject.AddComponent<LateCounter>();
+        var routine = host.StartRoutine(Counting(host.Steps, new WaitUntil(() => throw new InvalidOperationException("bad condition")), 1));
+        host.StartRoutine(Counting(new List<string>(), null, 5));
+        world.Tick(Step);
+        world.Tick(Step);
+        Assert.True(routine.IsDone);
+        Assert.Equal(1, world.Log.Errors);
+        Assert.Equal(2, late.Count); // the rest of each frame ran
+    }
+
+    private sealed class LateCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void LateUpdate() => Count++;
+    }
+
+    [Fact]
     public void A_destroyed_component_has_its_routines_and_delayed_calls_dropped()
     {
         var (world, host) = Fixture();
