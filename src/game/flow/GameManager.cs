@@ -69,6 +69,10 @@ public sealed class GameManager : BaseBehaviour
             var bar = Player!.GetComponentInChildren<HealthBar>();
             if (bar) bar!.SetUI();
             Player.onDeath += ReloadScene;
+
+            var cameras = CameraManager.Instance;
+            var current = cameras ? cameras!.Current : null;
+            if (current && Player.Head) current!.Follow = Player.Head!.Transform;
         }
         else World.Log.Write(LogLevel.Error, $"<b>'{nameof(GameManager)}'</b> doesn't work without <b>'{nameof(PlayerSpawner)}'</b>", this);
 

@@ -55,6 +55,8 @@ public sealed class LevelManager : BaseBehaviour
         var level = LevelInstance;
         if (!level) return;
         if (level!.Portal) level.Portal!.SetActive(true);
+        var cameras = CameraManager.Instance;
+        if (cameras) cameras!.SetPriority(level.PortalCamera);
         Invoke(nameof(RefocusOnPlayerCamera), PortalShotDuration);
     }
 
@@ -76,6 +78,9 @@ public sealed class LevelManager : BaseBehaviour
 
     private void RefocusOnPlayerCamera()
     {
+        var cameras = CameraManager.Instance;
+        var manager = GameManager.Instance;
+        if (cameras && manager) cameras!.SetPriority(manager!.PlayerCamera);
     }
 
     [EditorCommand("Level Index")]
