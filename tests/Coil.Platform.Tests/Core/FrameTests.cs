@@ -1,0 +1,44 @@
+namespace Coil.Platform.Tests.Core;
+
+public class FrameTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Fixed, Updates;
+        public float LastFixedDelta;
+        protected internal override void FixedUpdate() { Fixed++; LastFixedDelta = Time.Delta; }
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.02f }, 1, 0.02f)]
+    [InlineData(new[] { 0.05f, 0.03f }, 4, 0.08f)] // the remainder carries over to the next frame
+    [InlineData(new[] { 0.005f, 0.005f, 0.005f, 0.005f }, 1, 0.02f)]
+    [InlineData(new[] { 5f }, 16, 1f / 3f)] // a long frame is cut to the maximum step
+    [InlineData(new[] { float.NaN, -1f }, 0, 0f)]
+    public void Fixed_steps_follow_game_time(float[] frames, int fixedSteps, float now)
+    {
+        var world = new World();
+        var counter = new GameObject("c").AddComponent<Counter>();
+        foreach (var dt in frames) world.Tick(dt);
+        Assert.Equal(fixedSteps, counter.Fixed);
+        Assert.Equal(frames.Length, counter.Updates);
+        Assert.Equal(now, world.Time.Now, 4);
+        if (fixedSteps > 0) Assert.Equal(0.02f, counter.LastFixedDelta); // the step is the delta inside a fixed step
+    }
+
+    [Fact]
+    public void Time_scale_slows_game_time_and_zero_stops_it()
+    {
+        var world = new World();
+        var counter = new GameObject("c").AddComponent<Counter>();
+        world.Time.Scale = 0.5f;
+        world.Tick(0.04f);
+        Assert.Equal((0.02f, 0.02f, 0.04f), (world.Time.Now, world.Time.Delta, world.Time.UnscaledDelta));
+        world.Time.Scale = 0f;
+        world.Tick(0.04f);
+        Assert.Equal(0.02f, world.Time.Now);
+        Assert.Equal((1, 2), (counter.Fixed, counter.Updates)); // frames go on, fixed steps wait for game time
+        Assert.Equal(2, world.Time.FrameCount);
+    }
+}

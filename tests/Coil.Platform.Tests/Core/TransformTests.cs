@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Coil.Platform.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Axes_follow_the_left_handed_convention()
+    {
+        _ = new World();
+        var t = new GameObject("t").Transform;
+        Near(Vector3.UnitZ, t.Forward);
+        t.EulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.Forward); // a turn of +90° about Y takes forward to the right
+        Near(-Vector3.UnitZ, t.Right);
+        t.EulerAngles = new Vector3(90, 0, 0);
+        Near(-Vector3.UnitY, t.Forward); // pitching +90° about X looks down
+        t.LookAt(new Vector3(-5, 0, 0));
+        Near(-Vector3.UnitX, t.Forward);
+        Near(Vector3.UnitY, t.Up);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_the_world_pose_or_the_local_one(bool worldPositionStays)
+    {
+        _ = new World();
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c").Transform;
+        child.Position = new Vector3(1, 2, 3);
+        child.SetParent(parent, worldPositionStays);
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 2, 3), child.Position);
+            Near(Vector3.One, child.LossyScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), child.LocalPosition);
+            Near(parent.TransformPoint(new Vector3(1, 2, 3)), child.Position);
+            Near(new Vector3(10 + 6, 4, -2), child.Position); // (1,2,3) scaled by 2, turned 90° about Y, moved by 10 on X
+        }
+        Near(child.Position, parent.TransformPoint(parent.InverseTransformPoint(child.Position)));
+        var version = child.Version;
+        parent.Position += Vector3.UnitY;
+        Assert.NotEqual(version, child.Version); // a parent's move is a move of the child
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_deactivates_and_finding_respects_inactive_objects()
+    {
+        _ = new World();
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var probeObject = new GameObject("probe");
+        var probe = probeObject.AddComponent<Probe>();
+        Probe.Journal.Clear();
+        probeObject.Transform.SetParent(off.Transform);
+        Assert.Equal("probe.OnDisable", Probe.Take());
+        Assert.False(probeObject.ActiveInHierarchy);
+        Assert.True(probeObject.ActiveSelf);
+        Assert.Null(off.GetComponentInChildren<Probe>());
+        Assert.Same(probe, off.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Null(probeObject.GetComponentInParent<Probe>());
+        Assert.Same(probe, probeObject.GetComponentInParent<Probe>(includeInactive: true));
+        Assert.Same(off.Transform, off.Transform.Find("probe")!.Parent);
+        probeObject.Transform.SetParent(null);
+        Assert.Equal("probe.OnEnable", Probe.Take());
+    }
+}
