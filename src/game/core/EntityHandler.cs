@@ -26,7 +26,7 @@ public sealed class EntityHandler : BaseBehaviour
     {
         if (entity is null) return;
         if (_ticking) { _pending.Add((entity, true)); return; }
-        if (!_entities.Contains(entity)) _entities.Add(entity);
+        if (IndexOf(entity) < 0) _entities.Add(entity);
     }
 
     /// <summary>Removes the entity if it is registered; the others keep their order.</summary>
@@ -34,10 +34,19 @@ public sealed class EntityHandler : BaseBehaviour
     {
         if (entity is null) return;
         if (_ticking) { _pending.Add((entity, false)); return; }
-        _entities.Remove(entity);
+        var index = IndexOf(entity);
+        if (index >= 0) _entities.RemoveAt(index);
     }
 
-    public bool Contains(IEntity entity) => _entities.Contains(entity);
+    public bool Contains(IEntity entity) => IndexOf(entity) >= 0;
+
+    // the same object, whatever its Equals says
+    private int IndexOf(IEntity entity)
+    {
+        for (var i = 0; i < _entities.Count; i++)
+            if (ReferenceEquals(_entities[i], entity)) return i;
+        return -1;
+    }
 
     protected override void Update()
     {
