@@ -1,0 +1,56 @@
+namespace Coil.Platform.Tests.Ui;
+
+public class ImageTests
+{
+    public static TheoryData<float, float> Fills => new()
+    {
+        { 0.4f, 0.4f }, { 0f, 0f }, { 1f, 1f }, { -2f, 0f }, { 1.7f, 1f }, { float.NaN, 0f },
+    };
+
+    [Theory, MemberData(nameof(Fills))]
+    public void The_fill_amount_stays_between_zero_and_one(float set, float read)
+    {
+        new World();
+        var image = new GameObject("bar").AddComponent<Image>();
+        image.FillAmount = set;
+        Assert.Equal(read, image.FillAmount);
+    }
+
+    [Fact]
+    public void A_filled_image_draws_its_share_from_the_chosen_edge()
+    {
+        new World();
+        var image = new GameObject("bar").AddComponent<Image>();
+        image.RectTransform.SizeDelta = new(200, 20);
+        image.FillAmount = 0.25f;
+
+        Assert.Equal(new Rect(-100, -10, 200, 20), image.GetDrawnLocalRect(out _)); // a simple image ignores the fill
+        image.Type = ImageType.Filled;
+        Assert.Equal(new Rect(-100, -10, 50, 20), image.GetDrawnLocalRect(out var uv));
+        Assert.Equal(new Rect(0, 0, 0.25f, 1), uv);
+        image.FillOrigin = 1;
+        Assert.Equal(new Rect(50, -10, 50, 20), image.GetDrawnLocalRect(out uv));
+        Assert.Equal(new Rect(0.75f, 0, 0.25f, 1), uv);
+        image.FillMethod = FillMethod.Vertical;
+        image.FillOrigin = 0;
+        Assert.Equal(new Rect(-100, -10, 200, 5), image.GetDrawnLocalRect(out _));
+    }
+
+    [Fact]
+    public void The_canvas_lists_active_enabled_graphics_in_hierarchy_order()
+    {
+        var world = new World();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var back = new GameObject("back", canvas.Transform).AddComponent<Image>();
+        var fill = new GameObject("fill", back.Transform).AddComponent<Image>();
+        var label = new GameObject("label", canvas.Transform).AddComponent<Text>();
+        var hidden = new GameObject("hidden", canvas.Transform).AddComponent<Image>();
+        hidden.GameObject.SetActive(false);
+        world.Tick(0.02f);
+        Assert.Equal([back, fill, label], canvas.Graphics.ToArray());
+        fill.Enabled = false;
+        world.Tick(0.02f);
+        Assert.Equal([back, label], canvas.Graphics.ToArray());
+        Assert.Equal([canvas], world.Rendering.Canvases);
+    }
+}
