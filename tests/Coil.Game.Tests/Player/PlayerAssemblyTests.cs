@@ -1,0 +1,88 @@
+using System.Numerics;
+using Coil.Game.Tests.Snakes;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Player;
+
+public class PlayerAssemblyTests
+{
+    private sealed class Fixture
+    {
+        public readonly SnakeFixture Snake;
+        public readonly PlayerSpawner Spawner;
+
+        public Fixture(int startBodyCount)
+        {
+            Snake = new SnakeFixture(startBodyCount: startBodyCount, isPlayer: true);
+            var templates = new List<SnakeSegment?>();
+            using (Snake.World.TemplateScope())
+            {
+                templates.Add(null);
+                templates.Add(Snake.NewSegment<SnakeSegment>("A", null, "a", 10));
+                templates.Add(Snake.NewSegment<SnakeSegment>("B", null, "b", 10));
+                templates.Add(Snake.NewSegment<SnakeSegment>("A2", null, "a", 10));
+                templates.Add(Snake.NewSegment<SnakeSegment>("Lower a", null, "A", 10));
+            }
+            Spawner = new GameObject("Game").AddComponent<PlayerSpawner>();
+            Spawner._snakeTemplate = Snake.Template;
+            Spawner._bodySegmentsTemplates = templates;
+        }
+
+        public static string[] Names(SnakeController chain) => chain.Segments.ConvertAll(s => s.GameObject.Name).ToArray();
+    }
+
+    public static TheoryData<string[]?, string[]> Bodies => new()
+    {
+        { ["head", "a", "b", "tail"], ["Head", "A", "B", "Tail0"] },
+        { ["a", "a"], ["Head", "A", "A", "Tail0"] },          // repeated: two of that kind; the first matching template wins
+        { ["b", "missing", "a"], ["Head", "B", "A", "Tail0"] },
+        { null, ["Head", "Tail0"] },
+        { [], ["Head", "Tail0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void CreateSnake_restores_the_body_in_the_order_of_the_identifiers(string[]? ids, string[] expected)
+    {
+        var f = new Fixture(startBodyCount: 0);
+        var chain = f.Spawner.CreateSnake(ids, new Vector3(2, 0, 3))!;
+        Assert.Equal(expected, Fixture.Names(chain));
+        Assert.Equal(new Vector3(2, 0, 3), chain.Transform.Position);
+        Assert.Equal(Quaternion.Identity, chain.Transform.Rotation);
+    }
+
+    [Fact]
+    public void The_default_segments_come_in_front_of_the_restored_ones_at_start()
+    {
+        var f = new Fixture(startBodyCount: 2);
+        var chain = f.Spawner.CreateSnake(["head", "a", "b", "tail"], Vector3.Zero)!;
+        Assert.Equal(["Head", "A", "B", "Tail0"], Fixture.Names(chain));
+        f.Snake.Tick();
+        Assert.Equal(["Head", "Body", "Body", "A", "B", "Tail0"], Fixture.Names(chain));
+        Assert.True(chain.IsPlayer);
+    }
+
+    [Fact]
+    public void A_hit_on_the_root_plays_the_hit_effect_where_it_struck_and_hurts_no_segment()
+    {
+        var f = new Fixture(startBodyCount: 0);
+        var chain = f.Spawner.CreateSnake(null, Vector3.Zero)!;
+        var combat = chain.GameObject.AddComponent<PlayerCombat>();
+        var fxObject = new GameObject("HitFx");
+        var effect = new GameObject("Sparks", fxObject.Transform).AddComponent<ParticleSystem>();
+        effect.Stop(true, true);
+        combat._hitFx = fxObject.AddComponent<FX>();
+        combat._hitFx.effects = [effect];
+        var struck = new GameObject("Struck", chain.Transform).AddComponent<SphereCollider>();
+        struck.Transform.Position = new Vector3(1, 0.5f, -2);
+        f.Snake.Tick();
+
+        var success = false;
+        ((IDamageable)combat).TakeDamage(50, struck, ref success);
+        Assert.True(success);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(struck.Transform.Position, effect.Transform.Position);
+        Assert.All(chain.Segments, s => Assert.Equal(s.BaseHpAmount, s.CurrentHpAmount));
+        Assert.Equal(0, combat.GetMaxHp());
+    }
+}
