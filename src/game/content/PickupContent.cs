@@ -38,6 +38,7 @@ public static partial class GameContent
     static partial void RegisterPickups(World world)
     {
         RegisterProps(world);
+        RegisterPickupShowcase(world);
         var c = world.Content;
         var orbColour = new Color(0.35f, 1f, 0.55f);
         var powerColour = new Color(1f, 0.8f, 0.3f);
@@ -63,9 +64,9 @@ public static partial class GameContent
         var visual = new GameObject("Visual", root.Transform);
         visual.AddComponent<PickupBob>();
         Part(visual, "Core", PropMeshes.Rock(71, 0.08f, 1f, 1), Glow("Orb Core", colour, colour * 0.7f),
-            new Vector3(0, -0.18f, 0), Vector3.One * 0.45f, shadow: true);
+            new Vector3(0, -0.2f, 0), Vector3.One * 0.5f, shadow: true);
         var halo = new Material("Orb Halo", colour.WithAlpha(0.28f)) { Emission = colour * 0.5f, Unlit = true, Transparent = true };
-        Part(visual, "Halo", Mesh.Sphere, halo, Vector3.Zero, Vector3.One * 0.85f);
+        Part(visual, "Halo", Mesh.Sphere, halo, Vector3.Zero, Vector3.One * 0.95f);
         // a few motes rising around it, so that it reads as alive from far away
         var motes = new GameObject("Motes", visual.Transform).AddComponent<ParticleSystem>();
         motes.Looping = true;

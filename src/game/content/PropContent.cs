@@ -198,16 +198,18 @@ public static partial class GameContent
     private static GameObject Pine(string name, Material bark, Material needles, Material? snow)
     {
         var root = new GameObject(name);
-        Part(root, "Trunk", PropMeshes.Prism(6, 0.13f, 0.1f, 0.6f), bark, Vector3.Zero, Vector3.One, shadow: true);
-        var tiers = new[] { (0.75f, 0.4f), (0.58f, 0.95f), (0.4f, 1.45f) };
+        Part(root, "Trunk", PropMeshes.Prism(6, 0.13f, 0.1f, 0.7f), bark, Vector3.Zero, Vector3.One, shadow: true);
+        // three separate tiers, each a little lighter than the one below, so the silhouette reads from above
+        var tiers = new[] { (0.8f, 0.35f), (0.62f, 0.85f), (0.44f, 1.3f) };
         for (var i = 0; i < tiers.Length; i++)
         {
             var (radius, y) = tiers[i];
-            Part(root, $"Tier {i}", PropMeshes.Prism(7, radius, 0f, radius * 1.35f, 0f), needles, new Vector3(0, y, 0), Vector3.One,
+            var shade = new Material($"{needles.Name} {i}", Color.Lerp(needles.Color, Color.White, 0.12f * i));
+            Part(root, $"Tier {i}", PropMeshes.Prism(7, radius, 0f, radius * 1.15f, 0f), shade, new Vector3(0, y, 0), Vector3.One,
                 new Vector3(0, 17 * i, 0));
             if (snow is not null)
-                Part(root, $"Snow {i}", PropMeshes.Prism(7, radius * 0.45f, 0f, radius * 0.6f, 0f), snow,
-                    new Vector3(0, y + radius * 0.78f, 0), Vector3.One, new Vector3(0, 17 * i, 0));
+                Part(root, $"Snow {i}", PropMeshes.Prism(7, radius * 0.42f, 0f, radius * 0.5f, 0f), snow,
+                    new Vector3(0, y + radius * 0.67f, 0), Vector3.One, new Vector3(0, 17 * i, 0));
         }
         return root;
     }

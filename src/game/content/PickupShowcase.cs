@@ -1,0 +1,41 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+// "Pickup Showcase": a playground scene with the pickups floating in the middle and the three prop families in
+// rows behind them, seen from the game's top-down angle. Start it with `--scene "Pickup Showcase"`.
+public static partial class GameContent
+{
+    public const string PickupShowcaseScene = "Pickup Showcase";
+
+    private static void RegisterPickupShowcase(World world) => world.Content.RegisterScene(PickupShowcaseScene, _ =>
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        MeshRenderer.Add(ground, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)));
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>().FieldOfView = 50f;
+        cameraObject.Transform.Position = new Vector3(0f, 13f, -11f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1.5f));
+
+        var pickups = new List<string> { OrbTemplate };
+        pickups.AddRange(PowerUpTemplates());
+        for (var i = 0; i < pickups.Count; i++)
+        {
+            var template = world.Content.GetTemplate(pickups[i]);
+            if (template) EngineObject.Instantiate(template!, new Vector3((i - (pickups.Count - 1) * 0.5f) * 2f, PickupFloatHeight, -3f), template!.Transform.Rotation);
+        }
+
+        string[][] rows = [MeadowProps, CanyonProps, FrostProps];
+        for (var row = 0; row < rows.Length; row++)
+            for (var i = 0; i < rows[row].Length; i++)
+            {
+                var template = world.Content.GetTemplate(rows[row][i]);
+                if (!template) continue;
+                var x = (i - (rows[row].Length - 1) * 0.5f) * 2.6f;
+                EngineObject.Instantiate(template!, new Vector3(x, 0f, row * 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f * i));
+            }
+    });
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Pickups;
+
+public class PickupContentTests
+{
+    private static World ContentWorld()
+    {
+        var world = new World(9);
+        GameContent.Register(world);
+        return world;
+    }
+
+    public static TheoryData<string> PickupNames()
+    {
+        var data = new TheoryData<string> { GameContent.OrbTemplate };
+        foreach (var name in GameContent.PowerUpTemplates()) data.Add(name);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(PickupNames))]
+    public void Pickup_templates_are_triggers_any_snake_can_take_with_a_text_and_an_effect(string name)
+    {
+        var world = ContentWorld();
+        var template = world.Content.GetTemplate(name);
+        Assert.NotNull(template);
+        Assert.True(template!.IsTemplate);
+        var pickup = template.GetComponent<Interactable>()!;
+        Assert.True(template.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.Contains("Player", pickup._targetTags);
+        Assert.Contains("Enemy", pickup._targetTags);
+        Assert.False(string.IsNullOrWhiteSpace(pickup.descriptionDebug));
+        Assert.True(pickup._onInteractionFxTemplate);
+        Assert.NotEmpty(template.GetComponentsInChildren<MeshRenderer>());
+        Assert.Equal(0, world.Log.Errors);
+    }
+
+    [Fact]
+    public void The_default_power_up_leaves_its_slot_empty_so_a_snake_adds_its_own_default_segment()
+    {
+        var world = ContentWorld();
+        var powerUp = world.Content.GetTemplate(GameContent.DefaultPowerUpTemplate)!.GetComponent<PowerUp>()!;
+        Assert.False(powerUp._segmentTemplate);
+    }
+
+    [Theory]
+    [InlineData("FX Orb Collect")]
+    [InlineData("FX PowerUp Collect")]
+    public void A_collection_effect_bursts_flashes_and_chimes_at_once(string name)
+    {
+        var world = ContentWorld();
+        var fx = EngineObject.Instantiate(world.Content.GetTemplate(name)!, new Vector3(1, 0, 2), Quaternion.Identity);
+        world.Tick(1f / 60f);
+        Assert.True(fx.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.True(fx.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal("chime", fx.GetComponent<AudioSource>()!.Clip!.Name);
+
+        // the flash fades out well within the two seconds the effect lives
+        var flash = fx.GetComponentInChildren<FxFlash>()!;
+        for (var i = 0; i < 60; i++) world.Tick(1f / 60f);
+        Assert.False(flash.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(0, world.Log.Errors);
+    }
+
+    [Fact]
+    public void Taking_the_orb_template_heals_the_player_and_leaves_the_effect_for_two_seconds()
+    {
+        var f = new PickupFixture();
+        GameContent.Register(f.World);
+        var player = f.Player();
+        var orb = EngineObject.Instantiate(f.World.Content.GetTemplate(GameContent.OrbTemplate)!, new Vector3(4, 0, 4), Quaternion.Identity);
+        f.Tick();
+        player.Head!.CurrentHpAmount = 1;
+
+        player.Transform.Position = new Vector3(4, 0, 4);
+        f.Tick();
+        Assert.Equal(11, player.Head.CurrentHpAmount);
+        Assert.Equal(1, f.CountNamed("FX Orb Collect"));
+        f.Tick((int)(2.1f / PickupFixture.Step));
+        Assert.True(orb.IsDestroyed);
+        Assert.Equal(0, f.CountNamed("FX Orb Collect"));
+        f.AssertNoErrors();
+    }
+}
