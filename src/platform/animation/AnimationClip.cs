@@ -9,6 +9,7 @@ public sealed class AnimationClip
     private readonly List<AnimationTrack> _tracks = new();
     private readonly List<AnimationEvent> _events = new();
     private float _length = -1f;
+    private float _keyedLength = -1f;
 
     public string Name { get; }
     public ClipWrapMode WrapMode { get; set; } = ClipWrapMode.Once;
@@ -21,10 +22,11 @@ public sealed class AnimationClip
         get
         {
             if (_length >= 0f) return _length;
+            if (_keyedLength >= 0f) return _keyedLength;
             var end = 0f;
             foreach (var t in _tracks) end = MathF.Max(end, t.EndTime);
             foreach (var e in _events) end = MathF.Max(end, e.Time);
-            return end;
+            return _keyedLength = end;
         }
         set => _length = MathF.Max(0f, value);
     }
@@ -37,6 +39,7 @@ public sealed class AnimationClip
     {
         _tracks.RemoveAll(t => t.Path == (path ?? "") && t.Property == property);
         _tracks.Add(new AnimationTrack(path ?? "", property, x, y, z));
+        _keyedLength = -1f;
         return this;
     }
 
@@ -65,6 +68,7 @@ public sealed class AnimationClip
         var i = _events.Count;
         while (i > 0 && _events[i - 1].Time > e.Time) i--;
         _events.Insert(i, e);
+        _keyedLength = -1f;
         return this;
     }
 

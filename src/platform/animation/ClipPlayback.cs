@@ -8,7 +8,9 @@ namespace Coil.Platform;
 /// every event passed on the way exactly once (also across a long step or a loop's wrap), then poses the transforms.</summary>
 internal sealed class ClipPlayback
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
+
+    private sealed record Receiver(MethodInfo Method, bool TakesArgument);
     private const int MaxWrapsPerStep = 8;
 
     private readonly GameObject _root;
@@ -133,12 +135,12 @@ internal sealed class ClipPlayback
             var e = events[i];
             if (e.Time > to) break;
             if (e.Time < from || (!includeFrom && e.Time <= from)) continue;
-            Send(e);
+            Send(e, generation);
             if (Interrupted(generation)) return;
         }
     }
 
-    private void Send(AnimationEvent e)
+    private void Send(AnimationEvent e, int generation)
     {
         var comps = _root.Components;
         var received = false;
@@ -146,29 +148,27 @@ internal sealed class ClipPlayback
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            var methods = Receivers.GetOrAdd((c.GetType(), e.FunctionName), static k => FindReceivers(k.Item1, k.Item2));
-            foreach (var m in methods)
+            var r = Receivers.GetOrAdd((c.GetType(), e.FunctionName), static k => FindReceiver(k.Item1, k.Item2));
+            if (r is null) continue;
+            received = true;
+            try
             {
-                received = true;
-                try
+                if (!r.TakesArgument) r.Method.Invoke(c, null);
+                else
                 {
-                    if (m.GetParameters().Length == 0) m.Invoke(c, null);
-                    else
-                    {
-                        _oneArg[0] = e.HasArgument ? e.Argument : null;
-                        m.Invoke(c, _oneArg);
-                    }
+                    _oneArg[0] = e.HasArgument ? e.Argument : null;
+                    r.Method.Invoke(c, _oneArg);
                 }
-                catch (TargetInvocationException ex) { _root.World.ReportException(ex.InnerException ?? ex, c); }
-                catch (ArgumentException ex) { _root.World.ReportException(ex, c); }
-                break;
             }
+            catch (TargetInvocationException ex) { _root.World.ReportException(ex.InnerException ?? ex, c); }
+            catch (ArgumentException ex) { _root.World.ReportException(ex, c); }
+            if (Interrupted(generation)) return;
         }
         if (!received && (_reported ??= new HashSet<AnimationEvent>()).Add(e))
             _root.World.Log.Write(LogLevel.Error, $"<b>'{e.FunctionName}'</b> of clip <b>'{_clip?.Name}'</b> has no receiver on <b>'{_root.Name}'</b>", _root);
     }
 
-    private static MethodInfo[] FindReceivers(Type type, string name)
+    private static Receiver? FindReceiver(Type type, string name)
     {
         MethodInfo? zero = null, one = null;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
@@ -180,7 +180,6 @@ internal sealed class ClipPlayback
                 else if (n == 1) one ??= m;
             }
         // one method per component: the one without arguments wins
-        var pick = zero ?? one;
-        return pick is null ? Array.Empty<MethodInfo>() : [pick];
+        return zero is not null ? new Receiver(zero, false) : one is not null ? new Receiver(one, true) : null;
     }
 }
