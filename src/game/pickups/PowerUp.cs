@@ -26,7 +26,9 @@ public class PowerUp : Interactable
 
     protected override void Update()
     {
-        // per frame, not per second: the spin reads the same at every frame rate the game was tuned for
+        // per frame, not per second: the spin reads the same at every frame rate the game was tuned for;
+        // a paused game (no time passing) holds it still
+        if (Time.Delta <= 0f) return;
         var t = _transform;
         t.LocalRotation *= MathX.Euler(_rotation);
     }

@@ -44,6 +44,11 @@ public class PickupKindTests
         var step = MathX.Euler(spin);
         var expected = before * step * step * step;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, powerUp.Transform.Rotation)) > 0.99999f);
+
+        // paused: frames go on, the spin holds
+        f.World.Time.Scale = 0f;
+        f.Tick(5);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, powerUp.Transform.Rotation)) > 0.99999f);
     }
 
     [Fact]
