@@ -64,6 +64,7 @@ public class CameraTests
         // the top edge of a 60 degree view at depth 10 is 10 tan 30 up
         var top = cam.WorldToScreenPoint(new Vector3(0, 10 * MathF.Tan(MathF.PI / 6), 10));
         Assert.Equal(720f, top.Y, 0.01f);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -5)).Z < 0); // behind the camera
     }
 
     [Fact]
