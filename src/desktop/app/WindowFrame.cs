@@ -25,9 +25,26 @@ public sealed class WindowFrame : IDisposable
     private double _fpsWindowStart;
     private int _fpsFrames;
     private float _fpsFrameSeconds;
+    private bool _paused;
 
-    public bool Paused { get; private set; }
+    /// <summary>Time stops and the "Paused" overlay shows (Esc or P).</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            _audio.SetPaused(value);
+        }
+    }
+
+    /// <summary>Frames per second and frame time in the corner (F3).</summary>
     public bool ShowFps { get; set; }
+    /// <summary>The editor-command panel (F1).</summary>
+    public bool ShowCommands { get => _debug.Open; set => _debug.Open = value; }
+    /// <summary>Collider outlines (F2).</summary>
+    public bool ShowRanges { get => _ranges.Visible; set => _ranges.Visible = value; }
     public bool LastShotSaved { get; private set; }
     public SceneRenderer Scene => _scene;
 
@@ -73,11 +90,7 @@ public sealed class WindowFrame : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
-        {
-            Paused = !Paused;
-            _audio.SetPaused(Paused);
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) Paused = !Paused;
         if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
             _audio.Muted = !_audio.Muted;
@@ -85,8 +98,8 @@ public sealed class WindowFrame : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFps = !ShowFps;
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _debug.Open = !_debug.Open;
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) _ranges.Visible = !_ranges.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowCommands = !ShowCommands;
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) ShowRanges = !ShowRanges;
     }
 
     private void DrawFps(float dt)

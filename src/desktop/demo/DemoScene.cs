@@ -26,7 +26,8 @@ public static class DemoScene
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
         var groundMat = new Material("Ground", Color.White)
         {
-            MainTexture = Texture.Checker("GroundChecker", Grass, new Color(0.33f, 0.51f, 0.35f), cells: 24),
+            MainTexture = Texture.Checker("GroundChecker", Grass, new Color(0.33f, 0.51f, 0.35f), cells: 2),
+            MainTextureScale = new Vector2(20f, 20f),
         };
         MeshRenderer.Add(ground, PrimitiveType.Plane, groundMat);
 
@@ -55,6 +56,7 @@ public static class DemoScene
         var mover = new GameObject("Mover");
         mover.Transform.Position = new Vector3(0f, 0.5f, -3f);
         MeshRenderer.Add(mover, PrimitiveType.Cube, new Material("Mover", new Color(1f, 0.85f, 0.2f)) { Emission = new Color(0.15f, 0.1f, 0f) }).CastsShadowBlob = true;
+        mover.AddComponent<SphereCollider>().IsTrigger = true; // something for the F2 outlines
         director.Mover = mover.Transform;
 
         // a line from the mover to the orb

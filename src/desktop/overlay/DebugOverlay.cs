@@ -25,8 +25,8 @@ public sealed class DebugOverlay
         _texts = texts;
     }
 
-    /// <summary>The panel's area in raylib's top-left pixels, to keep its clicks from the game.</summary>
-    public Rectangle Panel => new(10, 40, Width, 44 + Math.Max(1, _commands.Count) * RowHeight);
+    /// <summary>The panel's area (top right, raylib's top-left pixels), to keep its clicks from the game.</summary>
+    public Rectangle Panel => new(Raylib.GetScreenWidth() - Width - 10, 40, Width, 44 + Math.Max(1, _commands.Count) * RowHeight);
 
     public bool Covers(Vector2 mouse) => Open && Raylib.CheckCollisionPointRec(mouse, Panel);
 

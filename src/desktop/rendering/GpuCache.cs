@@ -37,7 +37,13 @@ public sealed unsafe class GpuCache : IDisposable
         t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Raylib.SetTextureFilter(t, texture.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (texture.Point) Raylib.SetTextureFilter(t, TextureFilter.Point);
+        else
+        {
+            // mipmaps keep tiled ground from shimmering into moire far away
+            Raylib.GenTextureMipmaps(&t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
         _textures[texture.Id] = t;
         return t;
     }
