@@ -16,6 +16,9 @@ public sealed class Joystick : Behaviour, IPointerHandler
     /// <summary>Directions shorter than this read as zero.</summary>
     [Authored] public float DeadZone;
     [Authored] public bool Floating;
+    /// <summary>While nobody drags it, report the "Horizontal" and "Vertical" axes instead of zero, so that keys
+    /// and a gamepad steer whatever reads the joystick.</summary>
+    [Authored] public bool FallBackToAxes;
 
     private RectTransform? _area;
     private Vector2 _direction;
@@ -47,7 +50,11 @@ public sealed class Joystick : Behaviour, IPointerHandler
         var input = World.Input;
         if (!IsDragging)
         {
-            if (!input.GetPointerDown(0) || !ReferenceEquals(input.PressTarget, this)) return;
+            if (!input.GetPointerDown(0) || !ReferenceEquals(input.PressTarget, this))
+            {
+                if (FallBackToAxes) FollowAxes(input.MoveAxes);
+                return;
+            }
             IsDragging = true;
             RememberRest();
             if (Floating && Background)
@@ -83,6 +90,26 @@ public sealed class Joystick : Behaviour, IPointerHandler
             var h = center + d * radius * HandleRange;
             ht.Position = new Vector3(h.X, h.Y, ht.Position.Z);
         }
+    }
+
+    private void FollowAxes(Vector2 axes)
+    {
+        var len = axes.Length();
+        if (len > 1f) axes /= len;
+        _direction = len < DeadZone || len < 1e-4f ? Vector2.Zero : axes;
+        if (!Handle) return;
+        RememberRest();
+        var bg = Background ? Background! : Area;
+        if (_direction == Vector2.Zero || !bg.GameObject.ActiveInHierarchy)
+        {
+            Handle!.Transform.LocalPosition = _handleRest;
+            return;
+        }
+        var c = bg.WorldCenter;
+        var rect = bg.ScreenRect;
+        var radius = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var ht = Handle!.Transform;
+        ht.Position = new Vector3(c.X + _direction.X * radius * HandleRange, c.Y + _direction.Y * radius * HandleRange, ht.Position.Z);
     }
 
     private void Release()

@@ -99,4 +99,28 @@ public class JoystickTests
         r.World.Tick(0.02f);
         Assert.False(r.Background.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Idle_it_reads_zero_whatever_the_axes_unless_told_to_fall_back_to_them()
+    {
+        var r = Build();
+        r.Script.SetMove(new Vector2(1, 1));
+        r.World.Tick(0.02f);
+        Assert.Equal(Vector2.Zero, r.Stick.Direction);
+
+        r.Stick.FallBackToAxes = true;
+        r.World.Tick(0.02f);
+        Assert.Equal(1f, r.Stick.Direction.Length(), 0.0001f);
+        Assert.Equal(r.Stick.Direction.X, r.Stick.Direction.Y);
+        // a drag takes over from the axes
+        r.Script.Press(new Vector2(200, 100));
+        r.World.Tick(0.02f);
+        Assert.Equal(new Vector2(0, -0.5f), r.Stick.Direction);
+        r.Script.Release();
+        r.Script.SetMove(Vector2.Zero);
+        r.World.Tick(0.02f);
+        r.World.Tick(0.02f);
+        Assert.Equal(Vector2.Zero, r.Stick.Direction);
+        Assert.Equal(Vector2.Zero, r.Handle.AnchoredPosition);
+    }
 }
