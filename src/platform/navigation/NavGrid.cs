@@ -7,8 +7,6 @@ namespace Coil.Platform;
 /// bake time so that an unreachable goal is known without searching. Search buffers are kept between queries.</summary>
 internal sealed class NavGrid
 {
-    private const float Sqrt2 = 1.41421356f;
-
     public int Width { get; private set; }
     public int Depth { get; private set; }
     public float CellSize { get; private set; }
@@ -19,14 +17,15 @@ internal sealed class NavGrid
     private int[] _region = [];
 
     // search state, reused
-    private float[] _g = [];
+    private int[] _g = [];
     private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    private int[] _state = []; // 2 x stamp: seen in this search; 2 x stamp + 1: closed
     private int _stamp;
-    private int[] _heapNode = new int[256];
-    private float[] _heapKey = new float[256];
-    private int _heapCount;
+    private int[] _bucketHead = new int[1024];
+    private int[] _bucketStamp = new int[1024];
+    private int[] _entryNode = new int[1024];
+    private int[] _entryNext = new int[1024];
+    private int _entryCount, _cursor;
     private int[] _queue = [];
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _raw = new();
@@ -45,10 +44,9 @@ internal sealed class NavGrid
         {
             _walkable = new bool[n];
             _region = new int[n];
-            _g = new float[n];
+            _g = new int[n];
             _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
+            _state = new int[n];
             _queue = new int[n];
             _stamp = 0;
         }
@@ -252,107 +250,111 @@ internal sealed class NavGrid
         return new Vector3(Math.Clamp(p.X, c.X - h, c.X + h), Y, Math.Clamp(p.Z, c.Z - h, c.Z + h));
     }
 
-    /// <summary>A* over the 8-neighbour grid (no cutting past a blocked corner); fills _cells goal first.</summary>
+    /// <summary>A* over the 8-neighbour grid (no cutting past a blocked corner); fills _cells goal first.
+    /// Costs are whole numbers (10 straight, 14 diagonal) so the open list can be a bucket queue: with the
+    /// consistent octile estimate the smallest key never goes down, and within a bucket the newest node comes
+    /// first, which favours the cells nearest the goal.</summary>
     private bool Search(int start, int goal)
     {
         _cells.Clear();
-        if (++_stamp == int.MaxValue)
+        if (_stamp >= int.MaxValue / 2 - 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _stamp = 1;
+            Array.Clear(_state);
+            Array.Clear(_bucketStamp);
+            _stamp = 0;
         }
-        var stamp = _stamp;
-        int gx = goal % Width, gz = goal / Width;
-        _heapCount = 0;
-        _g[start] = 0f;
+        _stamp++;
+        var open = _stamp * 2;
+        var closed = open + 1;
+        int w = Width, d = Depth;
+        int gx = goal % w, gz = goal / w;
+        _entryCount = 0;
+        _cursor = 0;
+        _g[start] = 0;
         _parent[start] = -1;
-        _seen[start] = stamp;
-        Push(start, Heuristic(start % Width, start / Width, gx, gz));
-        while (_heapCount > 0)
+        _state[start] = open;
+        Push(start, Heuristic(start % w, start / w, gx, gz));
+        var walk = _walkable;
+        while (true)
         {
             var i = Pop();
-            if (_closed[i] == stamp) continue;
-            _closed[i] = stamp;
+            if (i < 0) return false;
+            if (_state[i] == closed) continue;
+            _state[i] = closed;
             if (i == goal)
             {
                 for (var c = goal; c >= 0; c = _parent[c]) _cells.Add(c);
                 return true;
             }
-            int x = i % Width, z = i / Width;
+            int x = i % w, z = i / w;
             var gi = _g[i];
-            bool w = x > 0 && _walkable[i - 1], e = x < Width - 1 && _walkable[i + 1];
-            bool s = z > 0 && _walkable[i - Width], nn = z < Depth - 1 && _walkable[i + Width];
-            if (w) Relax(i - 1, gi + 1f);
-            if (e) Relax(i + 1, gi + 1f);
-            if (s) Relax(i - Width, gi + 1f);
-            if (nn) Relax(i + Width, gi + 1f);
-            if (w && s && _walkable[i - Width - 1]) Relax(i - Width - 1, gi + Sqrt2);
-            if (e && s && _walkable[i - Width + 1]) Relax(i - Width + 1, gi + Sqrt2);
-            if (w && nn && _walkable[i + Width - 1]) Relax(i + Width - 1, gi + Sqrt2);
-            if (e && nn && _walkable[i + Width + 1]) Relax(i + Width + 1, gi + Sqrt2);
-
-            void Relax(int j, float g)
-            {
-                if (_closed[j] == stamp) return;
-                if (_seen[j] == stamp && _g[j] <= g) return;
-                _seen[j] = stamp;
-                _g[j] = g;
-                _parent[j] = i;
-                Push(j, g + Heuristic(j % Width, j / Width, gx, gz));
-            }
+            bool west = x > 0 && walk[i - 1], east = x < w - 1 && walk[i + 1];
+            bool south = z > 0 && walk[i - w], north = z < d - 1 && walk[i + w];
+            if (west) Relax(i - 1, x - 1, z, gi + 10, i, gx, gz, open, closed);
+            if (east) Relax(i + 1, x + 1, z, gi + 10, i, gx, gz, open, closed);
+            if (south) Relax(i - w, x, z - 1, gi + 10, i, gx, gz, open, closed);
+            if (north) Relax(i + w, x, z + 1, gi + 10, i, gx, gz, open, closed);
+            if (west && south && walk[i - w - 1]) Relax(i - w - 1, x - 1, z - 1, gi + 14, i, gx, gz, open, closed);
+            if (east && south && walk[i - w + 1]) Relax(i - w + 1, x + 1, z - 1, gi + 14, i, gx, gz, open, closed);
+            if (west && north && walk[i + w - 1]) Relax(i + w - 1, x - 1, z + 1, gi + 14, i, gx, gz, open, closed);
+            if (east && north && walk[i + w + 1]) Relax(i + w + 1, x + 1, z + 1, gi + 14, i, gx, gz, open, closed);
         }
-        return false;
     }
 
-    // octile distance, nudged up a hair so that ties favour cells nearer the goal
-    private static float Heuristic(int x, int z, int gx, int gz)
+    private void Relax(int j, int x, int z, int g, int parent, int gx, int gz, int open, int closed)
+    {
+        var s = _state[j];
+        if (s == closed || (s == open && _g[j] <= g)) return;
+        _state[j] = open;
+        _g[j] = g;
+        _parent[j] = parent;
+        Push(j, g + Heuristic(x, z, gx, gz));
+    }
+
+    // octile distance in the same whole units as the costs
+    private static int Heuristic(int x, int z, int gx, int gz)
     {
         var dx = Math.Abs(x - gx);
         var dz = Math.Abs(z - gz);
-        var h = dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
-        return h * 1.001f;
+        return dx > dz ? 10 * dx + 4 * dz : 10 * dz + 4 * dx;
     }
 
-    private void Push(int node, float key)
+    private void Push(int node, int key)
     {
-        if (_heapCount == _heapNode.Length)
+        if (key >= _bucketHead.Length)
         {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
+            var n = Math.Max(key + 1, _bucketHead.Length * 2);
+            Array.Resize(ref _bucketHead, n);
+            Array.Resize(ref _bucketStamp, n);
         }
-        var i = _heapCount++;
-        while (i > 0)
+        if (_entryCount == _entryNode.Length)
         {
-            var p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapNode[i] = _heapNode[p];
-            _heapKey[i] = _heapKey[p];
-            i = p;
+            Array.Resize(ref _entryNode, _entryCount * 2);
+            Array.Resize(ref _entryNext, _entryCount * 2);
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        if (_bucketStamp[key] != _stamp)
+        {
+            _bucketStamp[key] = _stamp;
+            _bucketHead[key] = -1;
+        }
+        var e = _entryCount++;
+        _entryNode[e] = node;
+        _entryNext[e] = _bucketHead[key];
+        _bucketHead[key] = e;
+        if (key < _cursor) _cursor = key;
     }
 
     private int Pop()
     {
-        var top = _heapNode[0];
-        var lastNode = _heapNode[--_heapCount];
-        var lastKey = _heapKey[_heapCount];
-        var i = 0;
-        while (true)
+        for (; _cursor < _bucketHead.Length; _cursor++)
         {
-            var c = 2 * i + 1;
-            if (c >= _heapCount) break;
-            if (c + 1 < _heapCount && _heapKey[c + 1] < _heapKey[c]) c++;
-            if (_heapKey[c] >= lastKey) break;
-            _heapNode[i] = _heapNode[c];
-            _heapKey[i] = _heapKey[c];
-            i = c;
+            if (_bucketStamp[_cursor] != _stamp) continue;
+            var e = _bucketHead[_cursor];
+            if (e < 0) continue;
+            _bucketHead[_cursor] = _entryNext[e];
+            return _entryNode[e];
         }
-        _heapNode[i] = lastNode;
-        _heapKey[i] = lastKey;
-        return top;
+        return -1;
     }
 
     /// <summary>Whether every cell the straight segment passes through is walkable (corner crossings check both sides).</summary>

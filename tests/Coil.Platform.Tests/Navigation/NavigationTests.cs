@@ -73,7 +73,9 @@ public class NavigationTests
         Assert.True(agent.SetDestination(new Vector3(6, 0, 0)));
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
-        Assert.True(agent.RemainingDistance > 12.5f, $"the path must go round: {agent.RemainingDistance}");
+        // round one end of the grown wall: about 18.4 at best with corners on cell centres, and no detour or zig-zag
+        Assert.InRange(agent.RemainingDistance, 18f, 19.5f);
+        Assert.Equal(4, agent.Corners.Count);
 
         var closest = float.PositiveInfinity;
         var time = arena.RunUntilArrived(agent, eachFrame: () =>
