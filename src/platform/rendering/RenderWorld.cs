@@ -96,10 +96,23 @@ public sealed class RenderWorld
         var systems = _particles.Items;
         for (var i = 0; i < systems.Length; i++) systems[i].Simulate(dt);
 
+        SortCanvases();
         for (var i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
 
         UpdateVisibility();
         _world.Input.EndFrame();
+    }
+
+    // a sorting order may change at any time; insertion sort keeps equal orders in registration order
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortingOrder > c.SortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
     }
 
     private void UpdateVisibility()

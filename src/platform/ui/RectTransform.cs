@@ -144,14 +144,19 @@ public sealed class RectTransform : Component
         AnchoredPosition = anchored;
     }
 
-    /// <summary>Adds a rectangle element with a given anchor, pivot, size and anchored position.</summary>
+    /// <summary>Adds (or sets up) a rectangle element anchored at one point of its parent.</summary>
     public static RectTransform Add(GameObject go, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 anchoredPosition)
+        => Add(go, anchor, anchor, pivot, size, anchoredPosition);
+
+    /// <summary>Adds (or sets up) a rectangle element; with anchors apart, <paramref name="sizeDelta"/> is added to the stretched size.</summary>
+    public static RectTransform Add(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
         var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
-        rt._anchorMin = anchor;
-        rt._anchorMax = anchor;
+        rt._anchorMin = anchorMin;
+        rt._anchorMax = anchorMax;
         rt._pivot = pivot;
-        rt._sizeDelta = size;
+        rt._sizeDelta = sizeDelta;
+        rt._hasRef = false;
         rt.AnchoredPosition = anchoredPosition;
         return rt;
     }

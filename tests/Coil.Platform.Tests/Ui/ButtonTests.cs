@@ -86,6 +86,25 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_canvas_of_higher_sorting_order_lies_on_top()
+    {
+        var r = Build();
+        var overlay = new GameObject("overlay").AddComponent<Canvas>();
+        overlay.SortingOrder = 5;
+        var panel = new GameObject("panel", overlay.Transform);
+        RectTransform.Add(panel, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        panel.AddComponent<Image>();
+        r.World.Tick(0.02f);
+        Gesture(r, new Vector2(640, 360), new Vector2(640, 360));
+        Assert.Equal(0, r.Counter.Clicks);
+        overlay.SortingOrder = -1;
+        r.World.Tick(0.02f);
+        Assert.Equal([overlay, r.Canvas], r.World.Rendering.Canvases);
+        Gesture(r, new Vector2(640, 360), new Vector2(640, 360));
+        Assert.Equal(1, r.Counter.Clicks);
+    }
+
+    [Fact]
     public void Code_clicks_run_the_callbacks_unless_the_button_is_off()
     {
         var r = Build();
