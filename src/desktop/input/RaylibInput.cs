@@ -5,26 +5,21 @@ using Raylib_cs;
 namespace Coil.Desktop;
 
 /// <summary>Keyboard, mouse and gamepad through raylib. The axes add WASD/arrows, the first gamepad's left stick and
-/// a mouse drag (a joystick anywhere on the screen: the offset from where the press began, full at
-/// <see cref="DragRadius"/> pixels). The pointer is the mouse, in pixels from the bottom-left.</summary>
+/// a mouse drag (<see cref="DragJoystick"/>). The pointer is the mouse, in pixels from the bottom-left.</summary>
 public sealed class RaylibInput : IInputBackend
 {
     public const float StickDeadZone = 0.15f;
-    /// <summary>Drag distance (pixels) for a full axis; below <see cref="DragStart"/> a press is a click, not a drag.</summary>
-    public const float DragRadius = 70f, DragStart = 8f;
 
     private const int Buttons = 3;
     private readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
     private float _horizontal, _vertical;
-    private Vector2 _pointer, _dragOrigin;
-    private bool _dragging;
+    private Vector2 _pointer;
+    private readonly DragJoystick _drag = new();
 
     /// <summary>Off while the game is paused or an overlay has the mouse: the game then sees no presses.</summary>
     public bool PointerEnabled { get; set; } = true;
 
-    /// <summary>The drag joystick's origin and current point while a drag is under way (for drawing it).</summary>
-    public bool IsDragging => _dragging;
-    public Vector2 DragOrigin => _dragOrigin;
+    public DragJoystick Drag => _drag;
 
     public Vector2 PointerPosition => _pointer;
 
@@ -51,20 +46,9 @@ public sealed class RaylibInput : IInputBackend
             if (MathF.Abs(sy) > StickDeadZone) v += sy;
         }
 
-        if (_down[0]) _dragOrigin = _pointer;
-        if (_held[0])
-        {
-            var offset = _pointer - _dragOrigin;
-            if (!_dragging && offset.Length() >= DragStart) _dragging = true;
-            if (_dragging)
-            {
-                var d = offset / DragRadius;
-                if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
-                h += d.X;
-                v += d.Y;
-            }
-        }
-        else _dragging = false;
+        var drag = _drag.Update(_down[0], _held[0], _pointer);
+        h += drag.X;
+        v += drag.Y;
 
         _horizontal = Math.Clamp(h, -1f, 1f);
         _vertical = Math.Clamp(v, -1f, 1f);

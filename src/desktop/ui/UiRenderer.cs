@@ -66,13 +66,9 @@ public sealed class UiRenderer
         var uv = new PRect(0, 0, 1, 1);
         if (image.Type == ImageType.Filled)
         {
-            var local = image.RectTransform.Rect;
             var drawn = image.GetDrawnLocalRect(out uv);
-            if (drawn.Width <= 0f || drawn.Height <= 0f || local.Width <= 0f || local.Height <= 0f) return;
-            var screen = image.RectTransform.ScreenRect;
-            var x = screen.X + (drawn.X - local.X) / local.Width * screen.Width;
-            var y = screen.Y + (drawn.Y - local.Y) / local.Height * screen.Height;
-            rect = ToRaylib(new PRect(x, y, drawn.Width / local.Width * screen.Width, drawn.Height / local.Height * screen.Height), screenHeight);
+            if (!TryMapToScreen(image.RectTransform.Rect, drawn, image.RectTransform.ScreenRect, out var part)) return;
+            rect = ToRaylib(part, screenHeight);
         }
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
 
@@ -138,6 +134,16 @@ public sealed class UiRenderer
         look = new Look(shape, button);
         _looks[image] = look;
         return look;
+    }
+
+    /// <summary>The screen rectangle of a part of an element's local rectangle (the filled share of a bar).</summary>
+    public static bool TryMapToScreen(PRect local, PRect part, PRect screen, out PRect result)
+    {
+        result = default;
+        if (part.Width <= 0f || part.Height <= 0f || local.Width <= 0f || local.Height <= 0f) return false;
+        float sx = screen.Width / local.Width, sy = screen.Height / local.Height;
+        result = new PRect(screen.X + (part.X - local.X) * sx, screen.Y + (part.Y - local.Y) * sy, part.Width * sx, part.Height * sy);
+        return true;
     }
 
     /// <summary>A rectangle from the bottom-left convention to raylib's top-left one.</summary>
