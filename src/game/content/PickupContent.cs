@@ -21,7 +21,7 @@ public static partial class GameContent
     public static readonly string[] PickupCollectorTags = ["Player", "Enemy", Interactable.DefaultTargetTag];
 
     /// <summary>Power-ups by the segment template they add (empty: the snake's default segment), with the label the
-    /// player reads when taking one and the colour of the box when the segment template has no mesh to show.</summary>
+    /// player reads when taking one and the colour of the stand-in shape when the segment has no mesh to show.</summary>
     internal static readonly (string PowerUp, string? Segment, string Label, Color Tint)[] SegmentPowerUps =
     [
         (DefaultPowerUpTemplate, null, "Body segment", new Color(0.55f, 0.85f, 0.35f)),
@@ -40,7 +40,7 @@ public static partial class GameContent
         RegisterProps(world);
         RegisterPickupShowcase(world);
         var c = world.Content;
-        var orbColour = new Color(0.35f, 1f, 0.55f);
+        var orbColour = new Color(0.35f, 0.92f, 1f);
         var powerColour = new Color(1f, 0.8f, 0.3f);
         c.RegisterTemplate("FX Orb Collect", () => CollectFx("FX Orb Collect", orbColour, 1.25f));
         c.RegisterTemplate("FX PowerUp Collect", () => CollectFx("FX PowerUp Collect", powerColour, 1f));
@@ -101,15 +101,16 @@ public static partial class GameContent
         // the segment the power-up adds, in miniature, inside a glowing see-through box
         var shown = segment is not null ? segment.GameObject : DefaultSegmentTemplate(world);
         var inner = new GameObject("Segment", root.Transform);
-        var colour = shown is not null && Miniature(shown, inner.Transform, 0.32f, out var found) ? found : tint;
-        if (inner.Transform.ChildCount == 0)
+        if (shown is null || !Miniature(shown, inner.Transform, 0.34f))
             Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
-        var box = new Material("PowerUp Box", colour.WithAlpha(0.3f)) { Emission = colour * 0.45f, Transparent = true };
-        Part(root, "Box", Mesh.Cube, box, Vector3.Zero, Vector3.One * 0.8f, shadow: true);
+        // every power-up wears the same golden box, so it reads as "grow" whatever kind it holds
+        var gold = new Color(1f, 0.78f, 0.28f);
+        var box = new Material("PowerUp Box", gold.WithAlpha(0.28f)) { Emission = gold * 0.4f, Transparent = true };
+        Part(root, "Box", Mesh.Cube, box, Vector3.Zero, Vector3.One * 0.85f, shadow: true);
         var edge = new Material("PowerUp Edge", new Color(1f, 0.92f, 0.6f)) { Emission = new Color(0.7f, 0.55f, 0.2f) };
         for (var i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? -0.4f : 0.4f, (i & 2) == 0 ? -0.4f : 0.4f, (i & 4) == 0 ? -0.4f : 0.4f);
+            var corner = new Vector3((i & 1) == 0 ? -0.43f : 0.43f, (i & 2) == 0 ? -0.43f : 0.43f, (i & 4) == 0 ? -0.43f : 0.43f);
             Part(root, $"Corner {i}", Mesh.Cube, edge, corner, Vector3.One * 0.12f);
         }
         return root;
@@ -128,11 +129,12 @@ public static partial class GameContent
     }
 
     /// <summary>Copies the visible meshes of a template under <paramref name="parent"/>, scaled to fit a sphere of the
-    /// given radius around the parent; outputs the colour of the first material. False when there is nothing to show.</summary>
-    private static bool Miniature(GameObject source, Transform parent, float radius, out Color colour)
+    /// given radius around the parent. False when there is nothing to show.</summary>
+    private static bool Miniature(GameObject source, Transform parent, float radius)
     {
-        colour = Color.White;
-        var renderers = source.GetComponentsInChildren<MeshRenderer>();
+        // the player takes most pickups, so show the player's look of the segment when it has one
+        var playerLook = source.GetComponentInChildren<PlayerGpx>(true);
+        var renderers = playerLook ? playerLook!.GameObject.GetComponentsInChildren<MeshRenderer>(true) : source.GetComponentsInChildren<MeshRenderer>();
         var root = source.Transform;
         var inverse = Quaternion.Inverse(root.Rotation);
         var parts = new List<(MeshRenderer r, Vector3 position, Quaternion rotation, Vector3 scale)>();
@@ -162,7 +164,6 @@ public static partial class GameContent
             copy.Mesh = r.Mesh;
             copy.SharedMaterials = r.SharedMaterials;
         }
-        colour = parts[0].r.SharedMaterials[0].Color;
         return true;
     }
 
