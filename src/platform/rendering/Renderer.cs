@@ -13,7 +13,8 @@ public abstract class Renderer : Behaviour, IRegistryEntry
 
     int IRegistryEntry.RegistrySlot { get; set; } = -1;
 
-    /// <summary>The materials as they are, shared assets included. Setting copies the array (not the materials).</summary>
+    /// <summary>The materials as they are, shared assets included; the array is the renderer's own (read it, do not
+    /// keep or change it; the desktop walks it each frame). Setting copies the array, not the materials.</summary>
     public Material[] SharedMaterials
     {
         get => _sharedMaterials;
