@@ -35,7 +35,7 @@ public static class GameWindow
         Raylib.SetTargetFPS(options.ScreenshotPath is null && refresh > 0 ? refresh : 0);
 
         var exitCode = 0;
-        using (var frame = new WindowFrame(world))
+        using (var frame = new WindowFrame(world, options.Autopilot))
         {
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadSceneNow(sceneName);
@@ -55,6 +55,7 @@ public static class GameWindow
                 if (options.Seconds is { } s && elapsed >= s) break;
             }
             if (options.ScreenshotPath is not null && !shotTaken) exitCode = 1;
+            frame.Report(Console.Out);
         }
         Raylib.CloseWindow();
         return exitCode;

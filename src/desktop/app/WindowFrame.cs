@@ -48,13 +48,22 @@ public sealed class WindowFrame : IDisposable
     public bool LastShotSaved { get; private set; }
     public SceneRenderer Scene => _scene;
 
-    public WindowFrame(World world)
+    private readonly Autopilot? _autopilot;
+
+    /// <summary>With <paramref name="autopilot"/> a scripted player steers instead of the keyboard, mouse and gamepad.</summary>
+    public WindowFrame(World world, bool autopilot = false)
     {
         _world = world;
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
         _audio = new RaylibAudio(world);
-        world.Input.Backend = _input;
+        if (autopilot)
+        {
+            var scripted = new ScriptedInput();
+            world.Input.Backend = scripted;
+            _autopilot = new Autopilot(world, scripted);
+        }
+        else world.Input.Backend = _input;
         world.Audio.Backend = _audio;
         world.Scenes.SceneLoaded += _ => _ui.Forget();
         if (!_scene.Ready) Console.Error.WriteLine("Coil.Desktop: the lit shader did not compile; drawing with raylib's default shader.");
@@ -71,6 +80,7 @@ public sealed class WindowFrame : IDisposable
         if (!Paused)
         {
             _audio.Update();
+            _autopilot?.BeforeFrame();
             _world.Simulate(dt);
         }
 
@@ -151,6 +161,9 @@ public sealed class WindowFrame : IDisposable
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    /// <summary>What the autopilot achieved, when it drove.</summary>
+    public void Report(TextWriter output) => _autopilot?.Report(output);
 
     public void Dispose()
     {

@@ -15,6 +15,7 @@ public static class HeadlessRunner
     {
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         var world = GameStartup.CreateWorld(options.Seed ?? 1);
+        world.Rendering.SetScreenSize(options.Width, options.Height);
         var printed = 0;
         world.Log.Written += entry =>
         {
