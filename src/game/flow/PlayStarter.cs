@@ -13,6 +13,10 @@ public sealed class PlayStarter : BaseBehaviour
     [Authored] public GameObject? startInterface;
     /// <summary>Shown when play starts.</summary>
     [Authored] public GameObject? playInterface;
+    /// <summary>Gives the steering target a glide for the intro when its template brings none.</summary>
+    [Authored] public bool addIntroGlide = true;
+    /// <summary>Share of the gap to the intro's end point closed per second.</summary>
+    [Authored] public float introGlideSpeed = 0.8f;
 
     private PlayerController? _controller;
     private Tweener? _introGlide;
@@ -33,6 +37,13 @@ public sealed class PlayStarter : BaseBehaviour
             _controller!.Enabled = false;
             var target = _controller.TargetTransform ?? _controller.Transform;
             _introGlide = target ? target!.GetComponent<Tweener>() : null;
+            if (!_introGlide && addIntroGlide && target)
+            {
+                // the start sequence, later in the scene, glides whatever tweener the target carries
+                _introGlide = target!.GameObject.AddComponent<Tweener>();
+                _introGlide.speed = introGlideSpeed;
+                _introGlide.rotation = false;
+            }
         }
         if (playInterface) playInterface!.SetActive(false);
     }

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Coil.Platform;
+using static Coil.Game.FlowShapes;
+
+namespace Coil.Game;
+
+/// <summary>The three arenas, each loaded additively into the game scene by its level: a meadow (round, green,
+/// fenced with posts), a canyon (rectangular sand floor between red cliffs) and a frozen lake (round ice ringed
+/// by crystals). Each holds one level with its portal gate and portal shot, a pickup spawner with its stock
+/// parent, the boundary that keeps the player's steering target inside, obstacles and scattered props.</summary>
+internal static class ArenaScenes
+{
+    /// <summary>Pickups that may lie in the arena at once.</summary>
+    public const int PickupStock = 14;
+
+    private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
+
+    // ---- the meadow ----
+
+    public const float MeadowRadius = 17f;
+
+    public static void BuildMeadow(World world, Scene scene)
+    {
+        var arena = new GameObject("Arena");
+        Look(arena, sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
+        var r = MeadowRadius;
+
+        Floor(arena, "Field", ArenaMeshes.Disc(r + 1.2f, 48, 4f),
+            Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.45f, 0.68f, 0.36f), new Color(0.41f, 0.63f, 0.33f), cells: 2, size: 32), 1f)), 0f);
+        Floor(arena, "Rim", ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
+            Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)), -0.02f);
+
+        // a fence of posts along the edge, so the limit reads at a glance
+        var post = Mat("Fence Post", () => Lit("Fence Post", new Color(0.55f, 0.4f, 0.26f)));
+        Ring(arena, "Fence", 36, r + 0.8f, (parent, i, p, yaw) =>
+            Shape($"Post {i}", parent, PrimitiveType.Cylinder, post, p + new Vector3(0, 0.35f, 0), new Vector3(0.28f, 0.35f, 0.28f), shadow: true));
+
+        var stone = Mat("Meadow Boulder", () => Lit("Meadow Boulder", new Color(0.6f, 0.6f, 0.63f)));
+        Obstacle(arena, "Boulder A", PropMeshes.Rock(11), stone, new Vector3(-7f, 0, 3f), 2.6f, 25f);
+        Obstacle(arena, "Boulder B", PropMeshes.Rock(12), stone, new Vector3(8f, 0, -4f), 2.2f, 140f);
+        Obstacle(arena, "Boulder C", PropMeshes.Rock(13), stone, new Vector3(3f, 0, 8.5f), 1.8f, 260f);
+
+        Boundary(arena, r);
+        Props(world, arena, "Props Meadow", 9, r + 4.6f, 2.2f);
+        Gate(arena, new Vector3(0f, 0f, r - 3f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
+        PickupSpawner(arena, r - 2.5f);
+    }
+
+    // ---- the canyon ----
+
+    public static readonly Vector2 CanyonHalfSize = new(18f, 12f);
+
+    public static void BuildCanyon(World world, Scene scene)
+    {
+        var arena = new GameObject("Arena");
+        Look(arena, sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
+        var h = CanyonHalfSize;
+
+        var sand = Mat("Canyon Sand", () => Textured("Canyon Sand",
+            Texture.Stripes("Canyon Stripes", new Color(0.9f, 0.72f, 0.48f), new Color(0.86f, 0.66f, 0.43f), stripes: 4, size: 32), 1f));
+        var floor = Shape("Floor", arena.Transform, PrimitiveType.Plane, sand, Vector3.Zero, new Vector3((h.X + 1f) / 5f, 1f, (h.Y + 1f) / 5f));
+        floor.Material!.MainTextureScale = new Vector2((h.X + 1f) / 2f, (h.Y + 1f) / 2f);
+        var mesa = Mat("Canyon Rock", () => Textured("Canyon Rock",
+            Texture.Noise("Canyon Rock Grain", new Color(0.7f, 0.38f, 0.26f), new Color(0.62f, 0.32f, 0.22f), grain: 3, size: 32), 1f));
+        Shape("Plateau", arena.Transform, PrimitiveType.Plane, mesa, new Vector3(0, -0.03f, 0), new Vector3((h.X + 9f) / 5f, 1f, (h.Y + 9f) / 5f));
+
+        // low cliffs on all four sides
+        var cliff = Mat("Canyon Cliff", () => Lit("Canyon Cliff", new Color(0.74f, 0.4f, 0.27f)));
+        var cliffTop = Mat("Canyon Cliff Top", () => Lit("Canyon Cliff Top", new Color(0.85f, 0.55f, 0.35f)));
+        Wall(arena, "North Cliff", new Vector3(0, 0, h.Y + 1.6f), new Vector3(2f * h.X + 5.2f, 1.4f, 1.6f), cliff, cliffTop);
+        Wall(arena, "South Cliff", new Vector3(0, 0, -h.Y - 1.6f), new Vector3(2f * h.X + 5.2f, 1.1f, 1.6f), cliff, cliffTop);
+        Wall(arena, "East Cliff", new Vector3(h.X + 1.6f, 0, 0), new Vector3(1.6f, 1.6f, 2f * h.Y + 1.6f), cliff, cliffTop);
+        Wall(arena, "West Cliff", new Vector3(-h.X - 1.6f, 0, 0), new Vector3(1.6f, 1.3f, 2f * h.Y + 1.6f), cliff, cliffTop);
+
+        var pillar = Mat("Canyon Mesa", () => Lit("Canyon Mesa", new Color(0.78f, 0.45f, 0.3f)));
+        Obstacle(arena, "Mesa A", PropMeshes.Prism(7, 1.7f, 1.4f, 2.4f), pillar, new Vector3(-8f, 0, -2f), 1f, 10f, radius: 2.2f);
+        Obstacle(arena, "Mesa B", PropMeshes.Prism(6, 1.3f, 1.1f, 3f), pillar, new Vector3(7f, 0, 3.5f), 1f, 40f, radius: 1.8f);
+        Obstacle(arena, "Mesa C", PropMeshes.Prism(8, 1.1f, 0.8f, 1.8f), pillar, new Vector3(-1f, 0, 7f), 1f, 0f, radius: 1.6f);
+
+        var boundary = new GameObject("Boundary", arena.Transform).AddComponent<ArenaBoundary>();
+        boundary.halfSize = h;
+        PropsAlong(world, arena, "Props Canyon", h + new Vector2(5.5f, 5.5f), 3f);
+        Gate(arena, new Vector3(11f, 0f, h.Y - 3f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
+        PickupSpawner(arena, h.Y - 2f);
+    }
+
+    // ---- the frozen lake ----
+
+    public const float FrostRadius = 19f;
+
+    public static void BuildFrost(World world, Scene scene)
+    {
+        var arena = new GameObject("Arena");
+        Look(arena, sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
+        var r = FrostRadius;
+
+        Floor(arena, "Ice", ArenaMeshes.Disc(r + 1.2f, 48, 5f),
+            Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.78f, 0.9f, 0.97f), new Color(0.7f, 0.84f, 0.94f), grain: 6), 1f)), 0f);
+        Floor(arena, "Snow", ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
+            Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.96f, 0.97f, 1f), new Color(0.88f, 0.9f, 0.96f), grain: 2), 1f)), -0.02f);
+
+        var crystal = Mat("Frost Crystal", () => Glow("Frost Crystal", new Color(0.55f, 0.85f, 1f), new Color(0.08f, 0.2f, 0.3f)));
+        Ring(arena, "Crystal Ring", 30, r + 0.9f, (parent, i, p, yaw) =>
+        {
+            var go = Node($"Crystal {i}", parent, p, new Vector3(i % 2 == 0 ? 8f : -10f, yaw * 2.7f, i % 3 == 0 ? 6f : -4f));
+            var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, crystal);
+            renderer.Mesh = PropMeshes.Prism(5, 0.28f, 0.12f, 0.9f + (i % 4) * 0.25f, 0.3f);
+            renderer.CastsShadowBlob = true;
+            return renderer;
+        });
+
+        var ice = Mat("Frost Spire", () => Glow("Frost Spire", new Color(0.65f, 0.9f, 1f), new Color(0.1f, 0.22f, 0.32f)));
+        Obstacle(arena, "Spire A", PropMeshes.Prism(6, 1.2f, 0.2f, 3.6f, 0.6f), ice, new Vector3(-6f, 0, -5f), 1f, 15f, radius: 1.7f);
+        Obstacle(arena, "Spire B", PropMeshes.Prism(5, 1f, 0.15f, 3f, 0.5f), ice, new Vector3(9f, 0, 2f), 1f, 70f, radius: 1.5f);
+        Obstacle(arena, "Spire C", PropMeshes.Prism(6, 1.4f, 0.25f, 4.2f, 0.7f), ice, new Vector3(-2f, 0, 10f), 1f, 30f, radius: 1.9f);
+        Obstacle(arena, "Floe", PropMeshes.Rock(31, squash: 0.35f), Mat("Frost Floe", () => Lit("Frost Floe", new Color(0.92f, 0.95f, 1f))),
+            new Vector3(4f, 0, -10f), 3f, 0f);
+
+        Boundary(arena, r);
+        Props(world, arena, "Props Frost", 10, r + 4.6f, 2.2f);
+        Gate(arena, new Vector3(-7f, 0f, r - 4.5f), Mat("Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
+        PickupSpawner(arena, r - 3f);
+    }
+
+    // ---- shared parts ----
+
+    private static Material Mat(string name, Func<Material> make)
+    {
+        lock (Materials)
+        {
+            if (!Materials.TryGetValue(name, out var m)) Materials[name] = m = make();
+            return m;
+        }
+    }
+
+    private static void Look(GameObject arena, Color sky, Color water)
+    {
+        var look = arena.AddComponent<ArenaLook>();
+        look.skyColor = sky;
+        look.waterColor = water;
+    }
+
+    private static void Floor(GameObject arena, string name, Mesh mesh, Material material, float height)
+    {
+        var go = Node(name, arena.Transform, new Vector3(0, height, 0));
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    private static void Ring(GameObject arena, string name, int count, float radius, Func<Transform, int, Vector3, float, Renderer> make)
+    {
+        var parent = Node(name, arena.Transform, Vector3.Zero).Transform;
+        for (var i = 0; i < count; i++)
+        {
+            var a = i * MathF.Tau / count;
+            make(parent, i, new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), a * MathX.Rad2Deg);
+        }
+    }
+
+    private static void Wall(GameObject arena, string name, Vector3 centre, Vector3 size, Material side, Material top)
+    {
+        Shape(name, arena.Transform, PrimitiveType.Cube, side, centre + new Vector3(0, size.Y * 0.5f, 0), size, shadow: false);
+        Shape(name + " Top", arena.Transform, PrimitiveType.Cube, top, centre + new Vector3(0, size.Y + 0.05f, 0),
+            new Vector3(size.X + 0.2f, 0.1f, size.Z + 0.2f));
+    }
+
+    /// <summary>A rock or pillar the steering target is kept out of; the radius defaults to the mesh's footprint.</summary>
+    private static void Obstacle(GameObject arena, string name, Mesh mesh, Material material, Vector3 position, float scale, float yaw, float radius = 0f)
+    {
+        var go = Node(name, arena.Transform, position, new Vector3(0, yaw, 0));
+        go.Transform.LocalScale = new Vector3(scale);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        renderer.CastsShadowBlob = true;
+        go.AddComponent<ArenaObstacle>().radius = radius > 0f ? radius : 0.5f * scale + 0.4f;
+    }
+
+    private static void Boundary(GameObject arena, float radius)
+        => new GameObject("Boundary", arena.Transform).AddComponent<ArenaBoundary>().radius = radius;
+
+    /// <summary>Scatter spawners of a prop family on a circle outside the play area.</summary>
+    private static void Props(World world, GameObject arena, string family, int count, float radius, float spread)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var a = (i + 0.5f) * MathF.Tau / count;
+            AddPropSpawner(world, arena, family, new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), spread, (2, 5));
+        }
+    }
+
+    /// <summary>Scatter spawners of a prop family along the sides of a rectangle outside the play area.</summary>
+    private static void PropsAlong(World world, GameObject arena, string family, Vector2 half, float spread)
+    {
+        for (var x = -1; x <= 1; x++)
+        {
+            AddPropSpawner(world, arena, family, new Vector3(x * half.X * 0.7f, 0, half.Y), spread, (2, 5));
+            AddPropSpawner(world, arena, family, new Vector3(x * half.X * 0.7f, 0, -half.Y), spread, (2, 5));
+        }
+        for (var z = -1; z <= 1; z += 2)
+        {
+            AddPropSpawner(world, arena, family, new Vector3(half.X, 0, z * half.Y * 0.4f), spread, (2, 4));
+            AddPropSpawner(world, arena, family, new Vector3(-half.X, 0, z * half.Y * 0.4f), spread, (2, 4));
+        }
+    }
+
+    private static void AddPropSpawner(World world, GameObject arena, string family, Vector3 position, float spread, (int, int) count)
+    {
+        var template = world.Content.GetTemplate(family);
+        if (!template) return;
+        var spawner = EngineObject.Instantiate(template!, position, Quaternion.Identity, arena.Transform).GetComponent<ObjectsSpawner>();
+        if (!spawner) return;
+        spawner!.range = spread;
+        spawner.countMinMax = count;
+        spawner.spawnOnStart = true;
+    }
+
+    private static void PickupSpawner(GameObject arena, float radius)
+    {
+        var go = Node("Pickup Spawner", arena.Transform, new Vector3(0f, GameContent.PickupFloatHeight, 0f));
+        var spawner = go.AddComponent<GameSpawnerDebug>();
+        spawner._areaRadius = radius;
+        spawner._maxSpawnCount = PickupStock;
+        spawner._spawnParent = Node("Pickups", arena.Transform, Vector3.Zero).Transform;
+    }
+
+    /// <summary>The level with its gate: a stone ring that always stands there, the portal inside it (inactive until the
+    /// level is finished: a glowing swirl with the trigger that takes the player on), and the shot that shows it opening.</summary>
+    private static Level Gate(GameObject arena, Vector3 position, Material frame)
+    {
+        var levelGo = Node("Level", arena.Transform, Vector3.Zero);
+        var level = levelGo.AddComponent<Level>();
+
+        var site = Node("Gate", levelGo.Transform, position).Transform;
+        Shape("Ring", site, PrimitiveType.Torus, frame, new Vector3(0, 1.9f, 0), new Vector3(4.2f, 4.2f, 4.2f), new Vector3(90f, 0f, 0f), shadow: true);
+        Shape("Foot Left", site, PrimitiveType.Cube, frame, new Vector3(-2f, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f));
+        Shape("Foot Right", site, PrimitiveType.Cube, frame, new Vector3(2f, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f));
+
+        var portal = Node("Portal", site, Vector3.Zero);
+        var swirl = Mat("Portal Swirl", () => Glow("Portal Swirl", new Color(0.7f, 0.45f, 1f, 0.78f), new Color(0.45f, 0.25f, 0.8f), transparent: true));
+        var core = Mat("Portal Core", () => Glow("Portal Core", new Color(0.95f, 0.85f, 1f, 0.55f), new Color(0.6f, 0.45f, 0.9f), transparent: true));
+        Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
+        var spin = Shape("Swirl", portal.Transform, PrimitiveType.Torus, core, new Vector3(0, 1.9f, 0), new Vector3(2.5f, 2.5f, 2.5f), new Vector3(90f, 0f, 0f));
+        spin.GameObject.AddComponent<PortalSpin>().speed = 120f;
+        Shape("Glow", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 0.02f, -0.6f), new Vector3(4.2f, 0.01f, 3f));
+        Sparkles(portal.Transform);
+
+        var trigger = portal.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(3f, 3.2f, 1.6f);
+        trigger.Center = new Vector3(0f, 1.6f, 0f);
+        var relay = portal.AddComponent<TriggerCallback>();
+        relay.tags = ["Player"];
+        relay.checkAttachedBody = true;
+        relay.onEnter.Bind(level, nameof(Level.OnPortalEntered));
+        portal.SetActive(false);
+        level.Portal = portal;
+
+        var shot = Node("Portal Camera", levelGo.Transform, position + new Vector3(0f, 7f, -11f)).AddComponent<VirtualCamera>();
+        shot.LookAt = site;
+        shot.FieldOfView = 45f;
+        shot.Priority = 5;
+        level.PortalCamera = shot;
+        return level;
+    }
+
+    private static void Sparkles(Transform parent)
+    {
+        var go = Node("Sparkles", parent, new Vector3(0, 0.4f, 0));
+        var sparks = go.AddComponent<ParticleSystem>();
+        sparks.Looping = true;
+        sparks.PlayOnAwake = true;
+        sparks.Duration = 2f;
+        sparks.RateOverTime = 14f;
+        sparks.MaxParticles = 60;
+        sparks.StartLifetime = new FloatRange(1.2f, 2f);
+        sparks.StartSpeed = new FloatRange(0.6f, 1.6f);
+        sparks.StartSize = new FloatRange(0.08f, 0.2f);
+        sparks.Shape = ParticleShape.Cone;
+        sparks.ConeAngle = 30f;
+        sparks.ShapeRadius = 1.2f;
+        sparks.StartColor = new Color(0.85f, 0.7f, 1f);
+        sparks.ColorOverLifetime = new Gradient(new GradientColorKey(new Color(1f, 0.9f, 1f), 0f), new GradientColorKey(new Color(0.6f, 0.4f, 1f, 0f), 1f));
+        sparks.Additive = true;
+    }
+}

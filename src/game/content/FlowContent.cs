@@ -1,0 +1,28 @@
+using Coil.Platform;
+
+namespace Coil.Game;
+
+// Flow scenes, by build index: 0 "Entry" (the program starts here), 1 "Game", then the arenas
+// "Arena Meadow", "Arena Canyon" and "Arena Frost", which the levels of settings/Level1..3.json load.
+public static partial class GameContent
+{
+    public const string EntrySceneName = "Entry";
+    public const string GameSceneName = "Game";
+    public const string MeadowArenaName = "Arena Meadow";
+    public const string CanyonArenaName = "Arena Canyon";
+    public const string FrostArenaName = "Arena Frost";
+
+    /// <summary>The level settings files, in play order.</summary>
+    public static readonly string[] LevelSettingsNames = ["Level1", "Level2", "Level3"];
+
+    static partial void RegisterFlow(World world)
+    {
+        var content = world.Content;
+        // registered first, so that the entry scene gets build index 0 and the program starts there
+        content.RegisterScene(EntrySceneName, EntryScene.Build);
+        content.RegisterScene(GameSceneName, scene => GameScene.Build(world, scene));
+        content.RegisterScene(MeadowArenaName, scene => ArenaScenes.BuildMeadow(world, scene));
+        content.RegisterScene(CanyonArenaName, scene => ArenaScenes.BuildCanyon(world, scene));
+        content.RegisterScene(FrostArenaName, scene => ArenaScenes.BuildFrost(world, scene));
+    }
+}

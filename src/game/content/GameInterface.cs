@@ -1,0 +1,101 @@
+using System.Numerics;
+using Coil.Platform;
+using static Coil.Game.FlowShapes;
+
+namespace Coil.Game;
+
+/// <summary>The on-screen interface of the game scene, drawn in hierarchy order: health bars at the bottom,
+/// then the popup, the in-play interface and, on top, the start interface.</summary>
+internal static class GameInterface
+{
+    public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StartInterface, Button StartButton);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static Texture? _spot;
+
+    public static Parts Build()
+    {
+        _spot ??= RoundSpot("Round Spot");
+        var canvas = new GameObject("Interface").AddComponent<Canvas>();
+        canvas.ReferenceHeight = 720f;
+        var root = canvas.Transform;
+
+        var bars = Stretch("Health Bars", root);
+        var template = HealthBarWidget(bars.Transform);
+
+        var popup = Label("Popup", root, Centre, Centre, new Vector2(420, 40), Vector2.Zero, "", 24f, bold: true,
+            color: new Color(1f, 0.95f, 0.6f));
+        popup.GameObject.AddComponent<PopupLabel>();
+        popup.GameObject.SetActive(false);
+
+        var play = PlayInterface(root);
+        var start = StartInterface(root, out var button);
+        return new Parts(template, popup, play, start, button);
+    }
+
+    /// <summary>The widget cloned for every health bar: a dark back, the loss trail (red) under the main fill
+    /// (bright), and the gain trail on top in the bar's own colour, so a heal shows as a bright tip that fills in.</summary>
+    private static HealthBarUI HealthBarWidget(Transform parent)
+    {
+        var size = new Vector2(46, 7);
+        var go = Element("Health Bar", parent, Vector2.Zero, Centre, size + new Vector2(4, 4), Vector2.Zero);
+        Panel("Back", go.Transform, Centre, Centre, size + new Vector2(4, 4), Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.75f)).RaycastTarget = false;
+        var loss = Fill("Loss Trail", go.Transform, size, new Color(0.95f, 0.25f, 0.2f));
+        var main = Fill("Main Fill", go.Transform, size, new Color(0.85f, 1f, 0.75f));
+        var gain = Fill("Gain Trail", go.Transform, size, new Color(0.35f, 0.85f, 0.4f));
+        var widget = go.AddComponent<HealthBarUI>();
+        widget._mainFill = main;
+        widget._historyNegativeFill = loss;
+        widget._historyPositiveFill = gain;
+        go.SetActive(false);
+        return widget;
+    }
+
+    private static GameObject PlayInterface(Transform root)
+    {
+        var play = Stretch("Play Interface", root);
+
+        // the whole screen is the joystick's area: a drag anywhere steers, the stick shows where it began
+        var stickGo = Stretch("Joystick", play.Transform);
+        var stick = stickGo.AddComponent<Joystick>();
+        stick.Floating = true;
+        stick.FallBackToAxes = true;
+        stick.HandleRange = 0.55f;
+        stick.DeadZone = 0.08f;
+        var back = Panel("Background", stickGo.Transform, Vector2.Zero, Centre, new Vector2(150, 150), new Vector2(140, 140),
+            new Color(0.05f, 0.07f, 0.12f, 0.35f), _spot);
+        back.RaycastTarget = false;
+        var handle = Panel("Handle", back.Transform, Centre, Centre, new Vector2(64, 64), Vector2.Zero, new Color(1f, 1f, 1f, 0.8f), _spot);
+        handle.RaycastTarget = false;
+        stick.Background = back.RectTransform;
+        stick.Handle = handle.RectTransform;
+
+        var status = Label("Status Line", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(360, 30), new Vector2(18, -14),
+            "", 19f, TextAlignment.UpperLeft, bold: true, color: new Color(1f, 1f, 1f, 0.88f));
+        status.GameObject.AddComponent<StatusLine>();
+        return play;
+    }
+
+    private static GameObject StartInterface(Transform root, out Button button)
+    {
+        var start = Stretch("Start Interface", root);
+        var shade = start.AddComponent<Image>();
+        shade.Color = new Color(0.04f, 0.06f, 0.12f, 0.35f);
+
+        Label("Title", start.Transform, Centre, Centre, new Vector2(900, 110), new Vector2(0, 150), "COIL ARENA", 84f, bold: true);
+        Label("Tagline", start.Transform, Centre, Centre, new Vector2(900, 40), new Vector2(0, 80),
+            "Grow your snake. Every segment fights for you.", 24f, color: new Color(1f, 1f, 1f, 0.85f));
+
+        var buttonImage = Panel("Start Button", start.Transform, Centre, Centre, new Vector2(260, 76), new Vector2(0, -40),
+            new Color(1f, 0.62f, 0.22f));
+        button = buttonImage.GameObject.AddComponent<Button>();
+        var caption = Label("Caption", buttonImage.Transform, Centre, Centre, new Vector2(260, 76), Vector2.Zero, "START", 34f, bold: true,
+            color: new Color(0.2f, 0.1f, 0.05f));
+        caption.RaycastTarget = false;
+
+        Label("Controls", start.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1000, 30), new Vector2(0, 24),
+            "Steer with WASD, the arrows, a gamepad or a drag    Esc pause    M mute    F1 commands", 17f,
+            color: new Color(1f, 1f, 1f, 0.8f));
+        return start;
+    }
+}

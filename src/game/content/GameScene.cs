@@ -1,0 +1,92 @@
+using System.Numerics;
+using Coil.Platform;
+using static Coil.Game.FlowShapes;
+
+namespace Coil.Game;
+
+/// <summary>The game scene, the same for every level: the game manager with the player's spawner, the level
+/// manager with the three levels, the cameras, the start sequence over the scrolling water, and the on-screen
+/// interface (health-bar template, popup, status line, joystick, start interface).</summary>
+internal static class GameScene
+{
+    public static readonly Vector3 SpawnPoint = new(0f, 0f, -10f);
+    public static readonly Vector3 IntroStart = new(0f, 0f, -8f);
+    public static readonly Vector3 IntroEnd = new(0f, 0f, -2f);
+    /// <summary>Where the follow shot sits relative to the player's head: high and behind, like a phone held upright.</summary>
+    public static readonly Vector3 FollowOffset = new(0f, 16f, -11f);
+
+    private static Material? _water;
+
+    public static void Build(World world, Scene scene)
+    {
+        var cameraRig = BuildCameras(out var playerCamera);
+
+        // the game manager comes first: its start-up builds the player, which the start sequence then reads
+        var managerGo = new GameObject("Game Manager");
+        var manager = managerGo.AddComponent<GameManager>();
+        GameContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!);
+        manager._playerSpawnPoint = Node("Player Spawn Point", managerGo.Transform, SpawnPoint).Transform;
+        manager._playerCamera = playerCamera;
+
+        var levels = new GameObject("Level Manager").AddComponent<LevelManager>();
+        var names = GameContent.LevelSettingsNames;
+        levels._levels = new LevelInfo[names.Length];
+        for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
+
+        var cameras = new GameObject("Camera Manager").AddComponent<CameraManager>();
+        cameras.priorityCamera = playerCamera;
+        _ = cameraRig;
+
+        var water = BuildWater();
+        var ui = GameInterface.Build();
+        manager._healthBarTemplate = ui.HealthBarTemplate;
+        manager._popupText = ui.Popup;
+
+        var starter = new GameObject("Play Starter").AddComponent<PlayStarter>();
+        starter.startInterface = ui.StartInterface;
+        starter.playInterface = ui.PlayInterface;
+
+        var startGo = new GameObject("Game Start");
+        var start = startGo.AddComponent<GameStart>();
+        start._targetPointA = Node("Intro Start", startGo.Transform, IntroStart).Transform;
+        start._targetPointB = Node("Intro End", startGo.Transform, IntroEnd).Transform;
+        start.groundTextureScroller = water;
+        start.startUI = ui.StartInterface;
+        start._onStartAction.Bind(starter, nameof(PlayStarter.BeginPlay));
+        ui.StartButton.OnClick.Bind(start, nameof(GameStart.OnStartButtong));
+    }
+
+    private static GameObject BuildCameras(out VirtualCamera playerCamera)
+    {
+        var rig = new GameObject("Cameras");
+        var camGo = Node("Main Camera", rig.Transform, SpawnPoint + FollowOffset);
+        camGo.Tag = Camera.MainCameraTag;
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        cam.FarClipPlane = 400f;
+        cam.BackgroundColor = new Color(0.56f, 0.68f, 0.8f);
+        camGo.AddComponent<CameraBrain>().BlendTime = 1.2f;
+
+        playerCamera = Node("Player Camera", rig.Transform, SpawnPoint + FollowOffset).AddComponent<VirtualCamera>();
+        playerCamera.FollowOffset = FollowOffset;
+        playerCamera.LookDirection = Vector3.Normalize(-FollowOffset);
+        playerCamera.FieldOfView = 50f;
+        playerCamera.FollowDamping = 0.12f;
+        playerCamera.Priority = 10;
+        return rig;
+    }
+
+    /// <summary>The water all around the arenas; its texture runs during the intro, which reads as the snake swimming in.</summary>
+    private static TextureScroller BuildWater()
+    {
+        _water ??= new Material("Water", Color.White)
+        {
+            MainTexture = Texture.Stripes("Water Stripes", new Color(0.33f, 0.56f, 0.72f), new Color(0.38f, 0.62f, 0.78f), stripes: 6),
+            MainTextureScale = new Vector2(36f, 36f),
+        };
+        var go = Node("Water", null, new Vector3(0f, -0.45f, 0f));
+        go.Transform.LocalScale = new Vector3(40f, 1f, 40f);
+        MeshRenderer.Add(go, PrimitiveType.Plane, _water);
+        return go.AddComponent<TextureScroller>();
+    }
+}
