@@ -12,6 +12,7 @@ internal sealed class ClipPlayback
 
     private sealed record Receiver(MethodInfo Method, bool TakesArgument);
     private const int MaxWrapsPerStep = 8;
+    private const float EndTolerance = 1e-5f;
 
     private readonly GameObject _root;
     private AnimationClip? _clip;
@@ -75,6 +76,8 @@ internal sealed class ClipPlayback
             Sample(0f);
             return !loop;
         }
+        // a summed float time may fall a hair short of the end that a wait of the clip's length has reached
+        if (!loop && to >= length - EndTolerance) to = length;
         var wraps = 0;
         while (true)
         {

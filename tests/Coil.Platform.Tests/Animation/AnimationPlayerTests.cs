@@ -119,6 +119,49 @@ public class AnimationPlayerTests
         Assert.False(player.IsPlaying);
     }
 
+    private sealed class Swinger : Behaviour
+    {
+        public AnimationPlayer Player = null!;
+        public int Swings, Impacts, Ends;
+        public void OnImpact() => Impacts++;
+        public void OnEnd() => Ends++;
+        protected internal override void Start() => StartRoutine(Swing());
+
+        private System.Collections.IEnumerator Swing()
+        {
+            var pause = new WaitForSeconds(0.2f);
+            while (true)
+            {
+                Player.Play();
+                Swings++;
+                yield return new WaitForSeconds(Player.Clip!.Length);
+                Player.Stop();
+                yield return pause;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.07f)]
+    public void A_routine_that_plays_waits_the_length_and_stops_sees_every_event_of_each_swing_once(float step)
+    {
+        var world = new World();
+        var go = new GameObject("hammer");
+        var player = go.AddComponent<AnimationPlayer>();
+        player.PlayAutomatically = false;
+        player.Clip = new AnimationClip("swing") { Length = 0.6f }.AddEvent(0.3f, "OnImpact").AddEvent(0.6f, "OnEnd");
+        var swinger = go.AddComponent<Swinger>();
+        swinger.Player = player;
+        for (var t = 0f; t < 5f; t += step) world.Tick(step);
+        Assert.True(swinger.Swings >= 5);
+        // the swing still running at the end may not have reached its events yet
+        Assert.InRange(swinger.Impacts, swinger.Swings - 1, swinger.Swings);
+        Assert.InRange(swinger.Ends, swinger.Swings - 1, swinger.Swings);
+        Assert.True(swinger.Ends <= swinger.Impacts);
+    }
+
     [Fact]
     public void An_event_that_deactivates_the_object_stops_the_clip_there()
     {
