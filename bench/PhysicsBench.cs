@@ -28,6 +28,9 @@ public static class PhysicsBench
         }
         Measure.Print("physics-per-collider-ratio-8000-vs-500", perCollider[8000] / perCollider[500], "x");
 
+        QueryCost();
+        AgentCost();
+
         var (mean, worst) = PathCost();
         Measure.Print("path-query-60x60-30-obstacles-mean", mean, "ms");
         Measure.Print("path-query-60x60-30-obstacles-worst", worst, "ms");
@@ -127,6 +130,79 @@ public static class PhysicsBench
         var after = GC.GetAllocatedBytesForCurrentThread();
         Array.Sort(times); // the median step, so that a busy machine does not count
         return (times[runs / 2], (after - before) / (double)runs, contacts / runs);
+    }
+
+    // sphere overlaps of explosion size and aiming rays in the 2,000-segment scene, after the segments moved
+    private static void QueryCost()
+    {
+        var world = new World(11);
+        var scene = Build(world, 2000);
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        var buffer = new Collider[256];
+        var rng = new Random(5);
+        var time = 0f;
+        var hits = 0;
+        var sw = new Stopwatch();
+        void Frame()
+        {
+            time += Dt;
+            Move(scene, time);
+            sw.Start();
+            for (var k = 0; k < 10; k++)
+            {
+                var p = new Vector3((float)rng.NextDouble() * 2 * scene.Half - scene.Half, 0.5f, (float)rng.NextDouble() * 2 * scene.Half - scene.Half);
+                hits += world.Physics.OverlapSphereNonAlloc(p, 5f, buffer);
+                if (world.Physics.Raycast(p + new Vector3(0, 15, -10), new Vector3(0, -15, 10), out _, 100f)) hits++;
+            }
+            sw.Stop();
+        }
+        for (var i = 0; i < 100; i++) Frame();
+        sw.Reset();
+        const int frames = 300;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) Frame();
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var ms = sw.Elapsed.TotalMilliseconds / frames;
+        // the first query after the segments moved brings the broad phase up to date; the others reuse it
+        Measure.Print("query-frame-10-overlaps-10-rays-2000", ms, "ms");
+        Measure.Print("query-alloc-per-frame", bytes, "bytes");
+    }
+
+    // 50 agents walking between random points of a 60 x 60 arena
+    private static void AgentCost()
+    {
+        var world = new World(13);
+        var ground = new GameObject("ground");
+        var surface = ground.AddComponent<NavMeshSurface>();
+        surface.Size = new Vector2(60, 60);
+        var rng = new Random(9);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        for (var i = 0; i < 30; i++)
+        {
+            var go = new GameObject("obstacle");
+            go.Transform.Position = new Vector3(R(-25, 25), 1, R(-25, 25));
+            go.AddComponent<BoxCollider>().Size = new Vector3(R(1, 6), 2, R(1, 6));
+        }
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 50; i++)
+        {
+            var go = new GameObject("agent");
+            go.Transform.Position = new Vector3(R(-28, 28), 0, R(-28, 28));
+            var a = go.AddComponent<NavAgent>();
+            a.Speed = 4f;
+            agents.Add(a);
+        }
+        void Frame()
+        {
+            foreach (var a in agents)
+                if (!a.HasPath) a.SetDestination(new Vector3(R(-29, 29), 0, R(-29, 29)));
+            world.Tick(1f / 60f);
+        }
+        var (ms, bytes) = Measure.PerCall(Frame, 600, 600);
+        Measure.Print("navigation-frame-50-agents", ms, "ms");
+        Measure.Print("navigation-alloc-per-frame", bytes, "bytes");
     }
 
     private static (double mean, double worst) PathCost()

@@ -15,8 +15,8 @@ public sealed class NavAgent : Behaviour
     /// <summary>Turn the transform to face the direction of motion.</summary>
     [Authored] public bool UpdateRotation = true;
 
-    private readonly List<Vector3> _corners = new();
-    private float[] _after = new float[16]; // path length from each corner to the end
+    private readonly List<Vector3> _corners = new(32);
+    private float[] _after = new float[32]; // path length from each corner to the end
     private int _next;
     private float _speed;
     private Vector3 _destination;
@@ -52,7 +52,7 @@ public sealed class NavAgent : Behaviour
             ClearPath();
             return false;
         }
-        _destination = new Vector3(end.X, pos.Y, end.Z);
+        _destination = new Vector3(end.X, target.Y, end.Z);
         if (_after.Length < _corners.Count) _after = new float[Math.Max(_corners.Count, _after.Length * 2)];
         _after[_corners.Count - 1] = 0f;
         for (var i = _corners.Count - 2; i >= 0; i--) _after[i] = _after[i + 1] + PlanarDistance(_corners[i], _corners[i + 1]);

@@ -51,6 +51,20 @@ internal sealed class NavGrid
             _stamp = 0;
         }
         Array.Fill(_walkable, true);
+        // room for the longest searches up front, so that queries in play do not grow buffers
+        var span = (Width + Depth) * 2;
+        if (_cells.Capacity < span) _cells.Capacity = span;
+        if (_raw.Capacity < span + 2) _raw.Capacity = span + 2;
+        if (_bucketHead.Length < 14 * span)
+        {
+            _bucketHead = new int[14 * span];
+            _bucketStamp = new int[14 * span];
+        }
+        if (_entryNode.Length < 2 * n)
+        {
+            _entryNode = new int[2 * n];
+            _entryNext = new int[2 * n];
+        }
 
         var radius = MathF.Max(0f, agentRadius);
         var bandLow = Y + 0.05f;

@@ -11,10 +11,10 @@ public sealed class CapsuleCollider : Collider
     [Authored] private CapsuleDirection _direction = CapsuleDirection.Y;
     [Authored] private Vector3 _center;
 
-    public float Radius { get => _radius; set { _radius = MathF.Max(0f, value); ShapeVersion++; } }
-    public float Height { get => _height; set { _height = MathF.Max(0f, value); ShapeVersion++; } }
-    public CapsuleDirection Direction { get => _direction; set { _direction = value; ShapeVersion++; } }
-    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
+    public float Radius { get => _radius; set { _radius = MathF.Max(0f, value); ShapeChanged(); } }
+    public float Height { get => _height; set { _height = MathF.Max(0f, value); ShapeChanged(); } }
+    public CapsuleDirection Direction { get => _direction; set { _direction = value; ShapeChanged(); } }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
 
     private protected override WorldShape ComputeShape(Transform t)
     {

@@ -25,7 +25,16 @@ public abstract class Collider : Behaviour
     internal int QueryStamp;
     private int _seenTransformVersion = int.MinValue;
     private int _seenShapeVersion = -1;
-    private protected int ShapeVersion;
+    private protected int ShapeVersion { get; private set; }
+
+    /// <summary>Bumped on every change of any collider's shape settings (see <see cref="Transform.PoseChanges"/>).</summary>
+    internal static int ShapeChanges;
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        ShapeChanges++;
+    }
 
     // the body, looked up at most once per physics step
     internal int BodyStamp = -1;

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld
     private bool _hashDirty = true;
     private int _stepStamp;
     private int _queryStamp;
+    private int _syncedPoses = -1, _syncedShapes = -1;
     private int[] _candidates = new int[64];
 
     private struct Contact
@@ -123,6 +124,8 @@ public sealed class PhysicsWorld
         }
         _hash.Build(_colliders, _count);
         _hashDirty = false;
+        _syncedPoses = Transform.PoseChanges;
+        _syncedShapes = Collider.ShapeChanges;
 
         FindContacts();
         Array.Sort(_curKeys, _cur, 0, _curCount);
@@ -268,9 +271,13 @@ public sealed class PhysicsWorld
 
     // ---- queries ----
 
-    /// <summary>Brings shapes and the broad phase up to the current poses.</summary>
+    /// <summary>Brings shapes and the broad phase up to the current poses; nothing to do when no transform
+    /// and no shape changed since the last time.</summary>
     private void Sync()
     {
+        if (!_hashDirty && _syncedPoses == Transform.PoseChanges && _syncedShapes == Collider.ShapeChanges) return;
+        _syncedPoses = Transform.PoseChanges;
+        _syncedShapes = Collider.ShapeChanges;
         var rebuild = _hashDirty;
         for (var i = 0; i < _count; i++)
         {

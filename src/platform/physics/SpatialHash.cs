@@ -125,11 +125,15 @@ internal sealed class SpatialHash
     public int Gather(in Aabb q, ref int[] buffer)
     {
         var n = 0;
-        if (_smallCount > 0)
+        // every small collider's box lies inside SmallBounds, so only that part of the query matters
+        // (this keeps a tall query over a flat arena from visiting empty layers of cells)
+        var min = Vector3.Max(q.Min, SmallBounds.Min);
+        var max = Vector3.Min(q.Max, SmallBounds.Max);
+        if (_smallCount > 0 && min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z)
         {
-            var r = new Vector3(Reach);
-            int x0 = Coord(q.Min.X - r.X), y0 = Coord(q.Min.Y - r.Y), z0 = Coord(q.Min.Z - r.Z);
-            int x1 = Coord(q.Max.X + r.X), y1 = Coord(q.Max.Y + r.Y), z1 = Coord(q.Max.Z + r.Z);
+            var r = Reach;
+            int x0 = Coord(min.X - r), y0 = Coord(min.Y - r), z0 = Coord(min.Z - r);
+            int x1 = Coord(max.X + r), y1 = Coord(max.Y + r), z1 = Coord(max.Z + r);
             var cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (cells > _smallCount)
             {

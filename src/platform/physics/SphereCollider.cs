@@ -9,8 +9,8 @@ public sealed class SphereCollider : Collider
     [Authored] private float _radius = 0.5f;
     [Authored] private Vector3 _center;
 
-    public float Radius { get => _radius; set { _radius = MathF.Max(0f, value); ShapeVersion++; } }
-    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
+    public float Radius { get => _radius; set { _radius = MathF.Max(0f, value); ShapeChanged(); } }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
 
     private protected override WorldShape ComputeShape(Transform t)
         => WorldShape.Sphere(t.TransformPoint(_center), _radius * MaxAbs(t.LossyScale));
