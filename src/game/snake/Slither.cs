@@ -28,7 +28,12 @@ public sealed class Slither : BaseBehaviour
     /// <summary>The speed share of the sway: the squared ratio of speed to full speed, not limited to 1.</summary>
     public float speedPercent { get; set; }
 
-    protected override void Start() => _maxMovementSpeedSqr = _maxMovementSpeed * _maxMovementSpeed;
+    protected override void Start()
+    {
+        _maxMovementSpeedSqr = _maxMovementSpeed * _maxMovementSpeed;
+        // measuring the first frame from the origin would read as a huge speed: a wild sway and a turn toward the origin
+        _previousPosition = _transform.Position;
+    }
 
     protected override void LateUpdate()
     {

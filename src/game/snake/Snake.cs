@@ -70,6 +70,7 @@ public sealed class Snake : BaseBehaviour, IEntity
 
     public void OnUpdate() { }
 
+    [EditorCommand("Die")]
     public void Die() => onDeath?.Invoke();
 
     /// <summary>Heals every segment with hit points by the same amount: the share (its absolute value, at most 1)

@@ -19,7 +19,7 @@ public class SlitherAndPlayerGpxTests
         slither._maxSlitherSpeed = 3f;
         slither._maxMovementSpeed = 5f;
         const float dt = 0.1f;
-        world.Tick(dt); // the first measurement starts from the origin
+        world.Tick(dt);
 
         for (var i = 0; i < 3; i++)
         {
@@ -35,18 +35,19 @@ public class SlitherAndPlayerGpxTests
     }
 
     [Fact]
-    public void At_rest_the_facing_stays_and_a_bypassed_share_is_used_as_stored()
+    public void At_rest_far_from_the_origin_the_facing_stays_and_a_bypassed_share_is_used_as_stored()
     {
         var world = new World(1);
         var go = new GameObject("Body");
-        go.Transform.Rotation = MathX.Euler(0, 30, 0);
+        go.Transform.SetPositionAndRotation(new Vector3(20, 0, 5), MathX.Euler(0, 30, 0));
+        var facing = go.Transform.Rotation;
         var sway = new GameObject("Sway", go.Transform);
         var slither = go.AddComponent<Slither>();
         slither._target = sway.Transform;
         world.Tick(0.1f);
-        var facing = go.Transform.Rotation;
         world.Tick(0.1f);
         Assert.Equal(facing, go.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, slither.Velocity);
         Assert.Equal(Vector3.Zero, sway.Transform.LocalPosition);
 
         slither.bypassSpeedPercent = true;
