@@ -87,6 +87,7 @@ public sealed class WindowFrame : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(_world));
         _scene.Draw(_world);
+        if (_world.Rendering.MainCamera is null) DrawCentred("No camera shows this scene", 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
         _debug.Draw(_world, _clock.Elapsed.TotalSeconds);
@@ -145,6 +146,13 @@ public sealed class WindowFrame : IDisposable
         var hs = MathF.Max(14f, h * 0.026f);
         var hm = _fonts.Measure(hint, hs);
         _fonts.DrawShadowed(hint, new Vector2(MathF.Round((w - hm.X) / 2), MathF.Round(h * 0.42f + m.Y * 0.7f)), hs, new Color(210, 220, 235, 255));
+    }
+
+    private void DrawCentred(string text, float heightShare, float size, Color color)
+    {
+        var bytes = _texts.Get(text);
+        var m = _fonts.Measure(bytes, size);
+        _fonts.DrawShadowed(bytes, new Vector2(MathF.Round((Raylib.GetScreenWidth() - m.X) / 2), MathF.Round(Raylib.GetScreenHeight() * heightShare - m.Y / 2)), size, color);
     }
 
     private static bool SaveScreenshot(string path)
