@@ -104,14 +104,14 @@ public static partial class GameContent
         if (shown is null || !Miniature(shown, inner.Transform, 0.34f))
             Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
         // every power-up wears the same golden box, so it reads as "grow" whatever kind it holds
-        var gold = new Color(1f, 0.78f, 0.28f);
-        var box = new Material("PowerUp Box", gold.WithAlpha(0.28f)) { Emission = gold * 0.4f, Transparent = true };
+        var gold = new Color(1f, 0.72f, 0.16f);
+        var box = new Material("PowerUp Box", gold.WithAlpha(0.5f)) { Emission = gold * 0.65f, Transparent = true };
         Part(root, "Box", Mesh.Cube, box, Vector3.Zero, Vector3.One * 0.85f, shadow: true);
-        var edge = new Material("PowerUp Edge", new Color(1f, 0.92f, 0.6f)) { Emission = new Color(0.7f, 0.55f, 0.2f) };
+        var edge = new Material("PowerUp Edge", new Color(1f, 0.95f, 0.7f)) { Emission = new Color(0.9f, 0.75f, 0.35f) };
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -0.43f : 0.43f, (i & 2) == 0 ? -0.43f : 0.43f, (i & 4) == 0 ? -0.43f : 0.43f);
-            Part(root, $"Corner {i}", Mesh.Cube, edge, corner, Vector3.One * 0.12f);
+            Part(root, $"Corner {i}", Mesh.Cube, edge, corner, Vector3.One * 0.15f);
         }
         return root;
     }
