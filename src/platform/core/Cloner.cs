@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Coil.Platform;
@@ -13,7 +14,15 @@ internal static class Cloner
 
     private sealed record FieldPlan(FieldInfo Field, Kind Kind);
 
-    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    /// <summary>The authored fields of a type, copied by one compiled copier (reading and writing fields by
+    /// reflection was most of a clone's cost); read-only fields, which compiled code cannot write, use reflection.</summary>
+    private sealed class TypePlan(Action<object, object, IReadOnlyDictionary<EngineObject, EngineObject>>? copy, FieldPlan[] byReflection)
+    {
+        public readonly Action<object, object, IReadOnlyDictionary<EngineObject, EngineObject>>? Copy = copy;
+        public readonly FieldPlan[] ByReflection = byReflection;
+    }
+
+    private static readonly ConcurrentDictionary<Type, TypePlan> Plans = new();
 
     public static GameObject Clone(World world, GameObject original, out Dictionary<EngineObject, EngineObject> map)
     {
@@ -56,8 +65,10 @@ internal static class Cloner
 
     public static void CopyFields(object from, object to, IReadOnlyDictionary<EngineObject, EngineObject> map)
     {
-        foreach (var plan in PlanFor(from.GetType()))
-            plan.Field.SetValue(to, CopyValue(plan.Field.GetValue(from), plan.Kind, map));
+        var plan = PlanFor(from.GetType());
+        plan.Copy?.Invoke(from, to, map);
+        foreach (var f in plan.ByReflection)
+            f.Field.SetValue(to, CopyValue(f.Field.GetValue(from), f.Kind, map));
     }
 
     private static object? CopyValue(object? value, Kind kind, IReadOnlyDictionary<EngineObject, EngineObject> map)
@@ -99,14 +110,40 @@ internal static class Cloner
     // an element declared as a base type may hold a record or a remappable value
     private static Kind KindOfValue(object? v, Kind declared) => v is null ? declared : declared == Kind.Reference ? Kind.Reference : KindOf(v.GetType());
 
-    private static FieldPlan[] PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
+    private static TypePlan PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
     {
         var list = new List<FieldPlan>();
         for (var ty = t; ty is not null && ty != typeof(object) && ty != typeof(EngineObject); ty = ty.BaseType)
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (f.IsDefined(typeof(AuthoredAttribute), false)) list.Add(new FieldPlan(f, KindOf(f.FieldType)));
-        return list.ToArray();
+        if (t.IsValueType) return new TypePlan(null, list.ToArray());
+        var compiled = new List<FieldPlan>();
+        var reflected = new List<FieldPlan>();
+        foreach (var f in list) (f.Field.IsInitOnly ? reflected : compiled).Add(f);
+        return new TypePlan(CompileCopy(t, compiled), reflected.ToArray());
     });
+
+    private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // (from, to, map) => { dst.a = src.a; dst.r = (R)CopyValue(src.r, kind, map); ... }
+    private static Action<object, object, IReadOnlyDictionary<EngineObject, EngineObject>>? CompileCopy(Type t, List<FieldPlan> fields)
+    {
+        if (fields.Count == 0) return null;
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(IReadOnlyDictionary<EngineObject, EngineObject>), "map");
+        var src = Expression.Variable(t, "src");
+        var dst = Expression.Variable(t, "dst");
+        var body = new List<Expression> { Expression.Assign(src, Expression.Convert(from, t)), Expression.Assign(dst, Expression.Convert(to, t)) };
+        foreach (var f in fields)
+        {
+            Expression value = Expression.Field(src, f.Field);
+            if (f.Kind != Kind.Plain)
+                value = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(value, typeof(object)), Expression.Constant(f.Kind), map), f.Field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(dst, f.Field), value));
+        }
+        return Expression.Lambda<Action<object, object, IReadOnlyDictionary<EngineObject, EngineObject>>>(Expression.Block([src, dst], body), from, to, map).Compile();
+    }
 
     private static Kind KindOf(Type t)
     {
