@@ -138,7 +138,8 @@ public sealed class CallbackList<T> : CallbackListBase
 /// present when it began, minus those removed meanwhile; a removal leaves a hole that is closed afterwards.</summary>
 internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
 {
-    private readonly List<TDelegate?> _items = new();
+    // made on the first listener: most lists of cloned objects never get one
+    private List<TDelegate?>? _items;
     private int _invoking;
     private bool _holes;
 
@@ -147,15 +148,16 @@ internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
         get
         {
             var n = 0;
-            foreach (var d in _items) if (d is not null) n++;
+            if (_items is not null) foreach (var d in _items) if (d is not null) n++;
             return n;
         }
     }
 
-    public void Add(TDelegate listener) => _items.Add(listener);
+    public void Add(TDelegate listener) => (_items ??= new List<TDelegate?>()).Add(listener);
 
     public void Remove(TDelegate listener)
     {
+        if (_items is null) return;
         for (var i = 0; i < _items.Count; i++)
         {
             if (_items[i] is null || !_items[i]!.Equals(listener)) continue;
@@ -167,6 +169,7 @@ internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
 
     public void Clear()
     {
+        if (_items is null) return;
         if (_invoking == 0) { _items.Clear(); return; }
         for (var i = 0; i < _items.Count; i++) _items[i] = null;
         _holes = true;
@@ -176,15 +179,15 @@ internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
     public int Begin()
     {
         _invoking++;
-        return _items.Count;
+        return _items?.Count ?? 0;
     }
 
-    public TDelegate? At(int index) => _items[index];
+    public TDelegate? At(int index) => _items![index];
 
     public void End()
     {
         if (--_invoking > 0 || !_holes) return;
-        _items.RemoveAll(static d => d is null);
+        _items!.RemoveAll(static d => d is null);
         _holes = false;
     }
 }
