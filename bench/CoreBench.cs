@@ -108,21 +108,22 @@ public static class CoreBench
             world.Tick(Frame);
         }
 
-        double total = 0;
         long allocated = 0;
-        const int rounds = 10;
+        const int rounds = 21;
+        var perClone = new double[rounds];
         for (var round = 0; round < rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < batch; i++) clones[i] = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            sw.Stop();
+            perClone[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / batch;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            total += sw.Elapsed.TotalMilliseconds;
             foreach (var c in clones) EngineObject.DestroyImmediate(c);
             world.Tick(Frame);
         }
-        Measure.Print("clone-20-object-template", total * 1000.0 / (rounds * batch), "us");
+        // the median round: other work on the machine only ever adds time
+        Array.Sort(perClone);
+        Measure.Print("clone-20-object-template", perClone[rounds / 2], "us");
         Measure.Print("clone-20-object-template-allocation", allocated / (double)(rounds * batch), "bytes");
     }
 }

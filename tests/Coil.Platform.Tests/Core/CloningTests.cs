@@ -132,6 +132,36 @@ public class CloningTests
         Assert.Equal("t.Awake t.OnEnable", Probe.Take());
     }
 
+    public abstract class BasePart : Behaviour
+    {
+        [Authored] private int _secret = 1;
+        public int Secret { get => _secret; set => _secret = value; }
+    }
+
+    public sealed class DerivedPart : BasePart
+    {
+        [Authored] public readonly List<Transform> Fixed = new();
+        [Authored] public Vector3 Offset;
+    }
+
+    [Fact]
+    public void Private_fields_of_base_classes_and_read_only_fields_are_copied_too()
+    {
+        var world = new World();
+        GameObject template;
+        using (world.TemplateScope())
+        {
+            template = new GameObject("t");
+            var part = template.AddComponent<DerivedPart>();
+            part.Secret = 5;
+            part.Offset = new Vector3(1, 2, 3);
+            part.Fixed.Add(template.Transform);
+        }
+        var clone = EngineObject.Instantiate(template).GetComponent<DerivedPart>()!;
+        Assert.Equal((5, new Vector3(1, 2, 3)), (clone.Secret, clone.Offset));
+        Assert.Equal([clone.Transform], clone.Fixed);
+    }
+
     [Fact]
     public void Cloning_a_live_object_copies_its_authored_state_and_not_its_runtime_state()
     {
