@@ -2,10 +2,12 @@ using System.Numerics;
 
 namespace Coil.Platform;
 
-/// <summary>An arena's walkable area: a rectangle of <see cref="Size"/> (x by z) centred on this object, at its
-/// height, minus the solid colliders on <see cref="ObstacleLayers"/> grown by <see cref="AgentRadius"/>.
-/// Put one on the arena's ground object; it bakes on the first path query after it is enabled (by then every
-/// obstacle of the scene has joined the physics), or when <see cref="Bake"/> is called after obstacles move.</summary>
+/// <summary>An arena's walkable area: a rectangle of <see cref="Size"/> (x by z, along the world axes) centred on
+/// this object, at its height, minus the solid colliders on <see cref="ObstacleLayers"/> (the "Obstacle" layer
+/// unless set) grown by <see cref="AgentRadius"/>. Put one on the arena's ground object and put the scenery
+/// that blocks on the obstacle layers (never the snakes). It bakes at the first path query, and again at the
+/// next query after a solid collider on those layers joins or leaves; call <see cref="Bake"/> after moving
+/// obstacles or changing these settings.</summary>
 public sealed class NavMeshSurface : Behaviour
 {
     [Authored] public Vector2 Size = new(20f, 20f);
@@ -13,10 +15,11 @@ public sealed class NavMeshSurface : Behaviour
     [Authored] public float AgentRadius = 0.5f;
     /// <summary>Obstacles are colliders that reach into the band from just above the ground up to this height.</summary>
     [Authored] public float AgentHeight = 2f;
-    [Authored] public LayerMask ObstacleLayers = LayerMask.Everything;
+    [Authored] public LayerMask ObstacleLayers = new(1 << Layers.Obstacle);
 
     private readonly NavGrid _grid = new();
     private bool _baked;
+    private int _bakedChanges;
 
     public bool IsBaked => _baked;
 
@@ -27,7 +30,7 @@ public sealed class NavMeshSurface : Behaviour
     {
         get
         {
-            if (!_baked) Bake();
+            if (!_baked || World.Physics.SolidChanges(ObstacleLayers) != _bakedChanges) Bake();
             return _grid;
         }
     }
@@ -44,6 +47,7 @@ public sealed class NavMeshSurface : Behaviour
     public void Bake()
     {
         _grid.Bake(Transform.Position, Size, CellSize, AgentRadius, AgentHeight, ObstacleLayers, World.Physics.Registered);
+        _bakedChanges = World.Physics.SolidChanges(ObstacleLayers);
         _baked = true;
     }
 

@@ -9,6 +9,8 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
+    /// <summary>Static scenery that navigation surfaces bake around by default.</summary>
+    public const int Obstacle = 6;
 
     private static readonly string[] Names = new string[32];
     private static readonly Lock Gate = new();
@@ -21,6 +23,7 @@ public static class Layers
         Names[IgnoreRaycast] = "Ignore Raycast";
         Names[Water] = "Water";
         Names[UI] = "UI";
+        Names[Obstacle] = "Obstacle";
     }
 
     /// <summary>Names a layer. Naming it again with the same name is fine; a clash with another name throws.</summary>

@@ -74,6 +74,17 @@ public sealed class PhysicsWorld
 
     internal ReadOnlySpan<Collider> Registered => _colliders.AsSpan(0, _count);
 
+    // how often a solid collider joined or left on each layer, so that navigation knows when to bake again
+    private readonly int[] _solidChanges = new int[32];
+
+    internal int SolidChanges(int layerMask)
+    {
+        var sum = 0;
+        for (var i = 0; i < 32; i++)
+            if ((layerMask & (1 << i)) != 0) sum += _solidChanges[i];
+        return sum;
+    }
+
     // ---- registration ----
 
     internal void Register(Collider c)
@@ -86,6 +97,7 @@ public sealed class PhysicsWorld
         c.BodyStamp = -1;
         _colliders[_count++] = c;
         _hashDirty = true;
+        if (!c.IsTrigger) _solidChanges[c.GameObject.Layer]++;
     }
 
     internal void Unregister(Collider c)
@@ -98,6 +110,7 @@ public sealed class PhysicsWorld
         _colliders[_count] = null!;
         c.Slot = -1;
         _hashDirty = true;
+        if (!c.IsTrigger) _solidChanges[c.GameObject.Layer]++;
     }
 
     // ---- the step ----

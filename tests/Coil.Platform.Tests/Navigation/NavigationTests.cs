@@ -209,6 +209,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_surface_bakes_again_when_an_obstacle_joins_or_leaves_but_not_for_moving_snakes()
+    {
+        var world = new World();
+        var surface = new GameObject("ground").AddComponent<NavMeshSurface>(); // default: the "Obstacle" layer
+        var snake = new GameObject("segment");
+        snake.AddComponent<SphereCollider>().Radius = 1f;
+        Assert.True(surface.IsWalkable(Vector3.Zero));
+
+        var rock = new GameObject("rock");
+        rock.Layer = Layers.Obstacle;
+        rock.Transform.Position = new Vector3(3, 0, 0);
+        rock.AddComponent<SphereCollider>();
+        Assert.False(surface.IsWalkable(new Vector3(3, 0, 0)));
+
+        rock.SetActive(false);
+        Assert.True(surface.IsWalkable(new Vector3(3, 0, 0)));
+        _ = world;
+    }
+
+    [Fact]
     public void Without_a_surface_or_while_disabled_the_agent_stands()
     {
         var world = new World();

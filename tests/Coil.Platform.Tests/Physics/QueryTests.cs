@@ -56,6 +56,15 @@ public class QueryTests
         Assert.Equal(new Collider[] { a, late }, world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
         Assert.True(world.Physics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out var hit));
         Assert.Same(a, hit.Collider);
+
+        // and again within the same frame: a move, a new radius, a collider switched off
+        a.Transform.Position = new Vector3(0, 0, 3);
+        late.Radius = 0.05f;
+        b.Transform.Position = Vector3.Zero;
+        b.Enabled = false;
+        Assert.Empty(world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
+        late.Radius = 0.5f;
+        Assert.Equal(new Collider[] { late }, world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
     }
 
     [Fact]
