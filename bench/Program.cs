@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Action> Benches = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["chain"] = ChainBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
     };
