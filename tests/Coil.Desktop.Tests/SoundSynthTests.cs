@@ -29,6 +29,24 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public unsafe void Raylib_reads_every_sound_back_with_its_length_and_format()
+    {
+        foreach (var kind in Enum.GetValues<SoundSynth.Kind>())
+        {
+            var samples = SoundSynth.Samples(kind);
+            var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(samples));
+            try
+            {
+                Assert.Equal((uint)samples.Length, wave.SampleCount);
+                Assert.Equal((uint)SoundSynth.SampleRate, wave.SampleRate);
+                Assert.Equal(16u, wave.SampleSize);
+                Assert.Equal(1u, wave.Channels);
+            }
+            finally { Raylib_cs.Raylib.UnloadWave(wave); }
+        }
+    }
+
+    [Fact]
     public void Samples_are_written_as_rounded_signed_16_bit_values()
     {
         var wav = SoundSynth.ToWav([0f, 1f, -1f, 0.5f, 2f]);
