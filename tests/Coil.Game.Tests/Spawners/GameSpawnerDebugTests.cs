@@ -102,6 +102,18 @@ public class GameSpawnerDebugTests
     }
 
     [Fact]
+    public void Without_a_spawn_parent_it_says_so_once_and_spawns_nothing()
+    {
+        var f = new Fixture(5, null);
+        f.World.FindObjectOfType<LevelManager>()!._levels![0].spawns = [f.Group(100)];
+        f.Spawner._spawnParent = null;
+        f.Tick(10);
+        Assert.Equal(1, f.World.Log.Errors);
+        Assert.Contains("Spawner", f.World.Log.Entries[^1].Message);
+        Assert.Equal(0, f.Parent.ChildCount);
+    }
+
+    [Fact]
     public void A_chance_above_a_hundred_spawns_on_every_pass()
     {
         var f = new Fixture(50, null);
