@@ -116,10 +116,10 @@ public sealed partial class World
     private void RunList(BehaviourList list, int kind)
     {
         list.Iterating = true;
-        var items = list.Items;
         for (var i = 0; i < list.Count; i++)
         {
-            var b = items[i];
+            // read the array each time: behaviours enabled during the walk may have grown it
+            var b = list.Items[i];
             if (b is null || !b.Started) continue;
             try
             {
