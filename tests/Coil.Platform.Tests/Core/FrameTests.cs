@@ -41,4 +41,37 @@ public class FrameTests
         Assert.Equal((1, 2), (counter.Fixed, counter.Updates)); // frames go on, fixed steps wait for game time
         Assert.Equal(2, world.Time.FrameCount);
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Template;
+        public readonly List<Counter> Spawned = new();
+        public int Rounds;
+
+        protected internal override void Update()
+        {
+            if (Rounds++ > 0) return;
+            for (var i = 0; i < 200; i++) Spawned.Add(EngineObject.Instantiate(Template!).GetComponent<Counter>()!);
+            // some of them leave again within the same walk
+            for (var i = 0; i < 200; i += 2) EngineObject.DestroyImmediate(Spawned[i].GameObject);
+        }
+    }
+
+    [Fact]
+    public void Many_behaviours_enabled_and_removed_during_Update_are_handled_from_the_next_frame()
+    {
+        var world = new World();
+        GameObject template;
+        using (world.TemplateScope())
+        {
+            template = new GameObject("t");
+            template.AddComponent<Counter>();
+        }
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        spawner.Template = template;
+        world.Tick(0.02f);
+        world.Tick(0.02f);
+        Assert.Equal(0, world.Log.Errors);
+        for (var i = 0; i < 200; i++) Assert.Equal(i % 2 == 0 ? 0 : 1, spawner.Spawned[i].Updates);
+    }
 }
