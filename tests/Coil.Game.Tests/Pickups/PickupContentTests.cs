@@ -44,6 +44,20 @@ public class PickupContentTests
         Assert.False(powerUp._segmentTemplate);
     }
 
+    [Fact]
+    public void The_default_power_up_shows_the_player_look_of_the_segment_a_snake_adds_by_default()
+    {
+        var world = ContentWorld();
+        var shown = world.Content.GetTemplate(GameContent.DefaultPowerUpTemplate)!.Transform.Find("Segment")!
+            .GetComponentsInChildren<MeshRenderer>(true);
+        var segment = world.Content.GetTemplate("Player Snake")!.GetComponent<SnakeController>()!._defaultSegmentTemplate!;
+        var playerLook = segment.GetComponentInChildren<PlayerGpx>(true)!.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Equal(playerLook.Select(r => r.Mesh), shown.Select(r => r.Mesh));
+        Assert.Equal(playerLook.Select(r => r.SharedMaterial), shown.Select(r => r.SharedMaterial));
+        // small enough to sit inside the box
+        Assert.All(shown, r => Assert.True(r.BoundsRadius < 0.45f));
+    }
+
     [Theory]
     [InlineData("FX Orb Collect")]
     [InlineData("FX PowerUp Collect")]
