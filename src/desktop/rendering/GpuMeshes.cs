@@ -74,12 +74,4 @@ public static unsafe class GpuMeshes
         t[i * 2] = uv.X;
         t[i * 2 + 1] = uv.Y;
     }
-
-    /// <summary>A flat square in XZ facing +Y, side 1, centred on the origin: the quad of the shadow blobs.</summary>
-    public static Mesh UnitQuad()
-    {
-        Span<Vector3> p = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
-        Span<Vector3> n = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
-        return Upload(p, n, [0, 1, 2, 0, 2, 3]);
-    }
 }
