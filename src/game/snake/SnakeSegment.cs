@@ -21,6 +21,7 @@ public class SnakeSegment : BaseBehaviour, IDamageable
 
     private MaterialBlinker[] _onDamagedBlinkers = Array.Empty<MaterialBlinker>();
     private HealthBar? _healthBar;
+    private bool _initialized;
 
     /// <summary>Set at the end of the start hook; activation hooks test it to act only on a re-activation.</summary>
     protected bool _started;
@@ -58,12 +59,21 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     /// <summary>The start hook: references, full hit points, blinkers. Overrides run this first.</summary>
     protected override void Start()
     {
+        Initialize();
+        _started = true;
+    }
+
+    // also run by the first hit or heal: a segment added this frame may be hit before its start, and must then
+    // count from full hit points and know its chain instead of dropping to 0 without leaving it
+    private void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
         Snake = GetComponentInParent<Snake>();
         Controller = GetComponentInParent<SnakeController>();
         if (_hasHitPoints) _healthBar = GetComponent<HealthBar>();
         CurrentHpAmount = _baseHpAmount;
         _onDamagedBlinkers = GetComponentsInChildren<MaterialBlinker>();
-        _started = true;
     }
 
     /// <summary>The activation hook; nothing here. Weapon segments restart their routines in it.</summary>
@@ -74,6 +84,7 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     public void ModifyHpAmount(int value, bool showUI)
     {
         if (!_hasHitPoints) return;
+        Initialize();
         CurrentHpAmount = Math.Clamp(CurrentHpAmount + value, 0, Math.Max(0, _baseHpAmount));
         if (_healthBar && _healthBar!.HasValueSubscribers)
         {
@@ -95,6 +106,7 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     {
         success = true;
         if (!_hasHitPoints) return;
+        Initialize();
         ModifyHpAmount(-amount, true);
         // a segment destroyed just now still flashes: its object goes away at the end of the frame
         var blinkers = _onDamagedBlinkers;

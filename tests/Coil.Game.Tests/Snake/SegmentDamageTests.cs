@@ -89,6 +89,23 @@ public class SegmentDamageTests
     }
 
     [Fact]
+    public void A_segment_hit_in_the_frame_it_was_added_counts_from_full_hit_points()
+    {
+        var (f, chain, _) = Started();
+        chain.AddSegment();
+        var fresh = chain.Segments[1];
+        Hit(fresh, 4);
+        f.Tick();
+        Assert.Equal(6, fresh.CurrentHpAmount);
+        Assert.Contains(fresh, chain.Segments);
+
+        chain.AddSegment();
+        var doomed = chain.Segments[1];
+        Hit(doomed, 10);
+        Assert.DoesNotContain(doomed, chain.Segments);
+    }
+
+    [Fact]
     public void A_segment_without_hit_points_reports_success_and_changes_nothing()
     {
         var flash = new Material("Flash");
