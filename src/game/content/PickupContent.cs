@@ -5,11 +5,12 @@ namespace Coil.Game;
 
 // Pickup templates, by name:
 //   "Orb"                    heals half of the snake's health capacity
-//   "PowerUp Default"        adds the snake's default (plain) body segment
-//   "PowerUp <kind>"         one more per body segment kind listed in SegmentPowerUps
+//   "PowerUp Default"        adds the collecting snake's default (plain) body segment ("Segment Body")
+//                            each new body segment kind gets its own "PowerUp <kind>" row in SegmentPowerUps
 //   "FX Orb Collect", "FX PowerUp Collect"   collection effects (burst, flash, chime), shown for the player only
 // Pickups are centred on their own origin: place the pickup spawner at the height they should float at
-// (PickupFloatHeight above the ground). Prop templates are listed in PropContent.cs.
+// (PickupFloatHeight above the ground). Prop templates are listed in PropContent.cs; the scene
+// "Pickup Showcase" (PickupShowcase.cs) shows them all.
 public static partial class GameContent
 {
     public const string OrbTemplate = "Orb";
