@@ -47,6 +47,13 @@ public sealed class BoundCall
         }
         try { _method.Invoke(target, args); }
         catch (TargetInvocationException e) when (World.HasCurrent) { World.Current.ReportException(e.InnerException ?? e, target); }
+        catch (ArgumentException) when (World.HasCurrent)
+        {
+            // an authored argument of the wrong type: reported once, never thrown at the caller
+            if (!_reported)
+                World.Current.Log.Write(LogLevel.Error, $"<b>'{Method}'</b> of <b>'{type.Name}'</b> can't take <b>'{args?[0]?.GetType().Name ?? "null"}'</b>", target);
+            _reported = true;
+        }
     }
 
     private MethodInfo? Resolve(Type type)
