@@ -25,6 +25,17 @@ public class CallbackListTests
         withArgument.Invoke(null);
         Assert.Equal(["plain", "number 4", "collider none", "plain"], target.Calls);
 
+        var wrong = new CallbackList();
+        wrong.Bind(target, nameof(Target.WithNumber), "four");
+        wrong.Bind(target, nameof(Target.Plain));
+        wrong.Invoke();
+        wrong.Invoke();
+        Assert.True(world.Log.Contains(LogLevel.Error, "<b>'WithNumber'</b> of <b>'Target'</b> can't take <b>'String'</b>"));
+        Assert.Equal(1, world.Log.Errors);
+        Assert.Equal(6, target.Calls.Count);
+        target.Calls.RemoveRange(4, 2);
+        world.Log.Clear();
+
         plain.Bind(target, "Missing");
         plain.Invoke();
         plain.Invoke();
