@@ -28,6 +28,13 @@ public static class PhysicsBench
         }
         Measure.Print("physics-per-collider-ratio-8000-vs-500", perCollider[8000] / perCollider[500], "x");
 
+        // the same without the 200 triggers, whose fixed share flatters the small counts
+        var bare500 = StepCost(500, 0).ms / 500;
+        var bare8000 = StepCost(8000, 0).ms / 8000;
+        Measure.Print("physics-step-per-collider-no-triggers-500", bare500 * 1000.0, "us");
+        Measure.Print("physics-step-per-collider-no-triggers-8000", bare8000 * 1000.0, "us");
+        Measure.Print("physics-per-collider-ratio-no-triggers-8000-vs-500", bare8000 / bare500, "x");
+
         QueryCost();
         AgentCost();
 
@@ -48,7 +55,7 @@ public static class PhysicsBench
 
     // snakes of 20 segment spheres (one body each) over a square of 2 square units per segment,
     // 100 pickups lying still and 100 projectiles crossing at 5 units per second
-    private static Scene Build(World world, int count)
+    private static Scene Build(World world, int count, int triggers = Triggers)
     {
         var rng = new Random(count);
         var scene = new Scene { Half = MathF.Sqrt(2f * count) * 0.5f };
@@ -68,7 +75,7 @@ public static class PhysicsBench
                 scene.Phases.Add(R(0, MathF.Tau));
             }
         }
-        for (var i = 0; i < Triggers; i++)
+        for (var i = 0; i < triggers; i++)
         {
             var go = new GameObject(i % 2 == 0 ? "pickup" : "shot");
             go.Transform.Position = new Vector3(R(-scene.Half, scene.Half), 0.5f, R(-scene.Half, scene.Half));
@@ -101,10 +108,10 @@ public static class PhysicsBench
         }
     }
 
-    private static (double ms, double bytes, int contacts) StepCost(int count)
+    private static (double ms, double bytes, int contacts) StepCost(int count, int triggers = Triggers)
     {
         var world = new World(7);
-        var scene = Build(world, count);
+        var scene = Build(world, count, triggers);
         // the step itself, without the rest of the frame
         var step = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), world.Physics,
             typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!);
