@@ -21,6 +21,7 @@ public sealed class WeaponSettings : SettingsAsset
     public Transform? muzzle;
     public WeaponSettings? upgrade;
     [FormerlyNamed("speed"), FormerlyNamed("velocity")] public float movementSpeed = 2f;
+    [FormerlyNamed("rate")] public float Cooldown { get; set; } = 1f;
     [Authored] private int _hidden = 1;
     public int Hidden => _hidden;
     public int Loaded;
@@ -81,7 +82,7 @@ public sealed class SettingsLoaderTests : IDisposable
               "wave": { "count": 4 },
               "waves": [ { "delay": 1, "spawn": "Bullet" }, {} ],
               "projectile": "Bullet", "muzzle": "Barrel",
-              "_hidden": 9,
+              "_hidden": 9, "rate": 0.25,
             }
             """);
         Assert.Empty(Problems());
@@ -99,6 +100,7 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.Same(_world.Content.GetTemplate("Bullet"), s.projectile);
         Assert.Same(_world.Content.GetTemplate("Barrel")!.Transform, s.muzzle);
         Assert.Equal(9, s.Hidden);
+        Assert.Equal(0.25f, s.Cooldown);
         Assert.Equal(1, s.Loaded);
     }
 
