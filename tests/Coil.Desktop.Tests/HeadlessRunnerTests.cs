@@ -1,4 +1,5 @@
 using Coil.Desktop;
+using Coil.Platform;
 
 namespace Coil.Desktop.Tests;
 
@@ -16,6 +17,29 @@ public class HeadlessRunnerTests
         Assert.Contains("simulation-ms-per-frame: mean ", text);
         Assert.Contains("bytes-allocated-per-frame: ", text);
         Assert.Contains("errors: 0, warnings: 0", text);
+    }
+
+    private sealed class FailsAfterAWhile : Behaviour
+    {
+        public int Frames;
+        protected override void Update()
+        {
+            if (++Frames == 10) throw new InvalidOperationException("broken on purpose");
+            if (Frames == 20) Log.Warning("a warning on purpose");
+        }
+    }
+
+    [Fact]
+    public void An_error_in_play_makes_the_run_fail_and_is_counted()
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 1f, SceneName = "Faulty" }, output,
+            world => world.Content.RegisterScene("Faulty", _ => new GameObject("Faulty").AddComponent<FailsAfterAWhile>()));
+        var text = output.ToString();
+        Assert.Equal(1, code);
+        Assert.Contains("error: InvalidOperationException: broken on purpose", text);
+        Assert.Contains("warning: a warning on purpose", text);
+        Assert.Contains("errors: 1, warnings: 1", text);
     }
 
     [Fact]

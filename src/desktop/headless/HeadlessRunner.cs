@@ -11,10 +11,12 @@ public static class HeadlessRunner
     public const float Step = 1f / 60f;
     private const int MaxPrintedLines = 40;
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <summary>Runs and returns the exit code. <paramref name="addContent"/> may register more scenes (tests).</summary>
+    public static int Run(LaunchOptions options, TextWriter output, Action<World>? addContent = null)
     {
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         var world = GameStartup.CreateWorld(options.Seed ?? 1);
+        addContent?.Invoke(world);
         world.Rendering.SetScreenSize(options.Width, options.Height);
         var printed = 0;
         world.Log.Written += entry =>
