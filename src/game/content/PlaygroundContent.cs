@@ -44,6 +44,14 @@ public static partial class GameContent
         manager._playerCamera = followCamera;
         ConfigurePlayerSpawner(world, game.GetComponent<PlayerSpawner>()!);
 
+        // the game's own interface gives the health bars and the joystick; the playground has no start screen or levels
+        var ui = GameInterface.Build();
+        manager._healthBarTemplate = ui.HealthBarTemplate;
+        manager._popupText = ui.Popup;
+        ui.StartInterface.SetActive(false);
+        ui.PlayInterface.SetActive(true);
+        ui.PlayInterface.Transform.Find("Status Line")?.GameObject.SetActive(false);
+
         new GameObject("Playground").AddComponent<PlaygroundDirector>();
     });
 }
