@@ -1,0 +1,94 @@
+namespace Coil.Platform.Tests.Core;
+
+public class ObjectTests
+{
+    public interface IHittable { void Hit(); }
+
+    public sealed class Body : Behaviour;
+
+    [RequireComponent(typeof(Body))]
+    public sealed class Armour : Behaviour, IHittable
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+
+        [EditorCommand("Deal Damage")]
+        private void DealDamage() => Hits += 10;
+    }
+
+    [Fact]
+    public void Liveness_is_set_and_not_destroyed()
+    {
+        _ = new World();
+        GameObject? none = null;
+        var live = new GameObject("live");
+        var gone = new GameObject("gone");
+        EngineObject.DestroyImmediate(gone);
+        Assert.Equal((false, true, false), ((bool)none, (bool)live, (bool)gone));
+        Assert.Equal((false, true, false), (EngineObject.IsAlive(none), EngineObject.IsAlive(live), EngineObject.IsAlive(gone)));
+    }
+
+    [Fact]
+    public void Required_companions_come_first_and_once_and_interfaces_are_found()
+    {
+        _ = new World();
+        var go = new GameObject("knight");
+        go.AddComponent<Body>();
+        var armour = go.AddComponent<Armour>();
+        var bodies = new List<Body>();
+        go.GetComponents(bodies);
+        Assert.Single(bodies);
+        Assert.Same(armour, go.GetComponent<IHittable>());
+        var child = new GameObject("hand", go.Transform);
+        Assert.Same(armour, child.GetComponentInParent<IHittable>());
+        Assert.Same(armour, go.GetComponentInChildren<IHittable>());
+
+        var fresh = new GameObject("squire").AddComponent<Armour>();
+        Assert.NotNull(fresh.GetComponent<Body>());
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = 32);
+    }
+
+    [Fact]
+    public void Editor_commands_are_found_on_live_active_behaviours_and_run_by_label()
+    {
+        var world = new World();
+        var armour = new GameObject("knight").AddComponent<Armour>();
+        var hidden = new GameObject("hidden").AddComponent<Armour>();
+        hidden.GameObject.SetActive(false);
+        var commands = new List<EditorCommand>();
+        EditorCommands.Collect(world, commands);
+        Assert.Equal([("Deal Damage", armour)], commands.ConvertAll(c => (c.Label, (Armour)c.Target)));
+        Assert.True(EditorCommands.Run(world, "Deal Damage"));
+        Assert.False(EditorCommands.Run(world, "Nothing"));
+        Assert.Equal((10, 0), (armour.Hits, hidden.Hits));
+    }
+
+    [Fact]
+    public void Templates_are_built_once_on_request_and_kept_outside_scenes()
+    {
+        var world = new World();
+        var builds = 0;
+        world.Content.RegisterTemplate("Orb", () => { builds++; return new GameObject("orb"); });
+        Assert.Null(world.Content.GetTemplate("Missing"));
+        var orb = world.Content.GetTemplate("Orb")!;
+        Assert.Same(orb, world.Content.GetTemplate("Orb"));
+        Assert.Equal(1, builds);
+        Assert.True(orb.IsTemplate);
+        Assert.False(orb.ActiveInHierarchy);
+        Assert.Equal(0, world.CountLiveObjects());
+        var clone = EngineObject.Instantiate(orb);
+        Assert.True(clone.ActiveInHierarchy);
+        Assert.Equal(1, world.CountLiveObjects());
+    }
+
+    private static int _runState;
+
+    [Fact]
+    public void A_fresh_world_runs_every_registered_reset()
+    {
+        ProgramRun.Register(() => _runState = 0);
+        _runState = 5;
+        _ = new World();
+        Assert.Equal(0, _runState);
+    }
+}
