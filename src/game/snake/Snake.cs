@@ -10,8 +10,8 @@ public sealed class Snake : BaseBehaviour, IEntity
     /// <summary>A death callback; one value holds every subscriber, called in the order added.</summary>
     public delegate void DeathCallback();
 
-    // shared scratch for collider switching and healing; all game code runs on the main thread
-    private static readonly List<Collider> ColliderScratch = new();
+    // reused lists: switching and healing run often enough (powers, orbs) that they should not allocate
+    private readonly List<Collider> _colliderScratch = new();
     private readonly List<SnakeSegment> _healScratch = new();
 
     [Authored] private Head? _head;
@@ -63,9 +63,9 @@ public sealed class Snake : BaseBehaviour, IEntity
 
     private void SetColliders(bool enabled)
     {
-        GetComponentsInChildren(ColliderScratch);
-        for (var i = 0; i < ColliderScratch.Count; i++) ColliderScratch[i].Enabled = enabled;
-        ColliderScratch.Clear();
+        GetComponentsInChildren(_colliderScratch);
+        for (var i = 0; i < _colliderScratch.Count; i++) _colliderScratch[i].Enabled = enabled;
+        _colliderScratch.Clear();
     }
 
     public void OnUpdate() { }
