@@ -26,7 +26,7 @@ internal static class ArenaScenes
         var r = MeadowRadius;
 
         Floor(arena, "Field", ArenaMeshes.Disc(r + 1.2f, 48, 4f),
-            Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.45f, 0.68f, 0.36f), new Color(0.41f, 0.63f, 0.33f), cells: 2, size: 32), 1f)), 0f);
+            Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), 0f);
         Floor(arena, "Rim", ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
             Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)), -0.02f);
 

@@ -82,11 +82,11 @@ internal static class GameInterface
         var shade = start.AddComponent<Image>();
         shade.Color = new Color(0.04f, 0.06f, 0.12f, 0.35f);
 
-        Label("Title", start.Transform, Centre, Centre, new Vector2(900, 110), new Vector2(0, 150), "COIL ARENA", 84f, bold: true);
-        Label("Tagline", start.Transform, Centre, Centre, new Vector2(900, 40), new Vector2(0, 80),
+        Label("Title", start.Transform, Centre, Centre, new Vector2(900, 110), new Vector2(0, 215), "COIL ARENA", 84f, bold: true);
+        Label("Tagline", start.Transform, Centre, Centre, new Vector2(900, 40), new Vector2(0, 148),
             "Grow your snake. Every segment fights for you.", 24f, color: new Color(1f, 1f, 1f, 0.85f));
 
-        var buttonImage = Panel("Start Button", start.Transform, Centre, Centre, new Vector2(260, 76), new Vector2(0, -40),
+        var buttonImage = Panel("Start Button", start.Transform, Centre, Centre, new Vector2(260, 76), new Vector2(0, -170),
             new Color(1f, 0.62f, 0.22f));
         button = buttonImage.GameObject.AddComponent<Button>();
         var caption = Label("Caption", buttonImage.Transform, Centre, Centre, new Vector2(260, 76), Vector2.Zero, "START", 34f, bold: true,

@@ -13,7 +13,7 @@ internal static class GameScene
     public static readonly Vector3 IntroStart = new(0f, 0f, -8f);
     public static readonly Vector3 IntroEnd = new(0f, 0f, -2f);
     /// <summary>Where the follow shot sits relative to the player's head: high and behind, like a phone held upright.</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 16f, -11f);
+    public static readonly Vector3 FollowOffset = new(0f, 13f, -8.5f);
 
     private static Material? _water;
 

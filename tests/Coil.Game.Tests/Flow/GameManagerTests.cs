@@ -1,0 +1,181 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Flow;
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void Start_up_builds_the_player_at_the_spawn_point_binds_its_first_bar_twice_and_points_the_shot_at_the_head()
+    {
+        var f = new GameSceneFixture();
+        f.Tick();
+
+        var player = f.Player;
+        Assert.Equal(f.Manager.PlayerSpawnPoint!.Position, player.Transform.Position);
+        Assert.Contains(player, f.Manager.SnakeInstances);
+
+        var head = player.Head!;
+        Assert.Equal(2, f.WidgetsOf(head.GetComponent<HealthBar>()!));
+        var body = f.Chain.Segments[1].GetComponent<HealthBar>()!;
+        Assert.Equal(1, f.WidgetsOf(body));
+
+        // widgets are clones of the template, beside it, and shown until their first frame hides them
+        var template = f.Manager._healthBarTemplate!;
+        var widgets = new List<HealthBarUI>();
+        f.World.FindObjectsOfType(widgets, includeInactive: true);
+        Assert.All(widgets.Where(w => w != template), w => Assert.Equal(template.Transform.Parent, w.Transform.Parent));
+        Assert.False(template.GameObject.ActiveSelf);
+
+        var cameras = CameraManager.Instance!;
+        Assert.Same(f.Manager.PlayerCamera, cameras.Current);
+        Assert.Same(head.Transform, cameras.Current!.Follow);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Fact]
+    public void The_players_death_reloads_the_game_scene_once_without_advancing_the_level()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        var first = f.Manager;
+
+        // the head's death callbacks repeat while it is at 0; the reload is asked for once
+        f.Player.Die();
+        f.Player.Die();
+        f.Tick();
+
+        Assert.NotSame(first, GameManager.Instance);
+        Assert.Equal(2, f.Loads);
+        Assert.Equal(0, LevelManager.levelIndex);
+        f.TickUntilArena();
+        Assert.Equal(GameContent.MeadowArenaName, f.Levels.LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Fact]
+    public void Snakes_active_before_the_manager_existed_are_registered_once()
+    {
+        var world = new World(3);
+        GameContent.Register(world);
+        world.Content.RegisterScene("Early Snake", _ =>
+        {
+            // a snake built before the manager: it becomes active while no manager exists to register with
+            var early = new GameObject("Early Snake");
+            early.AddComponent<Snake>();
+            var managerGo = new GameObject("Game Manager");
+            managerGo.AddComponent<GameManager>();
+            GameContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!);
+        });
+        world.Scenes.LoadSceneNow("Early Snake");
+        world.Tick(0.05f);
+
+        var snakes = GameManager.Instance!.SnakeInstances;
+        var early = world.FindObjectOfType<Snake>()!;
+        Assert.Equal("Early Snake", early.Name);
+        Assert.Equal(1, snakes.Count(s => s == early));
+        Assert.Equal(1, snakes.Count(s => s == GameManager.Instance.Player));
+        Assert.Equal(2, snakes.Count);
+    }
+
+    public enum Call { Add, Remove }
+
+    public static TheoryData<Call[], string, int> RegistryCases => new()
+    {
+        { [Call.Add, Call.Add], "A", 2 },
+        { [Call.Remove], "", 1 },
+        { [Call.Add, Call.Remove, Call.Remove], "", 3 },
+        { [Call.Add, Call.Remove, Call.Add], "A", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RegistryCases))]
+    public void The_pickup_registry_holds_each_pickup_once_and_tells_every_call(Call[] calls, string expected, int events)
+    {
+        var world = new World(1);
+        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
+        var a = new GameObject("A").AddComponent<Orb>();
+        var told = 0;
+        manager._onInteractablesUpdated.AddListener(() => told++);
+
+        foreach (var call in calls)
+            if (call == Call.Add) manager.AddInteractableInstance(a);
+            else manager.RemoveInteractableInstance(a);
+
+        Assert.Equal(expected, string.Join(",", manager.Interactables.Select(i => i.Name)));
+        Assert.Equal(events, told);
+        _ = world;
+    }
+
+    [Fact]
+    public void The_snake_registry_keeps_insertion_order_and_ignores_repeats_and_absent_removals()
+    {
+        var world = new World(1);
+        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
+        var a = NewSnake("A");
+        var b = NewSnake("B");
+        manager.SnakeInstances.Clear();
+
+        manager.AddSnakeInstance(b);
+        manager.AddSnakeInstance(a);
+        manager.AddSnakeInstance(b);
+        manager.RemoveSnakeInstance(NewSnake("C"));
+        Assert.Equal(["B", "A"], manager.SnakeInstances.Select(s => s.Name));
+        manager.RemoveSnakeInstance(b);
+        Assert.Equal(["A"], manager.SnakeInstances.Select(s => s.Name));
+        _ = world;
+
+        static Snake NewSnake(string name)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            return go.AddComponent<Snake>();
+        }
+    }
+
+    [Fact]
+    public void A_second_popup_rewrites_and_moves_the_one_label()
+    {
+        var f = new GameSceneFixture();
+        f.Tick();
+        var label = f.Manager._popupText!;
+        var cam = Camera.Main!;
+
+        f.Manager.PopText("first", new Vector3(-4, 0, 2));
+        f.Manager.PopText("second", new Vector3(5, 0, 6));
+
+        Assert.Equal("second", label.Value);
+        Assert.True(label.GameObject.ActiveSelf);
+        var expected = cam.WorldToScreenPoint(new Vector3(5, 0, 6));
+        Assert.Equal(expected.X, label.Transform.Position.X, 2);
+        Assert.Equal(expected.Y, label.Transform.Position.Y, 2);
+        var labels = new List<PopupLabel>();
+        f.World.FindObjectsOfType(labels, includeInactive: true);
+        Assert.Single(labels);
+    }
+
+    [Fact]
+    public void Remembering_the_player_records_every_segment_identifier_head_first()
+    {
+        var world = new World(1);
+        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
+        var root = new GameObject("Snake");
+        root.SetActive(false);
+        var chain = root.AddComponent<SnakeController>();
+        foreach (var id in new[] { "Head", "A", "B", "A", "Tail" })
+        {
+            var segment = new GameObject(id, root.Transform).AddComponent<SnakeSegment>();
+            segment.ID = id;
+            chain.Segments.Add(segment);
+        }
+
+        manager.SetPlayerSegmentInfo(chain);
+        Assert.Equal(["Head", "A", "B", "A", "Tail"], GameManager.RememberedSegmentIds!);
+
+        // replaced, not appended, by the next completion
+        chain.Segments.RemoveRange(1, 3);
+        manager.SetPlayerSegmentInfo(chain);
+        Assert.Equal(["Head", "Tail"], GameManager.RememberedSegmentIds!);
+        _ = world;
+    }
+}

@@ -1,0 +1,61 @@
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Flow;
+
+/// <summary>The real game content in a fresh world (a fresh program run), started in the game scene.</summary>
+public sealed class GameSceneFixture
+{
+    public const float Step = 0.05f;
+
+    public readonly World World;
+    public int Loads { get; private set; }
+
+    public GameSceneFixture(int seed = 5)
+    {
+        World = new World(seed);
+        GameContent.Register(World);
+        World.Scenes.SceneLoaded += scene => { if (scene.Name == GameContent.GameSceneName) Loads++; };
+        World.Scenes.LoadSceneNow(GameContent.GameSceneName);
+    }
+
+    public GameManager Manager => GameManager.Instance!;
+    public LevelManager Levels => LevelManager.Instance!;
+    public Snake Player => Manager.Player!;
+    public SnakeController Chain => Player.GetComponent<SnakeController>()!;
+    public GameStart Start => World.FindObjectOfType<GameStart>()!;
+    public PlayStarter Starter => World.FindObjectOfType<PlayStarter>()!;
+
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Tick(Step);
+    }
+
+    public void Run(float seconds) => Tick((int)MathF.Round(seconds / Step));
+
+    /// <summary>Frames until the arena of the current level has loaded and been found.</summary>
+    public void TickUntilArena()
+    {
+        for (var i = 0; i < 10 && !LevelManager.Instance!.LevelInstance; i++) Tick();
+        Assert.True(LevelManager.Instance!.LevelInstance, "the arena did not load");
+    }
+
+    public int BodyCount()
+    {
+        var n = 0;
+        foreach (var s in Chain.Segments) if (s.ID == GameContent.BodyId) n++;
+        return n;
+    }
+
+    public void Grow(int segments)
+    {
+        for (var i = 0; i < segments; i++) Chain.AddSegment();
+    }
+
+    /// <summary>The count of widgets bound to a health bar.</summary>
+    public int WidgetsOf(HealthBar bar)
+    {
+        var widgets = new List<HealthBarUI>();
+        World.FindObjectsOfType(widgets, includeInactive: true);
+        return widgets.Count(w => w.healthBar == bar);
+    }
+}

@@ -1,0 +1,145 @@
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Flow;
+
+public sealed class LevelProgressionTests
+{
+    private static string ArenaOf(GameSceneFixture f) => f.Levels.LevelInstance!.GameObject.Scene!.Name;
+
+    private static void EnterPortal(GameSceneFixture f)
+    {
+        f.Levels.FinishLevel();
+        f.Levels.LevelInstance!.OnPortalEntered();
+        f.Tick();
+        f.TickUntilArena();
+    }
+
+    [Fact]
+    public void Three_levels_in_turn_wrap_to_the_first_and_carry_the_snake_remembered_at_each_completion()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
+        // head, the template's four default segments, tail
+        Assert.Equal(4, f.BodyCount());
+
+        f.Grow(3);
+        EnterPortal(f);
+        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
+        // the seven remembered body segments come back, and the template adds its defaults in front of them
+        Assert.Equal(11, f.BodyCount());
+        Assert.Equal(GameContent.HeadId, f.Chain.Segments[0].ID);
+        Assert.Equal(GameContent.TailId, f.Chain.Segments[^1].ID);
+
+        // dying rebuilds the snake remembered at the last completion, not the one that died
+        f.Grow(5);
+        f.Player.Die();
+        f.Tick();
+        f.TickUntilArena();
+        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
+        Assert.Equal(11, f.BodyCount());
+
+        EnterPortal(f);
+        Assert.Equal(GameContent.FrostArenaName, ArenaOf(f));
+        EnterPortal(f);
+        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Fact]
+    public void Finishing_opens_the_portal_and_shows_it_for_three_seconds_before_the_view_returns_to_the_player()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        var level = f.Levels.LevelInstance!;
+        var cameras = CameraManager.Instance!;
+        var player = f.Manager.PlayerCamera!;
+        Assert.False(level.Portal!.ActiveSelf);
+
+        f.Levels.FinishLevel();
+        Assert.True(level.Portal.ActiveSelf);
+        Assert.Same(level.PortalCamera, cameras.Current);
+        Assert.Equal(11, level.PortalCamera!.Priority);
+        Assert.Equal(10, player.Priority);
+
+        f.Run(2.9f);
+        Assert.Same(level.PortalCamera, cameras.Current);
+        f.Run(0.15f);
+        Assert.Same(player, cameras.Current);
+        Assert.Equal(11, player.Priority);
+        Assert.Equal(10, level.PortalCamera.Priority);
+        // play went on meanwhile, and the brain shows the player's shot again
+        f.Run(0.1f);
+        Assert.Same(player, Camera.Main!.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void Entering_during_the_portal_shot_reloads_before_the_refocus_and_logs_nothing()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        f.Levels.FinishLevel();
+        f.Run(1f);
+        f.Levels.LevelInstance!.OnPortalEntered();
+        f.Tick();
+        f.Run(4f);
+        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Same(f.Manager.PlayerCamera, CameraManager.Instance!.Current);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Fact]
+    public void The_portals_trigger_takes_only_the_player_and_several_of_its_colliders_advance_one_level()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        f.Run(2.5f);
+        var level = f.Levels.LevelInstance!;
+        f.Levels.FinishLevel();
+
+        // an untagged body passing through does nothing
+        var stranger = new GameObject("Stranger");
+        stranger.AddComponent<Rigidbody>();
+        stranger.AddComponent<SphereCollider>().Radius = 0.3f;
+        stranger.Transform.Position = level.Portal!.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0);
+        f.Tick(3);
+        Assert.Equal(0, LevelManager.levelIndex);
+
+        // the whole snake enters at once: every segment collider of the player's body touches the trigger
+        f.Player.Transform.Position = level.Portal.Transform.Position - f.Chain.Segments[0].Transform.LocalPosition;
+        f.Tick(2);
+        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(2, f.Loads);
+    }
+
+    [Fact]
+    public void Without_levels_nothing_loads_and_finishing_is_harmless()
+    {
+        var world = new World(1);
+        world.Content.RegisterScene("Bare", _ => new GameObject("Level Manager").AddComponent<LevelManager>());
+        world.Scenes.LoadSceneNow("Bare");
+        for (var i = 0; i < 3; i++) world.Tick(0.05f);
+
+        var manager = LevelManager.Instance!;
+        Assert.Null(manager.Level);
+        Assert.Null(manager.LevelInstance);
+        manager.FinishLevel();
+        manager.FinishLevelConfirm();
+        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Single(world.Scenes.LoadedScenes, s => s.Name == "Bare");
+        Assert.Equal(0, world.Log.Errors);
+    }
+
+    [Fact]
+    public void The_level_index_command_logs_the_index()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        Assert.True(EditorCommands.Run(f.World, "Level Index"));
+        Assert.Equal("0", f.World.Log.Entries[^1].Message);
+        Assert.Equal(LogLevel.Info, f.World.Log.Entries[^1].Level);
+    }
+}
