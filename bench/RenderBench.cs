@@ -33,7 +33,7 @@ public static unsafe class RenderBench
         Measure.Print("clear-only-fps", Fps(ClearFrame), "fps");
 
         var mesh = PMesh.Sphere;
-        Console.WriteLine($"render-mesh: {mesh.Name}, {mesh.TriangleCount} triangles");
+        Measure.Print("sphere-mesh-triangles", mesh.TriangleCount, "triangles");
         using (var scene = new SceneRenderer())
         using (var material = new LitMaterial(scene.Shader))
         {

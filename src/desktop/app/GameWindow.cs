@@ -35,8 +35,9 @@ public static class GameWindow
         Raylib.SetTargetFPS(options.ScreenshotPath is null && refresh > 0 ? refresh : 0);
 
         var exitCode = 0;
-        using (var frame = new WindowFrame(world, options.Autopilot))
+        try
         {
+            using var frame = new WindowFrame(world, options.Autopilot);
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadSceneNow(sceneName);
             var clock = Stopwatch.StartNew();
@@ -57,7 +58,16 @@ public static class GameWindow
             if (options.ScreenshotPath is not null && !shotTaken) exitCode = 1;
             frame.Report(Console.Out);
         }
-        Raylib.CloseWindow();
+        catch (Exception e)
+        {
+            // the world catches what its components throw; this is the window's own failure
+            Console.Error.WriteLine($"Coil.Desktop: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            exitCode = 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
         return exitCode;
     }
 
