@@ -122,4 +122,31 @@ public class PlayerSteeringTests
         Assert.Same(go.Transform, controller.TargetTransform);
         Near(new Vector3(0, 0, 0.5f), go.Transform.Position);
     }
+
+    [Fact]
+    public void JoystickDummy_mirrors_the_backgrounds_own_flag_and_the_handle_offset()
+    {
+        var world = new World(1);
+        var hiddenParent = new GameObject("Hidden");
+        hiddenParent.SetActive(false);
+        var targetBg = new GameObject("Real Background", hiddenParent.Transform);
+        var targetHandle = new GameObject("Real Handle").Transform;
+        targetHandle.LocalPosition = new Vector3(12, -5, 0);
+        var myBg = new GameObject("Copy Background");
+        myBg.SetActive(false);
+        var myHandle = new GameObject("Copy Handle").Transform;
+        var dummy = new GameObject("Dummy").AddComponent<JoystickDummy>();
+        dummy._myBg = myBg;
+        dummy._targetBg = targetBg;
+        dummy._myHandle = myHandle;
+        dummy._targetHandle = targetHandle;
+
+        world.Tick(Step);
+        // its own flag counts, not its parent's
+        Assert.True(myBg.ActiveSelf);
+        Assert.Equal(targetHandle.LocalPosition, myHandle.LocalPosition);
+        targetBg.SetActive(false);
+        world.Tick(Step);
+        Assert.False(myBg.ActiveSelf);
+    }
 }
