@@ -73,7 +73,7 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
             if (type == typeof(float))
             {
                 var f = (float)d;
-                if (!float.IsFinite(f)) return Fail("the number is too large", json, out problem);
+                if (!float.IsFinite(f)) { problem = $"{json.GetRawText()} is too large for a float"; return false; }
                 value = f;
             }
             else value = d;
@@ -85,7 +85,7 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
             if (kind != JsonValueKind.Number) return Fail("expected a whole number", json, out problem);
             if (!TryGetWhole(json, out var whole)) return Fail("expected a whole number", json, out problem);
             try { value = Convert.ChangeType(whole, type, System.Globalization.CultureInfo.InvariantCulture); return true; }
-            catch (OverflowException) { return Fail($"the number is out of range for {type.Name}", json, out problem); }
+            catch (OverflowException) { problem = $"{json.GetRawText()} is out of range for {type.Name}"; return false; }
         }
         if (type == typeof(Vector2) || type == typeof(Vector3)) return TryReadVector(json, type == typeof(Vector2) ? 2 : 3, out value, out problem);
 
@@ -220,7 +220,7 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
         else return Fail("expected a vector", json, out problem);
 
         for (var i = 0; i < size; i++)
-            if (!float.IsFinite(c[i])) { problem = "the number is too large"; return false; }
+            if (!float.IsFinite(c[i])) { problem = "an axis is too large for a float"; return false; }
         value = size == 2 ? new Vector2(c[0], c[1]) : new Vector3(c[0], c[1], c[2]);
         problem = "";
         return true;
