@@ -96,4 +96,99 @@ public class ShapeTests
         Assert.Equal(new Vector3(11, 0.5f, 0.5f), max);
         _ = world;
     }
+
+    [Fact]
+    public void Ray_hits_agree_with_marching_along_the_ray_by_distance()
+    {
+        var world = new World();
+        var rng = new Random(17);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var checkedHits = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var go = new GameObject("shape");
+            go.Transform.Position = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+            go.Transform.Rotation = MathX.Euler(R(0, 360), R(0, 360), R(0, 360));
+            Collider c = (i % 3) switch
+            {
+                0 => go.AddComponent<SphereCollider>(),
+                1 => go.AddComponent<BoxCollider>(),
+                _ => go.AddComponent<CapsuleCollider>(),
+            };
+            if (c is BoxCollider b) b.Size = new Vector3(R(0.2f, 2), R(0.2f, 2), R(0.2f, 2));
+            if (c is CapsuleCollider k) { k.Radius = R(0.1f, 0.6f); k.Height = R(0.2f, 3); k.Direction = (CapsuleDirection)(i % 3); }
+            c.RefreshShape();
+
+            var origin = new Vector3(R(-5, 5), R(-5, 5), R(-5, 5));
+            if (Geometry.DistanceSquared(origin, c.Shape) < 0.01f) continue;
+            var target = c.Shape.Center + new Vector3(R(-0.8f, 0.8f), R(-0.8f, 0.8f), R(-0.8f, 0.8f));
+            var dir = Vector3.Normalize(target - origin);
+
+            // march: step by the distance to the shape, which can never overshoot its surface
+            var t = 0f;
+            var marched = float.PositiveInfinity;
+            for (var n = 0; n < 2000 && t < 20f; n++)
+            {
+                var d = MathF.Sqrt(Geometry.DistanceSquared(origin + dir * t, c.Shape));
+                if (d < 1e-5f) { marched = t; break; }
+                t += d;
+            }
+            var hit = Geometry.Raycast(c.Shape, origin, dir, 20f, out var tHit, out var normal);
+            Assert.Equal(float.IsFinite(marched), hit);
+            if (!hit) continue;
+            Assert.InRange(tHit, marched - 2e-3f, marched + 2e-3f);
+            Assert.True(Vector3.Dot(normal, dir) < 1e-3f, "the normal faces the ray");
+            Assert.Equal(1f, normal.Length(), 3);
+            checkedHits++;
+            EngineObject.DestroyImmediate(go);
+        }
+        Assert.True(checkedHits > 100, $"only {checkedHits} hits were compared");
+        _ = world;
+    }
+
+    [Fact]
+    public void Box_tests_agree_with_alternating_projections_between_the_shapes()
+    {
+        var world = new World();
+        var rng = new Random(23);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        Quaternion Turn() => MathX.Euler(R(0, 360), R(0, 360), R(0, 360));
+        int compared = 0, overlapping = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var box = WorldShape.Box(Vector3.Zero, Turn(), new Vector3(R(0.1f, 1), R(0.1f, 1), R(0.1f, 1)));
+            var capsule = i % 2 == 1;
+            var center = new Vector3(R(-2, 2), R(-2, 2), R(-2, 2));
+            WorldShape other;
+            float reach;
+            if (capsule)
+            {
+                var axis = Vector3.Transform(Vector3.UnitY, Turn()) * R(0, 1);
+                other = WorldShape.Capsule(center - axis, center + axis, R(0.05f, 0.5f));
+                reach = other.Radius;
+            }
+            else
+            {
+                other = WorldShape.Box(center, Turn(), new Vector3(R(0.1f, 1), R(0.1f, 1), R(0.1f, 1)));
+                reach = 0f;
+            }
+
+            // closest points of two convex sets: project back and forth until it settles
+            var x = other.Center;
+            var y = x;
+            for (var n = 0; n < 400; n++)
+            {
+                y = Geometry.ClosestOnBox(x, box);
+                x = capsule ? Geometry.ClosestOnSegment(y, other.P0, other.P1) : Geometry.ClosestOnBox(y, other);
+            }
+            var apart = Vector3.Distance(x, y);
+            var gap = apart - reach;
+            if (apart > 1e-4f && MathF.Abs(gap) < 0.01f) continue; // too close to the boundary to judge this way
+            Assert.Equal(apart <= 1e-4f || gap < 0f, Geometry.Overlap(box, other));
+            if (apart <= 1e-4f) overlapping++;
+            compared++;
+        }
+        Assert.True(compared > 400 && overlapping > 50, $"compared {compared} pairs, {overlapping} of them meeting");
+        _ = world;
+    }
 }
