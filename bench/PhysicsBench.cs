@@ -38,7 +38,8 @@ public static class PhysicsBench
         QueryCost();
         AgentCost();
 
-        var (mean, worst) = PathCost();
+        var (mean, worst, bake) = PathCost();
+        Measure.Print("navigation-bake-60x60-30-obstacles", bake, "ms");
         Measure.Print("path-query-60x60-30-obstacles-mean", mean, "ms");
         Measure.Print("path-query-60x60-30-obstacles-worst", worst, "ms");
     }
@@ -212,7 +213,7 @@ public static class PhysicsBench
         Measure.Print("navigation-alloc-per-frame", bytes, "bytes");
     }
 
-    private static (double mean, double worst) PathCost()
+    private static (double mean, double worst, double bake) PathCost()
     {
         var world = new World(3);
         var rng = new Random(60);
@@ -230,6 +231,9 @@ public static class PhysicsBench
             go.AddComponent<BoxCollider>().Size = new Vector3(R(1, 6), 2, R(1, 6));
         }
         surface.Bake();
+        var bakeWatch = Stopwatch.StartNew();
+        for (var i = 0; i < 20; i++) surface.Bake();
+        var bake = bakeWatch.Elapsed.TotalMilliseconds / 20;
         var corners = new List<Vector3>(64);
         var nav = world.Navigation;
 
@@ -260,6 +264,6 @@ public static class PhysicsBench
             total += best;
             worst = Math.Max(worst, best);
         }
-        return (total / pairs.Count, worst);
+        return (total / pairs.Count, worst, bake);
     }
 }
