@@ -9,6 +9,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoad> _requests = new();
+    private readonly List<Scene> _unloads = new();
     private readonly Scene _kept = new(KeptSceneName, -1);
 
     internal SceneManager(World world)
@@ -71,6 +72,12 @@ public sealed class SceneManager
 
     internal void ProcessRequests()
     {
+        if (_unloads.Count > 0)
+        {
+            var unloads = _unloads.ToArray();
+            _unloads.Clear();
+            foreach (var scene in unloads) UnloadNow(scene);
+        }
         // loads asked for while carrying out these wait for the next frame
         if (_requests.Count == 0) return;
         var batch = _requests.ToArray();
@@ -116,6 +123,11 @@ public sealed class SceneManager
 
     /// <summary>Unloads one additive scene at the end of this frame.</summary>
     public void UnloadScene(Scene scene)
+    {
+        if (!_unloads.Contains(scene)) _unloads.Add(scene);
+    }
+
+    private void UnloadNow(Scene scene)
     {
         if (scene == _kept || !_loaded.Contains(scene)) return;
         foreach (var root in scene.Roots.ToArray()) _world.DestroyImmediate(root);
