@@ -112,6 +112,25 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_additive_scene_unloads_at_the_end_of_the_frame()
+    {
+        var world = WithScenes();
+        world.Scenes.LoadSceneNow("Game");
+        world.Scenes.LoadSceneAsync("Arena");
+        world.Tick(Step);
+        var arena = world.Scenes.GetSceneByName("Arena")!;
+        var thing = arena.Roots[0];
+        world.Scenes.UnloadScene(arena);
+        world.Scenes.UnloadScene(arena);
+        Assert.True(thing);
+        world.Tick(Step);
+        Assert.False(thing);
+        Assert.False(arena.IsLoaded);
+        Assert.Equal(["Game/game root", "Game/game thing"], Names(world));
+        Assert.Equal("Game", world.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void Unknown_scenes_are_logged_and_change_nothing()
     {
         var world = WithScenes();
