@@ -254,7 +254,30 @@ internal sealed class NavGrid
             corners.Add(anchor);
         }
         corners.Add(_raw[^1]);
+        Tighten(corners);
         return true;
+    }
+
+    /// <summary>Corners found on cell centres stand off the obstacles they turn round; slide each toward the
+    /// straight line between its neighbours as far as both legs stay clear, for a shorter, tighter path.</summary>
+    private void Tighten(List<Vector3> corners)
+    {
+        for (var i = 1; i < corners.Count - 1; i++)
+        {
+            var a = corners[i - 1];
+            var c = corners[i];
+            var b = corners[i + 1];
+            var toward = (a + b) * 0.5f - c;
+            float lo = 0f, hi = 1f;
+            for (var k = 0; k < 8; k++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                var p = c + toward * mid;
+                if (LineOfSight(a, p) && LineOfSight(p, b)) lo = mid;
+                else hi = mid;
+            }
+            if (lo > 0f) corners[i] = c + toward * lo;
+        }
     }
 
     private Vector3 ClampToCell(Vector3 p, int cell)

@@ -73,8 +73,8 @@ public class NavigationTests
         Assert.True(agent.SetDestination(new Vector3(6, 0, 0)));
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
-        // round one end of the grown wall: about 18.4 at best with corners on cell centres, and no detour or zig-zag
-        Assert.InRange(agent.RemainingDistance, 18f, 19.5f);
+        // round one end of the grown wall: about 18.4 at best on this grid, and no detour or zig-zag
+        Assert.InRange(agent.RemainingDistance, 18f, 19f);
         Assert.Equal(4, agent.Corners.Count);
 
         var closest = float.PositiveInfinity;
