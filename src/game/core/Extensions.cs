@@ -37,8 +37,10 @@ public static class Extensions
 
     /// <summary>Calls the action for each current with its partner at the same index (the default when
     /// <paramref name="others"/> is shorter or missing); after each call the breaker may end the loop.</summary>
-    public static void ForWithOther<T1, T2>(this T1[] currents, ref T2[]? others, Action<T1, T2?, int> action, Func<bool>? breaker = null)
+    public static void ForWithOther<T1, T2>(this T1[]? currents, ref T2[]? others, Action<T1, T2?, int>? action, Func<bool>? breaker = null)
     {
+        // nothing to walk or nothing to do: no error, like every other operation here
+        if (currents is null || action is null) return;
         var length = currents.Length;
         for (var i = 0; i < length; i++)
         {
@@ -87,9 +89,10 @@ public static class Extensions
     }
 
     /// <summary>Draws up to <paramref name="count"/> distinct entries, removing each from the pool; in the order drawn.</summary>
-    public static List<T> GetRandom<T>(this List<T> pool, int count)
+    public static List<T> GetRandom<T>(this List<T>? pool, int count)
     {
         var result = new List<T>();
+        if (pool is null) return result;
         var n = Math.Clamp(count, 0, pool.Count);
         for (var i = 0; i < n; i++)
         {
@@ -101,8 +104,9 @@ public static class Extensions
     }
 
     /// <summary>As the array form: the partner at each index, the default when <paramref name="others"/> is shorter or missing.</summary>
-    public static void ForWithOther<T1, T2>(this List<T1> currents, ref List<T2>? others, Action<T1, T2?, int> action, Func<bool>? breaker = null)
+    public static void ForWithOther<T1, T2>(this List<T1>? currents, ref List<T2>? others, Action<T1, T2?, int>? action, Func<bool>? breaker = null)
     {
+        if (currents is null || action is null) return;
         var length = currents.Count;
         for (var i = 0; i < length; i++)
         {

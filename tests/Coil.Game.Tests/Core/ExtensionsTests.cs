@@ -79,6 +79,7 @@ public class ExtensionsTests
         all.AddRange(pool);
         all.Sort(StringComparer.Ordinal);
         Assert.Equal(["a", "b", "c", "d"], all);
+        Assert.Empty(((List<string>?)null).GetRandom(count));
     }
 
     [Fact]
@@ -106,6 +107,10 @@ public class ExtensionsTests
         var sums = new List<int>();
         list.ForWithOther(ref partners, (c, o, _) => sums.Add(c + o));
         Assert.Equal([12, 6], sums);
+
+        ((int[]?)null).ForWithOther(ref others, (_, _, _) => calls.Add("never"));
+        currents.ForWithOther(ref others, null);
+        Assert.Equal(["1"], calls);
     }
 
     [Fact]
