@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     internal long Cell;
     internal bool Large;
     internal int QueryStamp;
+    internal int Refreshes;       // counts recomputed shapes
+    internal int HashedRefreshes; // the count the broad phase last saw
     private int _seenTransformVersion = int.MinValue;
     private int _seenShapeVersion = -1;
     private protected int ShapeVersion { get; private set; }
@@ -79,6 +81,7 @@ public abstract class Collider : Behaviour
         _seenShapeVersion = ShapeVersion;
         Shape = ComputeShape(t);
         Bounds = Shape.Bounds();
+        Refreshes++;
         return true;
     }
 

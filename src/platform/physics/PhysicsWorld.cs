@@ -133,6 +133,7 @@ public sealed class PhysicsWorld
             }
             c.StepAnchor = anchor;
             c.Motion = motion;
+            c.HashedRefreshes = c.Refreshes;
             c.Swept = motion == Vector3.Zero ? c.Bounds : Aabb.Union(c.Bounds, c.Bounds.Translated(-motion));
         }
         _hash.Build(_colliders, _count);
@@ -295,12 +296,13 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _count; i++)
         {
             var c = _colliders[i];
-            if (!c.RefreshShape() && !rebuild) continue;
+            c.RefreshShape(); // a shape may also have been refreshed elsewhere (ClosestPoint, a bake): compare counts
+            if (c.HashedRefreshes == c.Refreshes && !rebuild) continue;
             c.Swept = c.Bounds;
+            c.HashedRefreshes = c.Refreshes;
             if (!rebuild && !_hash.TryKeep(c)) rebuild = true;
         }
         if (!rebuild) return;
-        for (var i = 0; i < _count; i++) _colliders[i].RefreshShape();
         _hash.Build(_colliders, _count);
         _hashDirty = false;
     }

@@ -65,6 +65,11 @@ public class QueryTests
         Assert.Empty(world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
         late.Radius = 0.5f;
         Assert.Equal(new Collider[] { late }, world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
+
+        // a collider whose shape something else looked at since it moved is still found where it is
+        a.Transform.Position = new Vector3(0.4f, 0, 0);
+        _ = a.ClosestPoint(Vector3.Zero);
+        Assert.Equal(new Collider[] { a, late }, world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
     }
 
     [Fact]
