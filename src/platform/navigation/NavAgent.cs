@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Coil.Platform;
 
 /// <summary>Walks its own transform along paths of the world's navigation surfaces, turning to face its motion.
-/// It moves in the ground plane and keeps its height. Paths are found at once when a destination is set, so
-/// <see cref="PathPending"/> is never true for long: callers may test it as with any agent.</summary>
+/// It moves in the ground plane and keeps its height, follows its path exactly (no avoidance of other agents),
+/// and slows down so as to stop at <see cref="StoppingDistance"/> from the end. Paths are found at once when a
+/// destination is set, so <see cref="PathPending"/> is always false; callers may still test it.</summary>
 public sealed class NavAgent : Behaviour
 {
     [Authored] public float Speed = 3.5f;
