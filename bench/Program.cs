@@ -9,6 +9,7 @@ public static class Program
         ["chain"] = ChainBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["flow"] = FlowBench.Run,
     };
 
     public static int Main(string[] args)

@@ -95,9 +95,9 @@ internal static class ArenaScenes
         var r = FrostRadius;
 
         Floor(arena, "Ice", ArenaMeshes.Disc(r + 1.2f, 48, 5f),
-            Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.78f, 0.9f, 0.97f), new Color(0.7f, 0.84f, 0.94f), grain: 6), 1f)), 0f);
+            Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), 0f);
         Floor(arena, "Snow", ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
-            Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.96f, 0.97f, 1f), new Color(0.88f, 0.9f, 0.96f), grain: 2), 1f)), -0.02f);
+            Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)), -0.02f);
 
         var crystal = Mat("Frost Crystal", () => Glow("Frost Crystal", new Color(0.55f, 0.85f, 1f), new Color(0.08f, 0.2f, 0.3f)));
         Ring(arena, "Crystal Ring", 30, r + 0.9f, (parent, i, p, yaw) =>

@@ -37,9 +37,9 @@ internal static class GameInterface
     /// (bright), and the gain trail on top in the bar's own colour, so a heal shows as a bright tip that fills in.</summary>
     private static HealthBarUI HealthBarWidget(Transform parent)
     {
-        var size = new Vector2(46, 7);
-        var go = Element("Health Bar", parent, Vector2.Zero, Centre, size + new Vector2(4, 4), Vector2.Zero);
-        Panel("Back", go.Transform, Centre, Centre, size + new Vector2(4, 4), Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.75f)).RaycastTarget = false;
+        var size = new Vector2(28, 4);
+        var go = Element("Health Bar", parent, Vector2.Zero, Centre, size + new Vector2(2, 2), Vector2.Zero);
+        Panel("Back", go.Transform, Centre, Centre, size + new Vector2(2, 2), Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.75f)).RaycastTarget = false;
         var loss = Fill("Loss Trail", go.Transform, size, new Color(0.95f, 0.25f, 0.2f));
         var main = Fill("Main Fill", go.Transform, size, new Color(0.85f, 1f, 0.75f));
         var gain = Fill("Gain Trail", go.Transform, size, new Color(0.35f, 0.85f, 0.4f));
@@ -70,8 +70,14 @@ internal static class GameInterface
         stick.Background = back.RectTransform;
         stick.Handle = handle.RectTransform;
 
-        var status = Label("Status Line", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(360, 30), new Vector2(18, -14),
-            "", 19f, TextAlignment.UpperLeft, bold: true, color: new Color(1f, 1f, 1f, 0.88f));
+        // a dark plate keeps the line readable over snow and sand alike
+        var plate = Panel("Status Plate", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(236, 34), new Vector2(10, -10),
+            new Color(0.04f, 0.06f, 0.12f, 0.4f), _spot);
+        plate.Type = ImageType.Simple;
+        plate.RaycastTarget = false;
+        plate.Sprite = null;
+        var status = Label("Status Line", plate.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(236, 30), new Vector2(12, 0),
+            "", 18f, TextAlignment.MiddleLeft, bold: true, color: new Color(1f, 1f, 1f, 0.92f));
         status.GameObject.AddComponent<StatusLine>();
         return play;
     }

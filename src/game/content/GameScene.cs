@@ -81,7 +81,7 @@ internal static class GameScene
     {
         _water ??= new Material("Water", Color.White)
         {
-            MainTexture = Texture.Stripes("Water Stripes", new Color(0.33f, 0.56f, 0.72f), new Color(0.38f, 0.62f, 0.78f), stripes: 6),
+            MainTexture = Texture.Stripes("Water Stripes", new Color(0.36f, 0.58f, 0.74f), new Color(0.39f, 0.62f, 0.77f), stripes: 6),
             MainTextureScale = new Vector2(36f, 36f),
         };
         var go = Node("Water", null, new Vector3(0f, -0.45f, 0f));
