@@ -205,8 +205,9 @@ public sealed class Autopilot
         d = Vector2.Normalize(d);
         if (!_dragging)
         {
+            // where a right-handed thumb rests on a phone: low on the left, clear of the snake in the middle
             var r = _world.Rendering;
-            _dragOrigin = new Vector2(r.ScreenWidth * 0.5f, r.ScreenHeight * 0.3f);
+            _dragOrigin = new Vector2(MathF.Min(170f, r.ScreenWidth * 0.25f), MathF.Min(150f, r.ScreenHeight * 0.25f));
             _input.Press(_dragOrigin);
             _dragging = true;
             return;
