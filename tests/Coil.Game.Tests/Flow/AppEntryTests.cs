@@ -25,4 +25,22 @@ public sealed class AppEntryTests
         Assert.Null(world.Scenes.GetSceneByName("Entry"));
         Assert.Equal(0, world.Log.Errors);
     }
+
+    [Fact]
+    public void The_program_starts_in_the_entry_scene_and_reaches_the_game_scene_with_its_first_arena()
+    {
+        var world = new World(1);
+        GameContent.Register(world);
+        var first = world.Content.SceneNames.First();
+        Assert.Equal(GameContent.EntrySceneName, first);
+        world.Scenes.LoadSceneNow(first);
+
+        for (var i = 0; i < 12; i++) world.Tick(0.02f);
+        Assert.Equal(GameContent.GameSceneName, world.Scenes.ActiveScene.Name);
+        for (var i = 0; i < 5; i++) world.Tick(0.02f);
+        Assert.NotNull(world.Scenes.GetSceneByName(GameContent.MeadowArenaName));
+        Assert.True(LevelManager.Instance!.LevelInstance);
+        Assert.Equal(0, world.Log.Errors);
+        Assert.Equal(0, world.Log.Warnings);
+    }
 }
