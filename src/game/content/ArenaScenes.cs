@@ -243,7 +243,8 @@ internal static class ArenaScenes
         Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
         var spin = Shape("Swirl", portal.Transform, PrimitiveType.Torus, core, new Vector3(0, 1.9f, 0), new Vector3(2.5f, 2.5f, 2.5f), new Vector3(90f, 0f, 0f));
         spin.GameObject.AddComponent<PortalSpin>().speed = 120f;
-        Shape("Glow", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 0.02f, -0.6f), new Vector3(4.2f, 0.01f, 3f));
+        var glow = Mat("Portal Glow", () => Glow("Portal Glow", new Color(0.75f, 0.5f, 1f, 0.35f), new Color(0.35f, 0.2f, 0.6f), transparent: true));
+        Shape("Glow", portal.Transform, PrimitiveType.Cylinder, glow, new Vector3(0, 0.02f, -0.4f), new Vector3(4.6f, 0.01f, 2.6f));
         Sparkles(portal.Transform);
 
         var trigger = portal.AddComponent<BoxCollider>();
