@@ -46,6 +46,12 @@ public static class FlowBench
         var (hiddenMs, hiddenBytes) = Measure.PerCall(Step, warmup: 30, runs: 600);
         Count(world, out var hidden);
 
+        // what one growth costs: the segment's clone and its health-bar widget
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        const int grown = 20;
+        for (var i = 0; i < grown; i++) { chain.AddSegment(); Step(); }
+        var growBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)grown - hiddenBytes;
+
         Measure.Print("flow-player-segments", chain.Segments.Count, "segments");
         Measure.Print("flow-widgets-shown", shown, "widgets");
         Measure.Print("flow-frame-time-widgets-shown", shownMs, "ms");
@@ -53,6 +59,7 @@ public static class FlowBench
         Measure.Print("flow-widgets-shown-after-auto-hide", hidden, "widgets");
         Measure.Print("flow-frame-time-widgets-hidden", hiddenMs, "ms");
         Measure.Print("flow-frame-allocation-widgets-hidden", hiddenBytes, "bytes");
+        Measure.Print("flow-allocation-per-segment-added", growBytes, "bytes");
         Measure.Print("flow-errors-logged", world.Log.Errors, "errors");
     }
 
