@@ -11,8 +11,9 @@ public static class Measure
         for (var i = 0; i < warmup; i++) step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (var i = 0; i < runs; i++) step();
         sw.Stop();
         var after = GC.GetAllocatedBytesForCurrentThread();
