@@ -214,20 +214,6 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale,
-        Vector3 euler = default, bool shadow = false)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler != default) go.Transform.LocalRotation = MathX.Euler(euler);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.CastsShadowBlob = shadow;
-        return go;
-    }
-
     private static Material Lit(string name, float r, float g, float b) => new(name, new Color(r, g, b));
 
     private static Material Glow(string name, Color color, Color emission) => new(name, color) { Emission = emission };

@@ -60,8 +60,8 @@ public static partial class GameContent
         // the look an enemy's chain shows
         var normal = Sway(SwayingGpx(root, "Gpx"));
         var skin = new Material("Enemy Skin", EnemySkin);
-        Blinking(Shape(normal, "Body", Mesh.Sphere, skin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
-        Shape(normal, "Ridge", Mesh.Sphere, new Material("Enemy Ridge", new Color(0.35f, 0.1f, 0.2f)),
+        Blinking(Part(normal, "Body", Mesh.Sphere, skin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
+        Part(normal, "Ridge", Mesh.Sphere, new Material("Enemy Ridge", new Color(0.35f, 0.1f, 0.2f)),
             new Vector3(0, SegmentRadius * 1.75f, 0), new Vector3(0.35f, 0.2f, 0.5f) * SegmentRadius * 2f);
 
         // the player's look: bright, with a warm spot on the back so the chain reads as beads
@@ -69,8 +69,8 @@ public static partial class GameContent
         playerGpx.AddComponent<PlayerGpx>();
         var player = Sway(playerGpx);
         var playerSkin = new Material("Player Skin", PlayerSkin) { Emission = PlayerSkin * 0.18f };
-        Blinking(Shape(player, "Body", Mesh.Sphere, playerSkin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
-        Shape(player, "Spot", Mesh.Sphere, new Material("Player Spot", PlayerSpots) { Emission = PlayerSpots * 0.3f },
+        Blinking(Part(player, "Body", Mesh.Sphere, playerSkin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
+        Part(player, "Spot", Mesh.Sphere, new Material("Player Spot", PlayerSpots) { Emission = PlayerSpots * 0.3f },
             new Vector3(0, SegmentRadius * 1.78f, 0), new Vector3(0.5f, 0.2f, 0.5f) * SegmentRadius * 2f);
         playerGpx.SetActive(false);
         return root;
@@ -120,15 +120,15 @@ public static partial class GameContent
         go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
         var skin = new Material("Player Head", PlayerSkin) { Emission = PlayerSkin * 0.22f };
         var size = SegmentRadius * 2.5f;
-        Blinking(Shape(go, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
-        Shape(go, "Snout", Mesh.Sphere, skin, new Vector3(0, size * 0.32f, size * 0.42f), new Vector3(0.7f, 0.5f, 0.55f) * size);
+        Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
+        Part(go, "Snout", Mesh.Sphere, skin, new Vector3(0, size * 0.32f, size * 0.42f), new Vector3(0.7f, 0.5f, 0.55f) * size);
         var white = new Material("Eye", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.35f, 0.35f) };
         var pupil = new Material("Pupil", new Color(0.05f, 0.05f, 0.08f));
         for (var side = -1; side <= 1; side += 2)
         {
-            var eye = Shape(go, side < 0 ? "Left Eye" : "Right Eye", Mesh.Sphere, white,
+            var eye = Part(go, side < 0 ? "Left Eye" : "Right Eye", Mesh.Sphere, white,
                 new Vector3(side * size * 0.3f, size * 0.72f, size * 0.28f), Vector3.One * size * 0.34f);
-            Shape(eye, "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.06f, 0.2f, 0.26f), Vector3.One * 0.62f);
+            Part(eye, "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.06f, 0.2f, 0.26f), Vector3.One * 0.62f);
         }
         return head;
     }
@@ -141,7 +141,7 @@ public static partial class GameContent
         // no sway here: the tip must keep pointing back, and a slithering holder faces against the motion
         var gpx = new GameObject("Gpx", go.Transform);
         var skin = new Material("Player Tail", PlayerSkin) { Emission = PlayerSkin * 0.18f };
-        Blinking(Shape(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
+        Blinking(Part(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true), flash);
         return tail;
     }
@@ -174,20 +174,6 @@ public static partial class GameContent
     }
 
     private static GameObject Sway(GameObject gpx) => gpx.Transform.GetChild(0).GameObject;
-
-    private static GameObject Shape(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale,
-        Vector3 euler = default, bool shadow = false)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler != default) go.Transform.LocalRotation = MathX.Euler(euler);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.CastsShadowBlob = shadow;
-        return go;
-    }
 
     private static void Blinking(GameObject rendered, Material flash)
     {
