@@ -15,6 +15,6 @@ public sealed class AppEntry : BaseBehaviour
     private IEnumerator LoadStartScene()
     {
         yield return new WaitForSeconds(startSceneDelay);
-        World.Scenes.LoadScene(startScene);
+        World.Scenes.LoadScene(startScene ?? "");
     }
 }

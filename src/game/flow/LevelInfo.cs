@@ -14,4 +14,12 @@ public sealed class LevelInfo : SettingsAsset
     /// <summary>If player snake is 1 at length and offset is 4, all enemies will start with 4 bodies already.</summary>
     public int enemySnakeLengthOffset;
     public int numberOfEnemies;
+
+    // a null in the file leaves the level playable: no arena name, no pickups
+    protected override void OnLoaded()
+    {
+        levelName ??= "";
+        targetScene ??= "";
+        spawns ??= [];
+    }
 }

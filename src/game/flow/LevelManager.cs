@@ -43,8 +43,9 @@ public sealed class LevelManager : BaseBehaviour
     private IEnumerator LoadLevel()
     {
         Level = _levels.GetElement(levelIndex);
-        if (Level is null) yield break;
-        yield return World.Scenes.LoadSceneAsync(Level.targetScene);
+        if (!Level) yield break;
+        // an unnamed arena is reported by the scene loader like any unknown one
+        yield return World.Scenes.LoadSceneAsync(Level!.targetScene ?? "");
         LevelInstance = World.FindObjectOfType<Level>();
     }
 

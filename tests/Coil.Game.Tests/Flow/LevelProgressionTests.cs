@@ -134,6 +134,31 @@ public sealed class LevelProgressionTests
     }
 
     [Fact]
+    public void A_level_file_with_nulls_loads_no_arena_and_reports_it_without_breaking_the_frame()
+    {
+        var folder = Directory.CreateTempSubdirectory("coil-levels").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Broken.json"), """{ "levelName": null, "targetScene": null, "spawns": null }""");
+            var world = new World(1);
+            world.Settings.Folder = folder;
+            var info = world.Settings.Load<LevelInfo>("Broken");
+            Assert.Equal("", info.targetScene);
+            Assert.Empty(info.spawns);
+
+            world.Content.RegisterScene("Bare", _ => new GameObject("Level Manager").AddComponent<LevelManager>()._levels = [info]);
+            world.Scenes.LoadSceneNow("Bare");
+            for (var i = 0; i < 3; i++) world.Tick(0.05f);
+
+            Assert.Same(info, LevelManager.Instance!.Level);
+            Assert.Null(LevelManager.Instance.LevelInstance);
+            Assert.Equal(1, world.Log.Errors);
+            Assert.Contains("couldn't be loaded", world.Log.Entries[^1].Message);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void The_level_index_command_logs_the_index()
     {
         var f = new GameSceneFixture();
