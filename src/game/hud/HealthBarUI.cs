@@ -38,17 +38,21 @@ public sealed class HealthBarUI : BaseBehaviour
         if (_cam) _transform.Position = _cam!.WorldToScreenPoint(bar!.GetPosition()) with { Z = 0f };
 
         var dt = World.Time.Delta;
-        var catchUp = MathX.Clamp01(_historySpeed * dt);
-        var m = _mainFill ? _mainFill!.FillAmount : 0f;
-        if (_historyPositiveFill)
+        // the trails follow the main fill; without one they have nothing to follow and stay as they are
+        if (_mainFill)
         {
-            var p = _historyPositiveFill!.FillAmount;
-            _historyPositiveFill.FillAmount = m < p ? m : p + (m - p) * catchUp;
-        }
-        if (_historyNegativeFill)
-        {
-            var n = _historyNegativeFill!.FillAmount;
-            _historyNegativeFill.FillAmount = m > n ? m : n + (m - n) * catchUp;
+            var catchUp = MathX.Clamp01(_historySpeed * dt);
+            var m = _mainFill!.FillAmount;
+            if (_historyPositiveFill)
+            {
+                var p = _historyPositiveFill!.FillAmount;
+                _historyPositiveFill.FillAmount = m < p ? m : p + (m - p) * catchUp;
+            }
+            if (_historyNegativeFill)
+            {
+                var n = _historyNegativeFill!.FillAmount;
+                _historyNegativeFill.FillAmount = m > n ? m : n + (m - n) * catchUp;
+            }
         }
 
         if (bar!.AutoHide)
@@ -62,9 +66,22 @@ public sealed class HealthBarUI : BaseBehaviour
     public void SetHealthBar(HealthBar bar)
     {
         if (!bar) return;
+        Unbind();
         healthBar = bar;
         bar.onValueUpdateCallbackChanged += OnValueUpdateCallback;
         bar.onDestroy += OnHealthBarDestroyed;
+    }
+
+    // a widget that leaves before its bar must not stay among the bar's subscribers
+    protected override void OnDestroy() => Unbind();
+
+    private void Unbind()
+    {
+        var bar = healthBar;
+        if (bar is null) return;
+        bar.onValueUpdateCallbackChanged -= OnValueUpdateCallback;
+        bar.onDestroy -= OnHealthBarDestroyed;
+        healthBar = null;
     }
 
     /// <summary>A hit-point change: shows a hidden widget when asked (a visible one keeps its running timer)

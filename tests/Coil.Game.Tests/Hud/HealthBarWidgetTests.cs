@@ -148,6 +148,20 @@ public sealed class HealthBarWidgetTests
     }
 
     [Fact]
+    public void Without_a_main_fill_a_change_only_shows_the_widget_and_the_trails_stay()
+    {
+        var f = new Fixture();
+        f.Widget._mainFill = null;
+        f.Run(Step);
+        f.Bar.OnValueUpdate(0.3f, true);
+        f.Run(1f);
+        Assert.True(f.Shown);
+        Assert.Equal(1f, f.Gain.FillAmount);
+        Assert.Equal(1f, f.Loss.FillAmount);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Fact]
     public void The_widget_floats_over_the_bar_and_follows_it_while_shown()
     {
         var f = new Fixture(autoHide: false);
@@ -186,5 +200,19 @@ public sealed class HealthBarWidgetTests
             clone.SetHealthBar(f.Bar);
             return clone;
         }
+    }
+
+    [Fact]
+    public void A_widget_destroyed_before_its_bar_no_longer_listens_to_it()
+    {
+        var f = new Fixture();
+        f.Run(Step);
+        EngineObject.Destroy(f.Widget.GameObject);
+        f.Run(Step);
+        Assert.False(f.Bar.HasValueSubscribers);
+        f.Bar.OnValueUpdate(0.5f, true);
+        EngineObject.Destroy(f.Bar.GameObject);
+        f.Run(Step);
+        Assert.Equal(0, f.World.Log.Errors);
     }
 }
