@@ -74,7 +74,8 @@ public sealed class GameManager : BaseBehaviour
             var current = cameras ? cameras!.Current : null;
             if (current && Player.Head) current!.Follow = Player.Head!.Transform;
         }
-        else World.Log.Write(LogLevel.Error, $"<b>'{nameof(GameManager)}'</b> doesn't work without <b>'{nameof(PlayerSpawner)}'</b>", this);
+        // a spawner that could not build the snake has said why already
+        else if (!spawner) World.Log.Write(LogLevel.Error, $"<b>'{nameof(GameManager)}'</b> doesn't work without <b>'{nameof(PlayerSpawner)}'</b>", this);
 
         // snakes that became active while no manager existed did not register themselves
         World.FindObjectsOfType(_sceneSnakes);
@@ -86,7 +87,7 @@ public sealed class GameManager : BaseBehaviour
 
     public void AddSnakeInstance(Snake instance)
     {
-        if (instance is not null && !_snakeInstances.Contains(instance)) _snakeInstances.Add(instance);
+        if (instance && !_snakeInstances.Contains(instance)) _snakeInstances.Add(instance);
     }
 
     public void RemoveSnakeInstance(Snake instance)
@@ -97,7 +98,7 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>Registers a pickup once; the update event fires on every call.</summary>
     public void AddInteractableInstance(Interactable instance)
     {
-        if (instance is not null && !_interactables.Contains(instance)) _interactables.Add(instance);
+        if (instance && !_interactables.Contains(instance)) _interactables.Add(instance);
         _onInteractablesUpdated.Invoke();
     }
 

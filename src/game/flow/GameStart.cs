@@ -51,7 +51,8 @@ public sealed class GameStart : BaseBehaviour
 
         var controller = playerController;
         // a controller that has not started yet steers its own transform unless a target is authored
-        var target = controller ? controller!.TargetTransform ?? controller.Transform : null;
+        var authored = controller ? controller!.TargetTransform : null;
+        var target = authored ? authored : controller ? controller!.Transform : null;
         if (target && _targetPointA) target!.Position = _targetPointA!.Position;
 
         yield return new WaitForSeconds(_animationDuration);

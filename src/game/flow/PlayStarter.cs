@@ -35,7 +35,8 @@ public sealed class PlayStarter : BaseBehaviour
         if (_controller)
         {
             _controller!.Enabled = false;
-            var target = _controller.TargetTransform ?? _controller.Transform;
+            var authored = _controller.TargetTransform;
+            var target = authored ? authored! : _controller.Transform;
             _introGlide = target ? target!.GetComponent<Tweener>() : null;
             if (!_introGlide && addIntroGlide && target)
             {

@@ -123,6 +123,11 @@ public sealed class GameManagerTests
         Assert.Equal(["B", "A"], manager.SnakeInstances.Select(s => s.Name));
         manager.RemoveSnakeInstance(b);
         Assert.Equal(["A"], manager.SnakeInstances.Select(s => s.Name));
+        // a snake that is already gone is not taken in
+        var gone = NewSnake("Gone");
+        EngineObject.DestroyImmediate(gone.GameObject);
+        manager.AddSnakeInstance(gone);
+        Assert.Equal(["A"], manager.SnakeInstances.Select(s => s.Name));
         _ = world;
 
         static Snake NewSnake(string name)
