@@ -36,14 +36,15 @@ public sealed class GameSpawnerDebug : BaseBehaviour
         var manager = LevelManager.Instance;
         if (!manager) return;
         var level = manager!.Level;
-        if (level is null) return;
-        var groups = level.spawns;
+        if (!level) return;
+        var groups = level!.spawns;
         if (groups is null) return;
 
         for (var i = 0; i < groups.Length; i++)
         {
             var group = groups[i];
-            if (!(Rng.Value < group.chanceToSpawn / 100f)) continue;
+            // an empty entry in the level file is skipped; the groups after it still roll
+            if (group is null || !(Rng.Value < group.chanceToSpawn / 100f)) continue;
             var template = group.powerUpsTemplates.GetRandom();
             // a group without live templates has nothing to clone
             if (!template) continue;

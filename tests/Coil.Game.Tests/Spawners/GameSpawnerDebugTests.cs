@@ -114,6 +114,16 @@ public class GameSpawnerDebugTests
     }
 
     [Fact]
+    public void An_empty_group_entry_is_skipped_and_the_groups_after_it_still_spawn()
+    {
+        var f = new Fixture(5, null);
+        f.World.FindObjectOfType<LevelManager>()!._levels![0].spawns = [null!, f.Group(100)];
+        f.Tick(3);
+        Assert.Equal(3, f.Parent.ChildCount);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Fact]
     public void A_chance_above_a_hundred_spawns_on_every_pass()
     {
         var f = new Fixture(50, null);
