@@ -74,6 +74,15 @@ public sealed class LevelProgressionTests
         // play went on meanwhile, and the brain shows the player's shot again
         f.Run(0.1f);
         Assert.Same(player, Camera.Main!.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
+
+        // another finish while the portal is open shows it again, for another three seconds
+        f.Levels.FinishLevel();
+        Assert.True(level.Portal.ActiveSelf);
+        Assert.Same(level.PortalCamera, cameras.Current);
+        f.Run(2.9f);
+        Assert.Same(level.PortalCamera, cameras.Current);
+        f.Run(0.15f);
+        Assert.Same(player, cameras.Current);
     }
 
     [Fact]
