@@ -33,7 +33,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Single mode: at the end of this frame everything unloads except kept objects, then the scene loads.</summary>
-    public void LoadScene(string name) => _requests.Add(new SceneLoad(name, false));
+    public void LoadScene(string name) => _requests.Add(new SceneLoad(name ?? "", false));
 
     public void LoadScene(int buildIndex)
     {
@@ -47,7 +47,7 @@ public sealed class SceneManager
     /// <summary>Additive load, done at the end of this frame; a routine waiting on it resumes the next frame.</summary>
     public SceneLoad LoadSceneAsync(string name, bool additive = true)
     {
-        var op = new SceneLoad(name, additive);
+        var op = new SceneLoad(name ?? "", additive);
         _requests.Add(op);
         return op;
     }
@@ -55,7 +55,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene right now in single mode (start-up and tests).</summary>
     public Scene? LoadSceneNow(string name)
     {
-        var op = new SceneLoad(name, false);
+        var op = new SceneLoad(name ?? "", false);
         Carry(op);
         return op.Scene;
     }

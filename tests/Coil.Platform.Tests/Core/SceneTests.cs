@@ -137,10 +137,11 @@ public class SceneTests
         world.Scenes.LoadSceneNow("Game");
         var op = world.Scenes.LoadSceneAsync("Nowhere");
         world.Scenes.LoadScene(7);
+        world.Scenes.LoadScene(null!); // a name left empty in content
         world.Tick(Step);
         Assert.True(op.IsDone);
         Assert.Null(op.Scene);
-        Assert.Equal(2, world.Log.Errors);
+        Assert.Equal(3, world.Log.Errors);
         Assert.Equal("Game", world.Scenes.ActiveScene.Name);
         Assert.Equal(2, world.Scenes.ActiveScene.RootCount);
     }
