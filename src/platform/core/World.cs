@@ -63,7 +63,7 @@ public sealed partial class World
         EndFrame();
     }
 
-    /// <summary>Steps 1 to 6 of a frame: Start, fixed steps, Update, routines, delayed calls, LateUpdate.</summary>
+    /// <summary>Steps 1 to 6 of a frame: Start, fixed steps, Update, routines, delayed calls, cameras, LateUpdate.</summary>
     public void Simulate(float dt)
     {
         _current = this;
@@ -86,6 +86,7 @@ public sealed partial class World
         Routines.Resume();
         Invokes.Run();
         RunDelayedDestroys();
+        Rendering.BeforeLateUpdate();
         RunList(_lateUpdaters, 1);
         Rendering.AfterLateUpdate();
     }

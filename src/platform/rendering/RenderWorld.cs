@@ -84,7 +84,9 @@ public sealed class RenderWorld
 
     internal int NextRaiseStamp() => ++_raiseCounter;
 
-    internal void AfterLateUpdate()
+    /// <summary>Cameras settle before LateUpdate, so whatever projects onto the screen there (health bars,
+    /// markers, popups) uses this frame's view, not the last one's.</summary>
+    internal void BeforeLateUpdate()
     {
         var dt = _world.Time.Delta;
         var vcams = VirtualCameras.Items;
@@ -92,7 +94,11 @@ public sealed class RenderWorld
             if (vcams[i].IsLive) vcams[i].UpdatePose(dt);
         var brains = Brains.Items;
         for (var i = 0; i < brains.Length; i++) brains[i].Step(dt);
+    }
 
+    internal void AfterLateUpdate()
+    {
+        var dt = _world.Time.Delta;
         var systems = _particles.Items;
         for (var i = 0; i < systems.Length; i++) systems[i].Simulate(dt);
 

@@ -135,4 +135,25 @@ public class CameraBrainTests
         Assert.Equal(640f, screen.X, 0.05f);
         Assert.Equal(360f, screen.Y, 0.05f);
     }
+
+    private sealed class LatePositionProbe : Behaviour
+    {
+        public Vector3 Seen;
+        protected internal override void LateUpdate() => Seen = Camera.Main!.Transform.Position;
+    }
+
+    [Fact]
+    public void The_view_has_settled_before_late_update_so_screen_projections_use_this_frame()
+    {
+        var r = Build();
+        var target = new GameObject("target");
+        var shot = Shot("follow", 10, Vector3.Zero);
+        shot.Follow = target.Transform;
+        shot.FollowOffset = new Vector3(0, 10, -5);
+        var probe = new GameObject("probe").AddComponent<LatePositionProbe>();
+        r.World.Tick(0.02f);
+        target.Transform.Position = new Vector3(3, 0, 4);
+        r.World.Tick(0.02f);
+        Assert.Equal(r.Camera.Transform.Position, probe.Seen);
+    }
 }
