@@ -31,6 +31,8 @@ public sealed class SnakeController : BaseBehaviour
     private readonly List<SegmentInfo> _segmentInfos = new();
     private Vector3 _followPosition;
     private Vector3 _followSmoothVelocity;
+    private bool _trailBuilt;
+    private Routine? _startWait;
 
     /// <summary>One trail point: a world pose.</summary>
     public readonly record struct SegmentInfo(Vector3 position, Quaternion rotation)
@@ -59,12 +61,25 @@ public sealed class SnakeController : BaseBehaviour
         {
             if (_isPlayer)
                 World.Log.Write(LogLevel.Error,
-                    $"<b>'{Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{_player!.Name}'</b> already", this);
+                    $"<b>'{GameObject.Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{_player!.GameObject.Name}'</b> already", this);
         }
         else if (_isPlayer) _player = this;
     }
 
-    protected override void Start() => StartRoutine(StartSequence());
+    protected override void Start() => _startWait = StartRoutine(StartSequence());
+
+    protected override void OnEnable()
+    {
+        // switching the snake off during its start wait (a rebirth) stops that wait; without a new one the chain
+        // would never follow
+        if (_trailBuilt && !Started && (_startWait is null || _startWait.IsDone)) _startWait = StartRoutine(WaitThenFollow());
+    }
+
+    private IEnumerator WaitThenFollow()
+    {
+        yield return StartDelay;
+        Started = true;
+    }
 
     private IEnumerator StartSequence()
     {
@@ -78,6 +93,7 @@ public sealed class SnakeController : BaseBehaviour
             _segmentInfos.Add(segment ? (SegmentInfo)segment : (SegmentInfo)follow);
         }
         for (var added = 0; added < StartBodyCount; added++) AddSegment();
+        _trailBuilt = true;
         yield return StartDelay;
         Started = true;
     }
@@ -95,7 +111,7 @@ public sealed class SnakeController : BaseBehaviour
         if (!segmentTemplate) segmentTemplate = _defaultSegmentTemplate;
         if (!segmentTemplate)
         {
-            World.Log.Write(LogLevel.Warning, $"<b>'{Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
+            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
             return;
         }
         var segment = Instantiate(segmentTemplate!, _transform);
@@ -111,10 +127,11 @@ public sealed class SnakeController : BaseBehaviour
 
     /// <summary>Takes a segment out of the chain and destroys it with its effect; a segment not in the chain is ignored.
     /// The trail keeps its length, so the segments behind close the gap at the next update.</summary>
-    public void RemoveSegment(SnakeSegment segment)
+    public void RemoveSegment(SnakeSegment? segment)
     {
-        if (!_segments.Remove(segment)) return;
-        segment.DestroySegment();
+        // a missing or already destroyed entry only leaves the list: there is nothing left to blow up
+        if (!_segments.Remove(segment!) || !segment) return;
+        segment!.DestroySegment();
     }
 
     private static void TogglePlayerGpx(SnakeSegment segment)
@@ -127,6 +144,7 @@ public sealed class SnakeController : BaseBehaviour
     {
         if (!Started) return;
         var follow = _followPoint ? _followPoint! : _transform;
+        // a spacing authored as 0 or less would turn the fraction below into NaN
         var spacing = _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
 
         var followed = follow.Position;

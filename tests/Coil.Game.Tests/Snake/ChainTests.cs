@@ -182,6 +182,54 @@ public class ChainTests
     }
 
     [Fact]
+    public void A_snake_switched_off_during_its_start_wait_still_starts_after_it_comes_back()
+    {
+        var f = new SnakeFixture(startBodyCount: 1);
+        var chain = f.Spawn();
+        f.Tick(5);
+        chain.GameObject.SetActive(false);
+        f.Tick(40);
+        chain.GameObject.SetActive(true);
+        f.Tick(19);
+        Assert.False(chain.Started);
+        f.Tick(2);
+        Assert.True(chain.Started);
+        // the body was not built a second time
+        Assert.Equal(3, chain.Segments.Count);
+        Assert.Equal(4, chain.Trail.Count);
+    }
+
+    [Fact]
+    public void Removing_a_missing_or_destroyed_entry_only_drops_it_from_the_list()
+    {
+        var f = new SnakeFixture(startBodyCount: 2);
+        var chain = f.SpawnStarted();
+        var dead = chain.Segments[1];
+        EngineObject.DestroyImmediate(dead.GameObject);
+        chain.Segments.Add(null!);
+
+        chain.RemoveSegment(dead);
+        chain.RemoveSegment(null);
+        Assert.Equal(3, chain.Segments.Count);
+        Assert.All(chain.Segments, s => Assert.True(s));
+        Assert.Null(f.World.FindObjectOfType<EffectMarker>());
+        f.Tick();
+        Assert.Empty(Errors(f.World));
+    }
+
+    [Fact]
+    public void The_single_player_error_names_the_objects_as_they_are_called_now()
+    {
+        var world = new World(3);
+        var first = new SnakeFixture(isPlayer: true, name: "First", world: world).Spawn();
+        first.GameObject.Name = "Hero";
+        var second = new SnakeFixture(isPlayer: true, name: "Second", world: world).Spawn();
+        var error = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("can't be"));
+        Assert.Equal("<b>'Second'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'Hero'</b> already", error.Message);
+        Assert.Same(second, error.Context);
+    }
+
+    [Fact]
     public void Smoothed_follow_starts_at_the_follow_point_instead_of_lurching_toward_the_origin()
     {
         var f = new SnakeFixture();
