@@ -69,8 +69,9 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     {
         if (_initialized) return;
         _initialized = true;
-        Snake = GetComponentInParent<Snake>();
-        Controller = GetComponentInParent<SnakeController>();
+        // an early hit or heal may come while an ancestor is switched off; the snake above is still this one's
+        Snake = GetComponentInParent<Snake>(true);
+        Controller = GetComponentInParent<SnakeController>(true);
         if (_hasHitPoints) _healthBar = GetComponent<HealthBar>();
         CurrentHpAmount = _baseHpAmount;
         _onDamagedBlinkers = GetComponentsInChildren<MaterialBlinker>();
@@ -85,7 +86,8 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     {
         if (!_hasHitPoints) return;
         Initialize();
-        CurrentHpAmount = Math.Clamp(CurrentHpAmount + value, 0, Math.Max(0, _baseHpAmount));
+        // summed wide: a huge heal must not wrap around to a kill
+        CurrentHpAmount = (int)Math.Clamp((long)CurrentHpAmount + value, 0L, Math.Max(0, _baseHpAmount));
         if (_healthBar && _healthBar!.HasValueSubscribers)
         {
             // a segment authored with no maximum reads as empty instead of a meaningless share
@@ -107,7 +109,7 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         success = true;
         if (!_hasHitPoints) return;
         Initialize();
-        ModifyHpAmount(-amount, true);
+        ModifyHpAmount(amount == int.MinValue ? int.MaxValue : -amount, true);
         // a segment destroyed just now still flashes: its object goes away at the end of the frame
         var blinkers = _onDamagedBlinkers;
         for (var i = 0; i < blinkers.Length; i++)

@@ -105,6 +105,33 @@ public class SegmentDamageTests
         Assert.DoesNotContain(doomed, chain.Segments);
     }
 
+    [Theory]
+    [InlineData(false, int.MaxValue, 10)]  // a huge heal fills up instead of wrapping around to a kill
+    [InlineData(false, int.MinValue, 0)]
+    [InlineData(true, int.MaxValue, 0)]
+    [InlineData(true, int.MinValue, 10)]   // the most negative hit still heals
+    public void Extreme_amounts_stay_within_zero_and_the_maximum(bool asHit, int amount, int expected)
+    {
+        var (_, chain, _) = Started([10, 10]);
+        var segment = chain.Segments[1];
+        segment.ModifyHpAmount(-2, false);
+        if (asHit) Hit(segment, amount);
+        else segment.ModifyHpAmount(amount, false);
+        Assert.Equal(expected, segment.CurrentHpAmount);
+        Assert.Equal(expected > 0, chain.Segments.Contains(segment));
+    }
+
+    [Fact]
+    public void A_segment_hit_before_its_start_while_its_snake_is_switched_off_still_leaves_the_chain()
+    {
+        var f = new SnakeFixture(bodyMaxima: [10, 10]);
+        var chain = f.Spawn();
+        chain.GameObject.SetActive(false);
+        var victim = chain.Segments[1];
+        Hit(victim, 10);
+        Assert.DoesNotContain(victim, chain.Segments);
+    }
+
     [Fact]
     public void A_segment_without_hit_points_reports_success_and_changes_nothing()
     {
