@@ -13,6 +13,7 @@ public sealed class Snake : BaseBehaviour, IEntity
     // reused lists: switching and healing run often enough (powers, orbs) that they should not allocate
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<SnakeSegment> _healScratch = new();
+    private bool _healing;
 
     [Authored] private Head? _head;
     private Rigidbody? _rigidbody;
@@ -81,25 +82,35 @@ public sealed class Snake : BaseBehaviour, IEntity
         if (float.IsNaN(f)) return;
         var controller = _controller ? _controller : GetComponent<SnakeController>();
         if (!controller) return;
-        _healScratch.Clear();
-        _healScratch.AddRange(controller!.Segments);
-        int capacity = 0, count = 0;
-        for (var i = 0; i < _healScratch.Count; i++)
+        // a heal that reaches a head at 0 runs the death callbacks, which may heal again: that inner heal
+        // must not empty the list this one is walking
+        var copy = _healing ? new List<SnakeSegment>() : _healScratch;
+        var outer = !_healing;
+        _healing = true;
+        try
         {
-            var segment = _healScratch[i];
-            if (!segment || !segment.HasHitPoints) continue;
-            capacity += segment.BaseHpAmount;
-            count++;
-        }
-        if (count > 0)
-        {
-            var amount = MathX.RoundToInt(f * capacity / count);
-            for (var i = 0; i < _healScratch.Count; i++)
+            copy.Clear();
+            copy.AddRange(controller!.Segments);
+            int capacity = 0, count = 0;
+            for (var i = 0; i < copy.Count; i++)
             {
-                var segment = _healScratch[i];
+                var segment = copy[i];
+                if (!segment || !segment.HasHitPoints) continue;
+                capacity += segment.BaseHpAmount;
+                count++;
+            }
+            if (count == 0) return;
+            var amount = MathX.RoundToInt(f * capacity / count);
+            for (var i = 0; i < copy.Count; i++)
+            {
+                var segment = copy[i];
                 if (segment && segment.HasHitPoints) segment.ModifyHpAmount(amount, showUI);
             }
         }
-        _healScratch.Clear();
+        finally
+        {
+            copy.Clear();
+            if (outer) _healing = false;
+        }
     }
 }

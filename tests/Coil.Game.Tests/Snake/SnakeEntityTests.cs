@@ -33,6 +33,23 @@ public class SnakeEntityTests
     }
 
     [Fact]
+    public void A_heal_started_by_a_death_callback_does_not_cut_the_heal_that_ran_it_short()
+    {
+        // a head without a maximum stays at 0, so every heal reaching it runs the death callbacks
+        var f = new SnakeFixture(headMax: 0, bodyMaxima: [10, 10]);
+        var chain = f.SpawnStarted();
+        var snake = chain.GetComponent<Game.Snake>()!;
+        chain.Segments[1].ModifyHpAmount(-9, false);
+        chain.Segments[2].ModifyHpAmount(-9, false);
+        var once = false;
+        snake.onDeath += () => { if (!once) { once = true; snake.HealNormalized(0.1f, false); } };
+
+        snake.HealNormalized(1f, false);
+        // from 1 each: the inner heal gives 1, the outer one then its 7 (20 / 3 rounded)
+        Assert.Equal([0, 9, 9], chain.Segments.ConvertAll(s => s.CurrentHpAmount));
+    }
+
+    [Fact]
     public void HealNormalized_without_any_segment_with_hit_points_heals_nothing()
     {
         var f = new SnakeFixture(bodyMaxima: [null]);
