@@ -17,9 +17,9 @@ public sealed class TextureScroller : BaseBehaviour
     {
         _renderer = GetComponent<Renderer>();
         if (!_renderer || _renderer!.MaterialCount == 0) return;
-        var shared = _renderer.SharedMaterial!;
-        _material = new Material(shared);
-        _renderer.Material = _material;
+        // the renderer's own copy (made now unless it has one): anything else on this renderer that asks for its
+        // material later gets this same one, so the scrolling is not swapped out, and an empty slot gets a plain one
+        _material = _renderer.GetMaterial(0);
     }
 
     /// <summary>Replaces the scrolling speed; the start sequence stops and starts the ground with it.</summary>

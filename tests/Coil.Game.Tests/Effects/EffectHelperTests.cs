@@ -188,6 +188,40 @@ public class EffectHelperTests
         Assert.Equal(stopped, ra.SharedMaterial.MainTextureOffset);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TextureScroller_keeps_scrolling_what_a_blinking_renderer_shows(bool blinkerFirst)
+    {
+        var world = new World(1);
+        var go = new GameObject("Ground");
+        var renderer = MeshRenderer.Add(go, PrimitiveType.Plane, new Material("Ground"));
+        MaterialBlinker blinker;
+        TextureScroller scroller;
+        if (blinkerFirst)
+        {
+            blinker = go.AddComponent<MaterialBlinker>();
+            scroller = go.AddComponent<TextureScroller>();
+        }
+        else
+        {
+            scroller = go.AddComponent<TextureScroller>();
+            blinker = go.AddComponent<MaterialBlinker>();
+        }
+        blinker._renderer = renderer;
+        blinker._blinkedSet = [new Material("Flash")];
+        scroller._offsetMovementSpeed = new Vector2(0, 1);
+        world.Tick(Step);
+        blinker.Blink(0.1f);
+        Tick(world, 0.5f);
+
+        var shown = renderer.SharedMaterial!;
+        Assert.Equal("Ground (Instance)", shown.Name);
+        var before = shown.MainTextureOffset.Y;
+        Tick(world, 0.5f);
+        Assert.True(renderer.SharedMaterial!.MainTextureOffset.Y - before > 0.4f);
+    }
+
     [Fact]
     public void Despawn_and_the_state_helpers_act_on_their_events()
     {
