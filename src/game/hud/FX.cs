@@ -15,8 +15,12 @@ public sealed class FX : BaseBehaviour
     [Authored] public AudioClip?[] _audios = Array.Empty<AudioClip?>();
     [Authored] public AudioSource? _audioSource;
 
-    /// <summary>Plays a random effect at the point's world pose.</summary>
-    public void PlayAtPoint(Transform point) => Play(point.Position, point.Rotation, true);
+    /// <summary>Plays a random effect at the point's world pose; a missing or destroyed point plays nothing.</summary>
+    public void PlayAtPoint(Transform? point)
+    {
+        if (!point) return;
+        Play(point!.Position, point.Rotation, true);
+    }
 
     /// <summary>Places and restarts one effect: a random one, or the first.</summary>
     public void Play(Vector3 position, Quaternion rotation, bool getRandom)
@@ -24,7 +28,7 @@ public sealed class FX : BaseBehaviour
         var effect = getRandom ? effects.GetRandom() : effects.GetElement(0);
         if (!effect) return;
         var t = effect!.Transform;
-        if (_unparent && t.Parent is not null) t.SetParent(null, true);
+        if (_unparent && t.Parent) t.SetParent(null, true);
         t.SetPositionAndRotation(position, rotation);
         if (effect.IsPlaying) effect.Stop(true);
         effect.Play(true);

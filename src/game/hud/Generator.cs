@@ -17,13 +17,15 @@ public sealed class Generator : BaseBehaviour
 
     private IEnumerator Pass()
     {
-        var count = states.Length;
+        // a pass walks the array it started with; a missing one shows nothing
+        var shown = states ?? Array.Empty<GameObject?>();
+        var count = shown.Length;
         if (count == 0) yield break;
         _step.Seconds = duration / count;
         for (var i = 0; i < count; i++)
         {
             for (var j = 0; j < count; j++)
-                if (states[j]) states[j]!.SetActive(j == i);
+                if (shown[j]) shown[j]!.SetActive(j == i);
             yield return _step;
         }
     }

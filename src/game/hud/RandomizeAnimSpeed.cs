@@ -10,6 +10,6 @@ public sealed class RandomizeAnimSpeed : StateMachineBehaviour
 
     public override void OnStateEnter(Animator animator, AnimatorState state)
     {
-        if (animator) animator.SetFloat(_parameter, animator.World.Random.Value);
+        if (animator && !string.IsNullOrEmpty(_parameter)) animator.SetFloat(_parameter, animator.World.Random.Value);
     }
 }

@@ -223,6 +223,34 @@ public class EffectHelperTests
     }
 
     [Fact]
+    public void Missing_pieces_make_the_helpers_do_nothing_instead_of_failing()
+    {
+        var f = new FxFixture(1, 1);
+        f.Fx.PlayAtPoint(null);
+        var gone = new GameObject("Gone").Transform;
+        EngineObject.DestroyImmediate(gone.GameObject);
+        f.Fx.PlayAtPoint(gone);
+        Assert.False(f.Effects[0].IsPlaying);
+
+        var ground = new GameObject("Ground");
+        var renderer = MeshRenderer.Add(ground, PrimitiveType.Plane, new Material("Ground"));
+        renderer.SharedMaterials = [null!];
+        ground.AddComponent<TextureScroller>()._offsetMovementSpeed = Vector2.One;
+
+        var generator = new GameObject("Generator");
+        generator.SetActive(false);
+        generator.AddComponent<Generator>().states = null!;
+        generator.SetActive(true);
+
+        var animator = new GameObject("Anim").AddComponent<Animator>();
+        new RandomizeAnimSpeed { _parameter = null! }.OnStateEnter(animator, null!);
+
+        Tick(f.World, 0.2f);
+        Assert.Equal(0, f.World.Log.Errors);
+        Assert.True(renderer.SharedMaterial!.MainTextureOffset.X > 0f);
+    }
+
+    [Fact]
     public void Despawn_and_the_state_helpers_act_on_their_events()
     {
         var world = new World(5);
