@@ -4,7 +4,8 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>Swaps a renderer's materials for a short time: segments flash with it when hit. Only the newest
-/// blink is alive, so overlapping blinks restore the original materials once, after the last one.</summary>
+/// blink is alive, so overlapping blinks restore the original materials once, after the last one; a blink cut
+/// short by deactivation restores them at once.</summary>
 public sealed class MaterialBlinker : BaseBehaviour
 {
     [Authored] public Renderer? _renderer;
@@ -13,6 +14,7 @@ public sealed class MaterialBlinker : BaseBehaviour
 
     private Material[]? _originalSet;
     private readonly WaitForSeconds _wait = new(0f);
+    private bool _blinking;
 
     protected override void Start() => CaptureOriginals();
 
@@ -34,8 +36,20 @@ public sealed class MaterialBlinker : BaseBehaviour
     private IEnumerator BlinkRoutine(float duration)
     {
         _renderer!.SharedMaterials = _blinkedSet;
+        _blinking = true;
         _wait.Seconds = duration;
         yield return _wait;
-        if (_renderer && _originalSet is not null) _renderer.SharedMaterials = _originalSet;
+        Restore();
+    }
+
+    // a blink cut short by deactivation (the rebirth power hides the whole snake) would otherwise keep the
+    // flash on for good once the object is back
+    protected override void OnDisable() => Restore();
+
+    private void Restore()
+    {
+        if (!_blinking) return;
+        _blinking = false;
+        if (_renderer && _originalSet is not null) _renderer!.SharedMaterials = _originalSet;
     }
 }

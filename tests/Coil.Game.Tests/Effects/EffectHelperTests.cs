@@ -139,6 +139,34 @@ public class EffectHelperTests
     }
 
     [Fact]
+    public void A_blink_cut_short_by_deactivation_does_not_leave_the_flash_on()
+    {
+        var world = new World(1);
+        var root = new GameObject("Snake");
+        var go = new GameObject("Segment", root.Transform);
+        var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, new Material("Skin"));
+        var blinker = go.AddComponent<MaterialBlinker>();
+        var flash = new Material("Flash");
+        blinker._renderer = renderer;
+        blinker._blinkedSet = [flash];
+        world.Tick(Step);
+        var own = renderer.SharedMaterial;
+
+        blinker.Blink(0.3f);
+        Tick(world, 0.1f);
+        root.SetActive(false);
+        Assert.Same(own, renderer.SharedMaterial);
+        Tick(world, 0.5f);
+        root.SetActive(true);
+        Assert.Same(own, renderer.SharedMaterial);
+
+        blinker.Blink(0.3f);
+        Assert.Same(flash, renderer.SharedMaterial);
+        Tick(world, 0.35f);
+        Assert.Same(own, renderer.SharedMaterial);
+    }
+
+    [Fact]
     public void Generator_shows_each_state_alone_in_turn_and_leaves_the_last_on()
     {
         var world = new World(1);
