@@ -9,13 +9,19 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
 
+    /// <summary>A component is called what its object is called, also after a rename.</summary>
+    public override string Name
+    {
+        get => _gameObject?.Name ?? base.Name;
+        set { if (_gameObject is null) base.Name = value; else _gameObject.Name = value; }
+    }
+
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;
-        Name = owner.Name;
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -3,7 +3,7 @@ namespace Coil.Platform;
 /// <summary>Base of everything the engine owns: objects, components. Carries the liveness test.</summary>
 public abstract class EngineObject
 {
-    public string Name { get; set; } = "";
+    public virtual string Name { get; set; } = "";
 
     /// <summary>True once the object has left the world (end of frame after Destroy, or DestroyImmediate).</summary>
     public bool IsDestroyed { get; internal set; }

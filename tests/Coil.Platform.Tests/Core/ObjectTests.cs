@@ -91,4 +91,16 @@ public class ObjectTests
         _ = new World();
         Assert.Equal(0, _runState);
     }
+
+    [Fact]
+    public void A_component_is_called_what_its_object_is_called_after_a_rename()
+    {
+        _ = new World();
+        var go = new GameObject("before");
+        var t = go.Transform;
+        go.Name = "after";
+        Assert.Equal("after", t.Name);
+        t.Name = "again";
+        Assert.Equal("again", go.Name);
+    }
 }
