@@ -43,6 +43,7 @@ public static class HeadlessRunner
 
         var frames = Math.Max(1, (int)Math.Ceiling(seconds / Step - 1e-6));
         var frameMs = new double[frames];
+        var frameBytes = new double[frames];
         // steady play: after the first second (or the first quarter of a short run)
         var steadyFrom = Math.Min(60, frames / 4);
         long steadyBytesStart = 0;
@@ -56,9 +57,11 @@ public static class HeadlessRunner
             {
                 if (frame == steadyFrom) steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
                 autopilot?.BeforeFrame();
+                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 world.Tick(Step);
                 frameMs[frame] = clock.Elapsed.TotalMilliseconds;
+                frameBytes[frame] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             }
         }
         catch (Exception e)
@@ -74,6 +77,11 @@ public static class HeadlessRunner
         output.WriteLine(string.Format(inv, "frames: {0} ({1:0.##} s at 1/60 s)", frame, frame * Step));
         output.WriteLine(string.Format(inv, "simulation-ms-per-frame: mean {0:0.000}, p99 {1:0.000}", Mean(ran), Percentile(ran, 0.99)));
         output.WriteLine(string.Format(inv, "bytes-allocated-per-frame: {0:0} (steady play, {1} frames)", bytesPerFrame, steadyFrames));
+        // the mean carries every clone (a pickup taken, a segment added, a level loaded); the share of frames
+        // that allocate nothing at all shows the frame itself
+        var steadyBytes = frameBytes.AsSpan(Math.Min(steadyFrom, frame), Math.Max(0, steadyFrames));
+        output.WriteLine(string.Format(inv, "frames-allocating-nothing: {0:0.0} % (median {1:0} bytes, p99 {2:0} bytes)",
+            ShareOfZeros(steadyBytes) * 100, Percentile(steadyBytes, 0.5), Percentile(steadyBytes, 0.99)));
         output.WriteLine($"live-objects: {world.CountLiveObjects()}");
         output.WriteLine($"errors: {world.Log.Errors}, warnings: {world.Log.Warnings}");
         autopilot?.Report(output);
@@ -84,6 +92,14 @@ public static class HeadlessRunner
             return 1;
         }
         return world.Log.Errors > 0 ? 1 : 0;
+    }
+
+    public static double ShareOfZeros(ReadOnlySpan<double> values)
+    {
+        if (values.IsEmpty) return 1;
+        var zeros = 0;
+        foreach (var v in values) if (v == 0) zeros++;
+        return zeros / (double)values.Length;
     }
 
     public static double Mean(ReadOnlySpan<double> values)
