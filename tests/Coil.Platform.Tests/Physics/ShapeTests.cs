@@ -44,9 +44,9 @@ public class ShapeTests
         _ = world;
     }
 
-    internal static Collider Make(string name, string spec)
+    internal static Collider Make(string name, string description)
     {
-        var (shape, rest) = Split(spec, ':');
+        var (shape, rest) = Split(description, ':');
         var (parms, pose) = Split(rest, '@');
         var (pos, yaw) = pose.Contains('/') ? Split(pose, '/') : (pose, "0");
         var p = Floats(pos);
