@@ -5,7 +5,8 @@ using Color = Raylib_cs.Color;
 
 namespace Coil.Desktop;
 
-/// <summary>F2: outlines of the colliders (triggers yellow, solid ones green) over the 3D view.</summary>
+/// <summary>F2: outlines of the colliders (triggers yellow, solid ones green) and the ranges the game's
+/// components draw (see <see cref="Behaviour.OnDrawDebug"/>) over the 3D view.</summary>
 public sealed class DebugRanges
 {
     private const float Refresh = 0.25f;
@@ -45,24 +46,40 @@ public sealed class DebugRanges
                     break;
             }
         }
+        foreach (var shape in world.CollectDebugShapes().Shapes)
+        {
+            var color = new Color(shape.Color.R8, shape.Color.G8, shape.Color.B8, shape.Color.A8);
+            if (shape.Kind == DebugShapeKind.Line) Raylib.DrawLine3D(shape.A, shape.B, color);
+            else WireSphere(shape.A, shape.Radius, color);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         View3D.End();
     }
 
-    private static void Ring(Vector3 centre, float radius, Color color)
+    // three great circles read as a sphere from any side without hiding what is inside
+    private static void WireSphere(Vector3 centre, float radius, Color color)
+    {
+        Ring(centre, radius, color);
+        Circle(centre, radius, color, Vector3.UnitX, Vector3.UnitY);
+        Circle(centre, radius, color, Vector3.UnitZ, Vector3.UnitY);
+    }
+
+    private static void Circle(Vector3 centre, float radius, Color color, Vector3 u, Vector3 v)
     {
         const int Segments = 32;
         Rlgl.Begin(DrawMode.Lines);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < Segments; i++)
         {
-            var a0 = i * MathF.Tau / Segments;
-            var a1 = (i + 1) * MathF.Tau / Segments;
-            Rlgl.Vertex3f(centre.X + MathF.Cos(a0) * radius, centre.Y, centre.Z + MathF.Sin(a0) * radius);
-            Rlgl.Vertex3f(centre.X + MathF.Cos(a1) * radius, centre.Y, centre.Z + MathF.Sin(a1) * radius);
+            var p0 = centre + (u * MathF.Cos(i * MathF.Tau / Segments) + v * MathF.Sin(i * MathF.Tau / Segments)) * radius;
+            var p1 = centre + (u * MathF.Cos((i + 1) * MathF.Tau / Segments) + v * MathF.Sin((i + 1) * MathF.Tau / Segments)) * radius;
+            Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
         }
         Rlgl.End();
     }
+
+    private static void Ring(Vector3 centre, float radius, Color color) => Circle(centre, radius, color, Vector3.UnitX, Vector3.UnitZ);
 }

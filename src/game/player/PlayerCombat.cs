@@ -22,6 +22,14 @@ public sealed class PlayerCombat : BaseBehaviour, IDamageable
 
     public int GetMaxHp() => 0;
 
+    /// <summary>The debug view shows the attack range as a yellow wire sphere around the head.</summary>
+    protected override void OnDrawDebug(DebugShapes shapes)
+    {
+        if (!_snake) return;
+        var head = _snake!.Head;
+        if (head) shapes.WireSphere(head!.Transform.Position, _attackRange, Color.Yellow);
+    }
+
     public void TakeDamage(int amount, Collider? collider, ref bool success)
     {
         if (_hitFx && collider) _hitFx!.PlayAtPoint(collider!.Transform);

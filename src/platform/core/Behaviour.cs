@@ -14,7 +14,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal bool EnabledCalled;
-    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
+    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1, DebugSlot = -1;
     internal BehaviourHooks Hooks = null!;
     internal int RoutineCount;
 
@@ -59,6 +59,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnBecameVisible() { }
     /// <summary>A renderer on this object left the main camera's view.</summary>
     protected internal virtual void OnBecameInvisible() { }
+    /// <summary>Asked only while a debug view is on (F2 in the window): add the shapes that show this component's ranges.</summary>
+    protected internal virtual void OnDrawDebug(DebugShapes shapes) { }
 
     /// <summary>Runs the routine's first step now, up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

@@ -8,7 +8,7 @@ internal sealed class BehaviourHooks
 {
     private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
 
-    public bool Update, LateUpdate, FixedUpdate, Triggers, Visibility;
+    public bool Update, LateUpdate, FixedUpdate, Triggers, Visibility, DrawDebug;
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourHooks
     {
@@ -18,6 +18,7 @@ internal sealed class BehaviourHooks
         Triggers = Overrides(t, nameof(Behaviour.OnTriggerEnter)) || Overrides(t, nameof(Behaviour.OnTriggerStay))
                    || Overrides(t, nameof(Behaviour.OnTriggerExit)),
         Visibility = Overrides(t, nameof(Behaviour.OnBecameVisible)) || Overrides(t, nameof(Behaviour.OnBecameInvisible)),
+        DrawDebug = Overrides(t, nameof(Behaviour.OnDrawDebug)),
     });
 
     private static bool Overrides(Type t, string name)

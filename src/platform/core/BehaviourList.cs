@@ -43,7 +43,7 @@ internal sealed class BehaviourList(int kind)
         _holes = 0;
     }
 
-    private int Slot(Behaviour b) => kind switch { 0 => b.UpdateSlot, 1 => b.LateSlot, _ => b.FixedSlot };
+    private int Slot(Behaviour b) => kind switch { 0 => b.UpdateSlot, 1 => b.LateSlot, 2 => b.FixedSlot, _ => b.DebugSlot };
 
     private void SetSlot(Behaviour b, int v)
     {
@@ -51,7 +51,8 @@ internal sealed class BehaviourList(int kind)
         {
             case 0: b.UpdateSlot = v; break;
             case 1: b.LateSlot = v; break;
-            default: b.FixedSlot = v; break;
+            case 2: b.FixedSlot = v; break;
+            default: b.DebugSlot = v; break;
         }
     }
 }

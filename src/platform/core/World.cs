@@ -28,7 +28,7 @@ public sealed partial class World
     /// <summary>The longest frame step simulated; longer frames are cut to this.</summary>
     public float MaxFrameStep { get; set; } = 1f / 3f;
 
-    private readonly BehaviourList _updaters = new(0), _lateUpdaters = new(1), _fixedUpdaters = new(2);
+    private readonly BehaviourList _updaters = new(0), _lateUpdaters = new(1), _fixedUpdaters = new(2), _debugDrawers = new(3);
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
@@ -135,6 +135,25 @@ public sealed partial class World
         }
         list.Iterating = false;
         list.Compact();
+    }
+
+    /// <summary>Gathers the debug view's shapes from every started, active and enabled behaviour that draws any,
+    /// into <see cref="RenderWorld.DebugShapes"/>. Called by a window while its debug view is on.</summary>
+    public DebugShapes CollectDebugShapes()
+    {
+        var shapes = Rendering.DebugShapes;
+        shapes.Clear();
+        _debugDrawers.Iterating = true;
+        for (var i = 0; i < _debugDrawers.Count; i++)
+        {
+            var b = _debugDrawers.Items[i];
+            if (b is null || !b.Started) continue;
+            try { b.OnDrawDebug(shapes); }
+            catch (Exception e) { ReportException(e, b); }
+        }
+        _debugDrawers.Iterating = false;
+        _debugDrawers.Compact();
+        return shapes;
     }
 
     internal void ReportException(Exception e, EngineObject? context)
@@ -254,6 +273,7 @@ public sealed partial class World
         if (h.Update) _updaters.Add(b);
         if (h.LateUpdate) _lateUpdaters.Add(b);
         if (h.FixedUpdate) _fixedUpdaters.Add(b);
+        if (h.DrawDebug) _debugDrawers.Add(b);
         if (!b.Started && !b.StartQueued) { b.StartQueued = true; _pendingStart.Add(b); }
         try { b.OnEnable(); }
         catch (Exception e) { ReportException(e, b); }
@@ -265,6 +285,7 @@ public sealed partial class World
         _updaters.Remove(b);
         _lateUpdaters.Remove(b);
         _fixedUpdaters.Remove(b);
+        _debugDrawers.Remove(b);
         try { b.OnDisable(); }
         catch (Exception e) { ReportException(e, b); }
     }

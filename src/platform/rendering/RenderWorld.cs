@@ -86,6 +86,9 @@ public sealed class RenderWorld
 
     /// <summary>Cameras settle before LateUpdate, so whatever projects onto the screen there (health bars,
     /// markers, popups) uses this frame's view, not the last one's.</summary>
+    /// <summary>What the debug view shows; filled by <see cref="World.CollectDebugShapes"/>.</summary>
+    public DebugShapes DebugShapes { get; } = new();
+
     internal void BeforeLateUpdate()
     {
         var dt = _world.Time.Delta;

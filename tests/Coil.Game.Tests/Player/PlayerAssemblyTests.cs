@@ -85,4 +85,25 @@ public class PlayerAssemblyTests
         Assert.All(chain.Segments, s => Assert.Equal(s.BaseHpAmount, s.CurrentHpAmount));
         Assert.Equal(0, combat.GetMaxHp());
     }
+
+    [Fact]
+    public void The_debug_view_shows_the_attack_range_around_the_head()
+    {
+        var f = new Fixture(startBodyCount: 0);
+        var chain = f.Spawner.CreateSnake(null, new Vector3(2, 0, 3))!;
+        var combat = chain.GameObject.AddComponent<PlayerCombat>();
+        combat.AttackRange = 7f;
+        f.Snake.Tick();
+        var world = chain.World;
+
+        combat._snake = null;
+        Assert.Equal(0, world.CollectDebugShapes().Shapes.Length);
+
+        combat._snake = chain.GetComponent<Snake>();
+        var shape = Assert.Single(world.CollectDebugShapes().Shapes.ToArray());
+        Assert.Equal(DebugShapeKind.WireSphere, shape.Kind);
+        Assert.Equal(7f, shape.Radius);
+        Assert.Equal(chain.Segments[0].Transform.Position, shape.A);
+        Assert.Equal(Color.Yellow, shape.Color);
+    }
 }

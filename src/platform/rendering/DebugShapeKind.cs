@@ -1,0 +1,3 @@
+namespace Coil.Platform;
+
+public enum DebugShapeKind { Line, WireSphere }
