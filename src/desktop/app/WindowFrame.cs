@@ -99,18 +99,28 @@ public sealed class WindowFrame : IDisposable
         if (!Paused) _world.EndFrame();
     }
 
+    // raylib queues every key press, even one released again before the frame samples the keys; reading the
+    // queue keeps quick taps on slow frames from being lost
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            _audio.Muted = !_audio.Muted;
-            _world.Audio.Muted = _audio.Muted;
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape:
+                case KeyboardKey.P:
+                    Paused = !Paused;
+                    break;
+                case KeyboardKey.M:
+                    _audio.Muted = !_audio.Muted;
+                    _world.Audio.Muted = _audio.Muted;
+                    break;
+                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.F3: ShowFps = !ShowFps; break;
+                case KeyboardKey.F1: ShowCommands = !ShowCommands; break;
+                case KeyboardKey.F2: ShowRanges = !ShowRanges; break;
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFps = !ShowFps;
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowCommands = !ShowCommands;
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) ShowRanges = !ShowRanges;
     }
 
     private void DrawFps(float dt)
