@@ -119,6 +119,11 @@ public sealed class WindowFrame : IDisposable
                 case KeyboardKey.F3: ShowFps = !ShowFps; break;
                 case KeyboardKey.F1: ShowCommands = !ShowCommands; break;
                 case KeyboardKey.F2: ShowRanges = !ShowRanges; break;
+                case KeyboardKey.Enter:
+                case KeyboardKey.KpEnter:
+                case KeyboardKey.Space:
+                    if (!Paused) _input.QueueSubmit();
+                    break;
             }
         }
     }

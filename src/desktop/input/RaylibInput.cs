@@ -13,6 +13,7 @@ public sealed class RaylibInput : IInputBackend
     private const int Buttons = 3;
     private readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
     private float _horizontal, _vertical;
+    private bool _submitDown, _submitQueued;
     private Vector2 _pointer;
     private readonly DragJoystick _drag = new();
 
@@ -35,6 +36,12 @@ public sealed class RaylibInput : IInputBackend
             _down[b] = PointerEnabled && Raylib.IsMouseButtonPressed(button);
             _up[b] = Raylib.IsMouseButtonReleased(button);
         }
+
+        _submitDown = _submitQueued
+                      || Raylib.IsGamepadAvailable(0) && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)
+                                                          || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
+
+        _submitQueued = false;
 
         var h = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
         var v = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
@@ -66,4 +73,8 @@ public sealed class RaylibInput : IInputBackend
     public bool GetPointer(int button) => (uint)button < Buttons && _held[button];
     public bool GetPointerDown(int button) => (uint)button < Buttons && _down[button];
     public bool GetPointerUp(int button) => (uint)button < Buttons && _up[button];
+    public bool GetButtonDown(string name) => name == "Submit" && _submitDown;
+
+    /// <summary>The window saw Enter or Space in raylib's press queue (which keeps taps shorter than a frame).</summary>
+    public void QueueSubmit() => _submitQueued = true;
 }

@@ -95,12 +95,13 @@ internal static class GameInterface
         var buttonImage = Panel("Start Button", start.Transform, Centre, Centre, new Vector2(260, 76), new Vector2(0, -170),
             new Color(1f, 0.62f, 0.22f));
         button = buttonImage.GameObject.AddComponent<Button>();
+        button.ClickOnSubmit = true; // Enter, Space or a gamepad's A start the game too
         var caption = Label("Caption", buttonImage.Transform, Centre, Centre, new Vector2(260, 76), Vector2.Zero, "START", 34f, bold: true,
             color: new Color(0.2f, 0.1f, 0.05f));
         caption.RaycastTarget = false;
 
         Label("Controls", start.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1000, 30), new Vector2(0, 24),
-            "Steer with WASD, the arrows, a gamepad or a drag    Esc pause    M mute    F1 commands", 17f,
+            "Enter or a click starts    Steer with WASD, the arrows, a gamepad or a drag    Esc pause    M mute", 17f,
             color: new Color(1f, 1f, 1f, 0.8f));
         return start;
     }

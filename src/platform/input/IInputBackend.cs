@@ -23,4 +23,8 @@ public interface IInputBackend
 
     /// <summary>The button went up since the previous poll.</summary>
     bool GetPointerUp(int button);
+
+    /// <summary>A named button ("Submit": the confirm key or button) went down since the previous poll;
+    /// false for names the backend does not know.</summary>
+    bool GetButtonDown(string name) => false;
 }

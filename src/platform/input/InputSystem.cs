@@ -58,6 +58,14 @@ public sealed class InputSystem
         return button == 0 ? _up : _backend.GetPointerUp(button);
     }
 
+    /// <summary>A named button went down this frame: "Submit" is the confirm key or button (Enter, Space, a gamepad's
+    /// A or Start), so that a screen's main action works without a pointer.</summary>
+    public bool GetButtonDown(string name)
+    {
+        Sync();
+        return _backend.GetButtonDown(name);
+    }
+
     /// <summary>The screen element (button, joystick, or a graphic that blocks presses) that the current primary press
     /// began on, or null when the press began over the world or nothing is pressed.</summary>
     public Component? PressTarget { get { Sync(); return _pressTarget; } }

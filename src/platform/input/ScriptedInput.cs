@@ -14,7 +14,15 @@ public sealed class ScriptedInput : IInputBackend
     private readonly bool[] _down = new bool[Buttons];
     private readonly bool[] _up = new bool[Buttons];
 
+    private readonly HashSet<string> _pendingButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsDown = new(StringComparer.Ordinal);
+
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Presses a named button ("Submit"); the next frame sees it go down.</summary>
+    public void PressButton(string name) => _pendingButtons.Add(name);
+
+    public bool GetButtonDown(string name) => _buttonsDown.Contains(name);
 
     /// <summary>Sets an axis; the value is clamped to -1..1.</summary>
     public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
@@ -65,6 +73,12 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Poll()
     {
+        _buttonsDown.Clear();
+        if (_pendingButtons.Count > 0)
+        {
+            _buttonsDown.UnionWith(_pendingButtons);
+            _pendingButtons.Clear();
+        }
         for (var b = 0; b < Buttons; b++)
         {
             _down[b] = _pendingDown[b];

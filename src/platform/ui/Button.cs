@@ -11,6 +11,8 @@ public sealed class Button : Behaviour, IPointerHandler
     [Authored] public Color NormalColor = Color.White;
     [Authored] public Color PressedColor = new(0.78f, 0.78f, 0.78f);
     [Authored] public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Also clicked by the confirm key or button ("Submit"): for a screen's main action.</summary>
+    [Authored] public bool ClickOnSubmit;
 
     private RectTransform? _rect;
 
@@ -34,6 +36,7 @@ public sealed class Button : Behaviour, IPointerHandler
     {
         var input = World.Input;
         if (!Interactable) { IsPressed = false; return; }
+        if (ClickOnSubmit && input.GetButtonDown("Submit")) { Click(); return; }
         if (input.GetPointerDown(0) && ReferenceEquals(input.PressTarget, this)) IsPressed = true;
         if (IsPressed && (input.GetPointerUp(0) || !input.GetPointer(0)))
         {

@@ -97,4 +97,18 @@ public sealed class StartSequenceTests
         Assert.Null(glide.target);
         Assert.True(Steering(f).Position.X > f.Start._targetPointB!.Position.X);
     }
+
+    [Fact]
+    public void The_confirm_key_presses_the_start_button_of_the_real_interface()
+    {
+        var f = new GameSceneFixture();
+        var input = new ScriptedInput();
+        f.World.Input.Backend = input;
+        f.Tick();
+        Assert.False(f.Starter.IsPlaying);
+        input.PressButton("Submit");
+        f.Tick(2);
+        Assert.True(f.Starter.IsPlaying);
+        Assert.False(f.Start.startUI!.ActiveSelf);
+    }
 }

@@ -120,4 +120,24 @@ public class ButtonTests
         r.Button.Click();
         Assert.Equal(1, r.Counter.Clicks);
     }
+
+    [Fact]
+    public void The_confirm_button_clicks_only_a_button_that_asks_for_it_and_only_once_per_press()
+    {
+        var r = Build();
+        r.Script.PressButton("Submit");
+        r.World.Tick(0.02f);
+        Assert.Equal(0, r.Counter.Clicks);
+
+        r.Button.ClickOnSubmit = true;
+        r.Script.PressButton("Submit");
+        r.World.Tick(0.02f);
+        r.World.Tick(0.02f);
+        Assert.Equal(1, r.Counter.Clicks);
+
+        r.Button.GameObject.SetActive(false);
+        r.Script.PressButton("Submit");
+        r.World.Tick(0.02f);
+        Assert.Equal(1, r.Counter.Clicks);
+    }
 }
