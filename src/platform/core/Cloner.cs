@@ -157,9 +157,3 @@ internal static class Cloner
         return Kind.Plain; // assets and other shared objects are kept as they are
     }
 }
-
-/// <summary>A value that copies itself for a clone, remapping references into the cloned tree.</summary>
-public interface IRemappable
-{
-    object CloneRemapped(IReadOnlyDictionary<EngineObject, EngineObject> map);
-}

@@ -16,28 +16,3 @@ public sealed class Routine
 
     public bool IsDone { get; internal set; }
 }
-
-/// <summary>Waits a number of seconds of game time. One instance can be yielded any number of times.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; set; } = seconds;
-}
-
-/// <summary>Waits exactly one frame (the same as yielding null).</summary>
-public sealed class WaitForFrame
-{
-    public static readonly WaitForFrame Instance = new();
-    private WaitForFrame() { }
-}
-
-/// <summary>Waits until the condition holds; checked once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>Waits while the condition holds; checked once per frame.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}

@@ -1,0 +1,3 @@
+namespace Coil.Platform;
+
+public enum LogLevel { Info, Warning, Error }
