@@ -145,8 +145,10 @@ public sealed class WindowFrame : IDisposable
         }
         if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
         if (!ShowFps) return;
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 290, 28), 0.3f, 4, new Color(0, 0, 0, 150));
-        _fonts.Draw(_fpsText.Bytes, new Vector2(16, 12), 18, new Color(160, 255, 170, 255));
+        // bottom right: the game's own status line sits top left
+        var corner = new Vector2(Raylib.GetScreenWidth() - 298, Raylib.GetScreenHeight() - 36);
+        Raylib.DrawRectangleRounded(new Rectangle(corner.X, corner.Y, 290, 28), 0.3f, 4, new Color(0, 0, 0, 150));
+        _fonts.Draw(_fpsText.Bytes, corner + new Vector2(8, 4), 18, new Color(160, 255, 170, 255));
     }
 
     private void DrawPaused()

@@ -6,16 +6,24 @@ using Color = Raylib_cs.Color;
 namespace Coil.Desktop;
 
 /// <summary>F1: a panel listing the editor commands of the live objects; a click runs one (at the start of the next
-/// frame, outside drawing). The list is gathered twice a second while the panel is open.</summary>
+/// frame, outside drawing). The list is gathered twice a second while the panel is open. Commands of the same
+/// name on objects of the same name (nine prop spawners, say) share one row, and a click runs them all.</summary>
 public sealed class DebugOverlay
 {
     private const float Refresh = 0.5f, RowHeight = 26f, FontSize = 17f, Width = 420f;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
     private readonly List<EditorCommand> _commands = new();
-    private readonly List<string> _labels = new();
+    private readonly List<Row> _rows = new();
     private double _gatheredAt = double.NegativeInfinity;
-    private EditorCommand? _pending;
+    private Row? _pending;
+
+    private sealed class Row(string key)
+    {
+        public readonly string Key = key;
+        public readonly List<EditorCommand> Commands = new();
+        public string Label = key;
+    }
 
     public bool Open { get; set; }
 
@@ -26,16 +34,20 @@ public sealed class DebugOverlay
     }
 
     /// <summary>The panel's area (top right, raylib's top-left pixels), to keep its clicks from the game.</summary>
-    public Rectangle Panel => new(Raylib.GetScreenWidth() - Width - 10, 40, Width, 44 + Math.Max(1, _commands.Count) * RowHeight);
+    public Rectangle Panel => new(Raylib.GetScreenWidth() - Width - 10, 40, Width, 44 + Math.Max(1, VisibleRows) * RowHeight);
+
+    // rows that fit on the screen below the panel's top
+    private int VisibleRows => Math.Min(_rows.Count, Math.Max(1, (int)((Raylib.GetScreenHeight() - 40 - 54) / RowHeight)));
 
     public bool Covers(Vector2 mouse) => Open && Raylib.CheckCollisionPointRec(mouse, Panel);
 
     /// <summary>Runs the command clicked in the last frame.</summary>
     public void RunPending()
     {
-        if (_pending is not { } command) return;
+        if (_pending is not { } row) return;
         _pending = null;
-        if (command.Target) command.Run();
+        foreach (var command in row.Commands)
+            if (command.Target) command.Run();
     }
 
     public void Draw(World world, double now)
@@ -44,16 +56,17 @@ public sealed class DebugOverlay
         if (now - _gatheredAt >= Refresh) Gather(world, now);
         var panel = Panel;
         Raylib.DrawRectangleRounded(panel, 0.04f, 6, new Color(14, 18, 28, 225));
-        _fonts.Draw(_texts.Get(_commands.Count == 0 ? "Editor commands: none in this scene" : "Editor commands (click to run)"),
+        _fonts.Draw(_texts.Get(_rows.Count == 0 ? "Editor commands: none in this scene" : "Editor commands (click to run)"),
             new Vector2(panel.X + 12, panel.Y + 10), FontSize, new Color(255, 214, 102, 255), bold: true);
         var mouse = Raylib.GetMousePosition();
-        for (var i = 0; i < _commands.Count; i++)
+        var visible = VisibleRows;
+        for (var i = 0; i < visible; i++)
         {
             var row = new Rectangle(panel.X + 6, panel.Y + 38 + i * RowHeight, panel.Width - 12, RowHeight - 2);
             var hover = Raylib.CheckCollisionPointRec(mouse, row);
             if (hover) Raylib.DrawRectangleRounded(row, 0.2f, 4, new Color(60, 80, 120, 255));
-            _fonts.Draw(_texts.Get(_labels[i]), new Vector2(row.X + 8, row.Y + 4), FontSize, Color.RayWhite);
-            if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pending = _commands[i];
+            _fonts.Draw(_texts.Get(_rows[i].Label), new Vector2(row.X + 8, row.Y + 4), FontSize, Color.RayWhite);
+            if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pending = _rows[i];
         }
     }
 
@@ -61,7 +74,15 @@ public sealed class DebugOverlay
     {
         _gatheredAt = now;
         EditorCommands.Collect(world, _commands);
-        _labels.Clear();
-        foreach (var c in _commands) _labels.Add($"{c.Label}   ({c.Target.GameObject.Name})");
+        _rows.Clear();
+        foreach (var c in _commands)
+        {
+            var key = $"{c.Label}   ({c.Target.GameObject.Name})";
+            var row = _rows.Find(r => r.Key == key);
+            if (row is null) _rows.Add(row = new Row(key));
+            row.Commands.Add(c);
+        }
+        foreach (var row in _rows)
+            if (row.Commands.Count > 1) row.Label = $"{row.Key}   x{row.Commands.Count}";
     }
 }
