@@ -14,6 +14,11 @@ public sealed class GameSpawnerDebug : BaseBehaviour
     /// <summary>Parent of the spawned pickups; its direct child count is the stock.</summary>
     [Authored] public Transform? _spawnParent;
 
+    // a pickup inside a rock or past the edge can never be taken, yet it would count against the stock for good
+    private const int PlacementTries = 12;
+    private const float PlacementMargin = 0.6f;
+    private ArenaBoundary? _boundary;
+
     public float AreaRadius => _areaRadius;
     public int MaxSpawnCount => _maxSpawnCount;
     public Transform? SpawnParent => _spawnParent;
@@ -22,6 +27,7 @@ public sealed class GameSpawnerDebug : BaseBehaviour
     {
         if (!_spawnParent)
             Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'Spawn Parent'</b>", this);
+        _boundary = World.FindObjectOfType<ArenaBoundary>();
     }
 
     protected override void Update()
@@ -48,9 +54,20 @@ public sealed class GameSpawnerDebug : BaseBehaviour
             var template = group.powerUpsTemplates.GetRandom();
             // a group without live templates has nothing to clone
             if (!template) continue;
-            var position = GetRandomPosition(true, false, true);
+            var position = ReachablePosition();
             Instantiate(template!, position, template!.Transform.Rotation, _spawnParent);
         }
+    }
+
+    /// <summary>A random position that the arena's boundary, when there is one, lets the player reach: a few draws,
+    /// keeping the last one if none is clear.</summary>
+    private Vector3 ReachablePosition()
+    {
+        var position = GetRandomPosition(true, false, true);
+        if (!_boundary) return position;
+        for (var i = 1; i < PlacementTries && !_boundary!.Contains(position, PlacementMargin); i++)
+            position = GetRandomPosition(true, false, true);
+        return position;
     }
 
     /// <summary>The spawner's world position moved, on each flagged axis, by a random point inside the

@@ -188,4 +188,24 @@ public class GameSpawnerDebugTests
             Assert.True(Vector3.Distance(p, c) <= 20f + 1e-3f);
         }
     }
+
+    [Fact]
+    public void Pickups_land_where_the_player_can_reach_them_clear_of_obstacles_and_inside_the_edge()
+    {
+        var f = new Fixture(40, null);
+        f.World.FindObjectOfType<LevelManager>()!._levels![0].spawns = [f.Group(100)];
+        var arena = new GameObject("Arena");
+        arena.Transform.Position = new Vector3(5, 0, -3);
+        var boundary = new GameObject("Boundary", arena.Transform).AddComponent<ArenaBoundary>();
+        boundary.radius = 16f;
+        f.Spawner._areaRadius = 15f;
+        var rock = new GameObject("Rock", arena.Transform).AddComponent<ArenaObstacle>();
+        rock.Transform.Position = new Vector3(5, 0, -3);
+        rock.radius = 8f;
+        f.Tick(40);
+
+        Assert.Equal(40, f.Parent.ChildCount);
+        for (var i = 0; i < f.Parent.ChildCount; i++)
+            Assert.True(boundary.Contains(f.Parent.GetChild(i).Position), $"pickup {i} at {f.Parent.GetChild(i).Position}");
+    }
 }
