@@ -174,7 +174,8 @@ internal static class ArenaScenes
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
         renderer.CastsShadowBlob = true;
-        go.AddComponent<ArenaObstacle>().radius = radius > 0f ? radius : 0.5f * scale + 0.4f;
+        // a rock mesh reaches out to 0.64 of its scale; the margin keeps a segment's body off it too
+        go.AddComponent<ArenaObstacle>().radius = radius > 0f ? radius : 0.64f * scale + 0.3f;
     }
 
     private static void Boundary(GameObject arena, float radius)
