@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
+using static Coil.Game.FlowShapes;
 
 namespace Coil.Game;
 
@@ -32,12 +33,12 @@ public static partial class GameContent
         var c = world.Content;
 
         // ---- meadow: greens and warm greys ----
-        var bark = Lit("Bark", 0.42f, 0.29f, 0.2f);
-        var needles = Lit("Needles", 0.14f, 0.42f, 0.24f);
-        var leaves = Lit("Leaves", 0.32f, 0.62f, 0.27f);
-        var leavesLight = Lit("Leaves Light", 0.48f, 0.72f, 0.3f);
-        var stone = Lit("Stone", 0.56f, 0.57f, 0.6f);
-        var moss = Lit("Moss", 0.36f, 0.52f, 0.3f);
+        var bark = Lit("Bark", new Color(0.42f, 0.29f, 0.2f));
+        var needles = Lit("Needles", new Color(0.14f, 0.42f, 0.24f));
+        var leaves = Lit("Leaves", new Color(0.32f, 0.62f, 0.27f));
+        var leavesLight = Lit("Leaves Light", new Color(0.48f, 0.72f, 0.3f));
+        var stone = Lit("Stone", new Color(0.56f, 0.57f, 0.6f));
+        var moss = Lit("Moss", new Color(0.36f, 0.52f, 0.3f));
         c.RegisterTemplate("Prop Meadow Pine", () => Pine("Prop Meadow Pine", bark, needles, null));
         c.RegisterTemplate("Prop Meadow Tree", () =>
         {
@@ -71,12 +72,12 @@ public static partial class GameContent
         });
 
         // ---- canyon: sandstone, sun-bleached ruins, cacti ----
-        var sand = Lit("Sandstone", 0.84f, 0.52f, 0.32f);
-        var sandDark = Lit("Sandstone Dark", 0.7f, 0.38f, 0.24f);
-        var sandLight = Lit("Sandstone Light", 0.93f, 0.7f, 0.48f);
-        var marble = Lit("Bleached Stone", 0.92f, 0.86f, 0.74f);
-        var cactus = Lit("Cactus", 0.31f, 0.56f, 0.32f);
-        var bloom = Lit("Cactus Bloom", 0.95f, 0.4f, 0.55f);
+        var sand = Lit("Sandstone", new Color(0.84f, 0.52f, 0.32f));
+        var sandDark = Lit("Sandstone Dark", new Color(0.7f, 0.38f, 0.24f));
+        var sandLight = Lit("Sandstone Light", new Color(0.93f, 0.7f, 0.48f));
+        var marble = Lit("Bleached Stone", new Color(0.92f, 0.86f, 0.74f));
+        var cactus = Lit("Cactus", new Color(0.31f, 0.56f, 0.32f));
+        var bloom = Lit("Cactus Bloom", new Color(0.95f, 0.4f, 0.55f));
         c.RegisterTemplate("Prop Canyon Boulder", () =>
         {
             var root = new GameObject("Prop Canyon Boulder");
@@ -131,10 +132,10 @@ public static partial class GameContent
         });
 
         // ---- frost: ice, glowing crystals, snowy pines ----
-        var ice = Lit("Ice", 0.78f, 0.9f, 0.97f);
-        var iceDeep = Lit("Ice Deep", 0.52f, 0.72f, 0.88f);
-        var snow = Lit("Snow", 0.95f, 0.97f, 1f);
-        var frostNeedles = Lit("Frost Needles", 0.12f, 0.34f, 0.36f);
+        var ice = Lit("Ice", new Color(0.78f, 0.9f, 0.97f));
+        var iceDeep = Lit("Ice Deep", new Color(0.52f, 0.72f, 0.88f));
+        var snow = Lit("Snow", new Color(0.95f, 0.97f, 1f));
+        var frostNeedles = Lit("Frost Needles", new Color(0.12f, 0.34f, 0.36f));
         var crystal = Glow("Crystal", new Color(0.45f, 0.86f, 1f), new Color(0.12f, 0.42f, 0.6f));
         var crystalViolet = Glow("Crystal Violet", new Color(0.72f, 0.55f, 1f), new Color(0.3f, 0.16f, 0.55f));
         c.RegisterTemplate("Prop Frost Crystal", () =>
@@ -213,8 +214,4 @@ public static partial class GameContent
         }
         return root;
     }
-
-    private static Material Lit(string name, float r, float g, float b) => new(name, new Color(r, g, b));
-
-    private static Material Glow(string name, Color color, Color emission) => new(name, color) { Emission = emission };
 }
