@@ -21,10 +21,8 @@ public sealed class WindowFrame : IDisposable
     private readonly DebugOverlay _debug;
     private readonly DebugRanges _ranges = new();
     private readonly NumberText _fpsText = new();
+    private readonly FrameRateMeter _fps = new();
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-    private double _fpsWindowStart;
-    private int _fpsFrames;
-    private float _fpsFrameSeconds;
     private bool _paused;
 
     /// <summary>Time stops and the "Paused" overlay shows (Esc or P).</summary>
@@ -130,18 +128,11 @@ public sealed class WindowFrame : IDisposable
 
     private void DrawFps(float dt)
     {
-        _fpsFrames++;
-        _fpsFrameSeconds += dt;
-        var now = _clock.Elapsed.TotalSeconds;
-        if (now - _fpsWindowStart >= 0.25 || _fpsFrames == 1)
+        if (_fps.Tick(dt, _clock.Elapsed.TotalSeconds))
         {
-            var fps = _fpsFrames / Math.Max(1e-6, now - _fpsWindowStart);
-            var ms = _fpsFrameSeconds / _fpsFrames * 1000f;
-            Utf8.TryWrite(_fpsText.Target, CultureInfo.InvariantCulture, $"{fps:0} fps   {ms:0.0} ms   {_scene.DrawCalls} draws", out var written);
+            Utf8.TryWrite(_fpsText.Target, CultureInfo.InvariantCulture,
+                $"{_fps.FramesPerSecond:0} fps   {_fps.MillisecondsPerFrame:0.0} ms   {_scene.DrawCalls} draws", out var written);
             _fpsText.Terminate(written);
-            _fpsWindowStart = now;
-            _fpsFrames = 0;
-            _fpsFrameSeconds = 0;
         }
         if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
         if (!ShowFps) return;
