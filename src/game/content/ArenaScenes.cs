@@ -25,10 +25,10 @@ internal static class ArenaScenes
         Look(arena, sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
         var r = MeadowRadius;
 
-        Floor(arena, "Field", ArenaMeshes.Disc(r + 1.2f, 48, 4f),
-            Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), 0f);
-        Floor(arena, "Rim", ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
-            Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)), -0.02f);
+        Shape("Field", arena.Transform, ArenaMeshes.Disc(r + 1.2f, 48, 4f),
+            Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), Vector3.Zero, Vector3.One);
+        Shape("Rim", arena.Transform, ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
+            Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)), new Vector3(0, -0.02f, 0), Vector3.One);
 
         // a fence of posts along the edge, so the limit reads at a glance
         var post = Mat("Fence Post", () => Lit("Fence Post", new Color(0.55f, 0.4f, 0.26f)));
@@ -94,20 +94,15 @@ internal static class ArenaScenes
         Look(arena, sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
         var r = FrostRadius;
 
-        Floor(arena, "Ice", ArenaMeshes.Disc(r + 1.2f, 48, 5f),
-            Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), 0f);
-        Floor(arena, "Snow", ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
-            Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)), -0.02f);
+        Shape("Ice", arena.Transform, ArenaMeshes.Disc(r + 1.2f, 48, 5f),
+            Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), Vector3.Zero, Vector3.One);
+        Shape("Snow", arena.Transform, ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
+            Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)), new Vector3(0, -0.02f, 0), Vector3.One);
 
         var crystal = Mat("Frost Crystal", () => Glow("Frost Crystal", new Color(0.55f, 0.85f, 1f), new Color(0.08f, 0.2f, 0.3f)));
         Ring(arena, "Crystal Ring", 30, r + 0.9f, (parent, i, p, yaw) =>
-        {
-            var go = Node($"Crystal {i}", parent, p, new Vector3(i % 2 == 0 ? 8f : -10f, yaw * 2.7f, i % 3 == 0 ? 6f : -4f));
-            var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, crystal);
-            renderer.Mesh = PropMeshes.Prism(5, 0.28f, 0.12f, 0.9f + (i % 4) * 0.25f, 0.3f);
-            renderer.CastsShadowBlob = true;
-            return renderer;
-        });
+            Shape($"Crystal {i}", parent, PropMeshes.Prism(5, 0.28f, 0.12f, 0.9f + (i % 4) * 0.25f, 0.3f), crystal, p, Vector3.One,
+                new Vector3(i % 2 == 0 ? 8f : -10f, yaw * 2.7f, i % 3 == 0 ? 6f : -4f), shadow: true));
 
         var ice = Mat("Frost Spire", () => Glow("Frost Spire", new Color(0.65f, 0.9f, 1f), new Color(0.1f, 0.22f, 0.32f)));
         Obstacle(arena, "Spire A", PropMeshes.Prism(6, 1.2f, 0.2f, 3.6f, 0.6f), ice, new Vector3(-6f, 0, -5f), 1f, 15f, radius: 1.7f);
@@ -140,15 +135,7 @@ internal static class ArenaScenes
         look.waterColor = water;
     }
 
-    private static void Floor(GameObject arena, string name, Mesh mesh, Material material, float height)
-    {
-        var go = Node(name, arena.Transform, new Vector3(0, height, 0));
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-    }
-
-    private static void Ring(GameObject arena, string name, int count, float radius, Func<Transform, int, Vector3, float, Renderer> make)
+    private static void Ring(GameObject arena, string name, int count, float radius, Action<Transform, int, Vector3, float> make)
     {
         var parent = Node(name, arena.Transform, Vector3.Zero).Transform;
         for (var i = 0; i < count; i++)
@@ -168,12 +155,7 @@ internal static class ArenaScenes
     /// <summary>A rock or pillar the steering target is kept out of; the radius defaults to the mesh's footprint.</summary>
     private static void Obstacle(GameObject arena, string name, Mesh mesh, Material material, Vector3 position, float scale, float yaw, float radius = 0f)
     {
-        var go = Node(name, arena.Transform, position, new Vector3(0, yaw, 0));
-        go.Transform.LocalScale = new Vector3(scale);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.CastsShadowBlob = true;
+        var go = Shape(name, arena.Transform, mesh, material, position, new Vector3(scale), new Vector3(0, yaw, 0), shadow: true).GameObject;
         // a rock mesh reaches out to 0.64 of its scale; the margin keeps a segment's body off it too
         go.AddComponent<ArenaObstacle>().radius = radius > 0f ? radius : 0.64f * scale + 0.3f;
     }

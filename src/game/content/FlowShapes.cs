@@ -17,10 +17,17 @@ internal static class FlowShapes
 
     public static MeshRenderer Shape(string name, Transform? parent, PrimitiveType primitive, Material material,
         Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
+        => Shape(name, parent, Mesh.Get(primitive), material, position, scale, euler, shadow);
+
+    /// <summary>A lit mesh part: the building block of every scene's and template's look.</summary>
+    public static MeshRenderer Shape(string name, Transform? parent, Mesh mesh, Material material,
+        Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
     {
         var go = Node(name, parent, position, euler);
         go.Transform.LocalScale = scale;
-        var renderer = MeshRenderer.Add(go, primitive, material);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
         renderer.CastsShadowBlob = shadow;
         return renderer;
     }
