@@ -110,8 +110,9 @@ public sealed class WindowFrame : IDisposable
                     Paused = !Paused;
                     break;
                 case KeyboardKey.M:
+                    // the device's master volume only: voices started while muted keep their own volume, so a
+                    // loop begun then is heard again on unmuting
                     _audio.Muted = !_audio.Muted;
-                    _world.Audio.Muted = _audio.Muted;
                     break;
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.F3: ShowFps = !ShowFps; break;
