@@ -6,10 +6,7 @@ namespace Coil.Platform;
 internal sealed class RoutineScheduler(World world)
 {
     private readonly List<Routine> _running = new();
-    private readonly Stack<Routine> _pool = new();
     private bool _anyDone;
-
-    public int Count => _running.Count;
 
     public Routine Start(Behaviour owner, IEnumerator iterator)
     {
