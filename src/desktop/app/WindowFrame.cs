@@ -41,7 +41,7 @@ public sealed class WindowFrame : IDisposable
     public bool ShowFps { get; set; }
     /// <summary>The editor-command panel (F1).</summary>
     public bool ShowCommands { get => _debug.Open; set => _debug.Open = value; }
-    /// <summary>Collider outlines (F2).</summary>
+    /// <summary>Collider outlines and the ranges components draw (F2).</summary>
     public bool ShowRanges { get => _ranges.Visible; set => _ranges.Visible = value; }
     public bool LastShotSaved { get; private set; }
     public SceneRenderer Scene => _scene;

@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Coil.Desktop;
 
-/// <summary>Builds raylib meshes from plain vertex arrays. Only positions go up: the lit shader finds each
-/// facet's normal itself. Triangles are turned so that their winding agrees with the given normals, which
+/// <summary>Builds raylib meshes from plain vertex arrays. Positions and uvs go up, normals do not: the lit shader
+/// finds each facet's normal itself. Triangles are turned so that their winding agrees with the given normals, which
 /// lets one cull mode serve every mesh whatever convention it was generated in.</summary>
 public static unsafe class GpuMeshes
 {

@@ -79,7 +79,6 @@ public sealed unsafe class FontSet : IDisposable
         fixed (byte* p = utf8z) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
-    /// <summary>Text with a dark outline (four offsets), readable over any background.</summary>
     /// <summary>Text with a soft drop shadow, readable over the 3D view.</summary>
     public void DrawShadowed(ReadOnlySpan<byte> utf8z, Vector2 topLeft, float size, Color color, bool bold = false)
     {

@@ -1,7 +1,8 @@
 namespace Coil.Platform;
 
-/// <summary>A sound by name. The desktop synthesises the named kinds ("click", "shot", "boom", "zap", "chime") at
-/// start; other names fall back to a click. No audio files are needed.</summary>
+/// <summary>A sound by name. The desktop synthesises a few kinds ("click", "shot", "boom", "zap", "chime") at start
+/// and gives a clip the kind its name speaks of ("laser_zap" a zap, "explosion" a boom), else a click. No audio
+/// files are needed.</summary>
 public sealed class AudioClip
 {
     public string Name { get; }

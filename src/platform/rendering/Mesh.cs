@@ -53,7 +53,8 @@ public sealed class Mesh
     }
 
     /// <summary>The shared mesh of a primitive, generated on first use. Unit size: a sphere of diameter 1, a cube of side 1,
-    /// a cylinder and capsule of diameter 1 and height 2 (capsule) or 2 (cylinder), a plane of 10 x 10 facing +Y.</summary>
+    /// a cylinder and a capsule of diameter 1 and height 2, a cone of diameter 1 and height 1, a torus of ring diameter 1,
+    /// a plane of 10 x 10 facing +Y, a quad of 1 x 1 facing -Z.</summary>
     public static Mesh Get(PrimitiveType type)
     {
         var slot = (int)type;

@@ -84,11 +84,11 @@ public sealed class RenderWorld
 
     internal int NextRaiseStamp() => ++_raiseCounter;
 
-    /// <summary>Cameras settle before LateUpdate, so whatever projects onto the screen there (health bars,
-    /// markers, popups) uses this frame's view, not the last one's.</summary>
     /// <summary>What the debug view shows; filled by <see cref="World.CollectDebugShapes"/>.</summary>
     public DebugShapes DebugShapes { get; } = new();
 
+    // cameras settle before LateUpdate, so whatever projects onto the screen there (health bars, markers,
+    // popups) uses this frame's view, not the last one's
     internal void BeforeLateUpdate()
     {
         var dt = _world.Time.Delta;
