@@ -4,6 +4,10 @@ namespace Coil.Platform;
 /// the walk, so a list is never changed under a running loop.</summary>
 internal sealed class BehaviourList(int kind)
 {
+    public const int Update = 0, LateUpdate = 1, FixedUpdate = 2, DrawDebug = 3;
+
+    /// <summary>Which call the list's behaviours get: one of the constants above.</summary>
+    public int Kind => kind;
     public Behaviour?[] Items = new Behaviour?[64];
     public int Count;
     public bool Iterating;
@@ -43,15 +47,15 @@ internal sealed class BehaviourList(int kind)
         _holes = 0;
     }
 
-    private int Slot(Behaviour b) => kind switch { 0 => b.UpdateSlot, 1 => b.LateSlot, 2 => b.FixedSlot, _ => b.DebugSlot };
+    private int Slot(Behaviour b) => kind switch { Update => b.UpdateSlot, LateUpdate => b.LateSlot, FixedUpdate => b.FixedSlot, _ => b.DebugSlot };
 
     private void SetSlot(Behaviour b, int v)
     {
         switch (kind)
         {
-            case 0: b.UpdateSlot = v; break;
-            case 1: b.LateSlot = v; break;
-            case 2: b.FixedSlot = v; break;
+            case Update: b.UpdateSlot = v; break;
+            case LateUpdate: b.LateSlot = v; break;
+            case FixedUpdate: b.FixedSlot = v; break;
             default: b.DebugSlot = v; break;
         }
     }

@@ -28,7 +28,8 @@ public sealed partial class World
     /// <summary>The longest frame step simulated; longer frames are cut to this.</summary>
     public float MaxFrameStep { get; set; } = 1f / 3f;
 
-    private readonly BehaviourList _updaters = new(0), _lateUpdaters = new(1), _fixedUpdaters = new(2), _debugDrawers = new(3);
+    private readonly BehaviourList _updaters = new(BehaviourList.Update), _lateUpdaters = new(BehaviourList.LateUpdate),
+        _fixedUpdaters = new(BehaviourList.FixedUpdate), _debugDrawers = new(BehaviourList.DrawDebug);
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
@@ -77,17 +78,17 @@ public sealed partial class World
         {
             _fixedAccumulator -= fixedDt;
             Time.InFixedStep = true;
-            RunList(_fixedUpdaters, 2);
+            RunList(_fixedUpdaters);
             Physics.Step(fixedDt);
             Time.InFixedStep = false;
         }
 
-        RunList(_updaters, 0);
+        RunList(_updaters);
         Routines.Resume();
         Invokes.Run();
         RunDelayedDestroys();
         Rendering.BeforeLateUpdate();
-        RunList(_lateUpdaters, 1);
+        RunList(_lateUpdaters);
         Rendering.AfterLateUpdate();
     }
 
@@ -114,7 +115,7 @@ public sealed partial class World
         _pendingStart.Clear();
     }
 
-    private void RunList(BehaviourList list, int kind)
+    private void RunList(BehaviourList list, DebugShapes? shapes = null)
     {
         list.Iterating = true;
         for (var i = 0; i < list.Count; i++)
@@ -124,11 +125,12 @@ public sealed partial class World
             if (b is null || !b.Started) continue;
             try
             {
-                switch (kind)
+                switch (list.Kind)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.LateUpdate(); break;
-                    default: b.FixedUpdate(); break;
+                    case BehaviourList.Update: b.Update(); break;
+                    case BehaviourList.LateUpdate: b.LateUpdate(); break;
+                    case BehaviourList.FixedUpdate: b.FixedUpdate(); break;
+                    default: b.OnDrawDebug(shapes!); break;
                 }
             }
             catch (Exception e) { ReportException(e, b); }
@@ -143,16 +145,7 @@ public sealed partial class World
     {
         var shapes = Rendering.DebugShapes;
         shapes.Clear();
-        _debugDrawers.Iterating = true;
-        for (var i = 0; i < _debugDrawers.Count; i++)
-        {
-            var b = _debugDrawers.Items[i];
-            if (b is null || !b.Started) continue;
-            try { b.OnDrawDebug(shapes); }
-            catch (Exception e) { ReportException(e, b); }
-        }
-        _debugDrawers.Iterating = false;
-        _debugDrawers.Compact();
+        RunList(_debugDrawers, shapes);
         return shapes;
     }
 
