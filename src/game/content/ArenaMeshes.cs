@@ -7,8 +7,6 @@ namespace Coil.Game;
 /// <c>uvSize</c> world units so that a texture tiles at the same scale on every arena. Made once, shared.</summary>
 internal static class ArenaMeshes
 {
-    private static readonly Dictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
-
     /// <summary>A round floor of the radius, centred on the origin.</summary>
     public static Mesh Disc(float radius, int slices, float uvSize) => Ring(0f, radius, slices, uvSize);
 
@@ -16,9 +14,8 @@ internal static class ArenaMeshes
     public static Mesh Ring(float inner, float outer, int slices, float uvSize)
     {
         var key = $"ring {inner} {outer} {slices} {uvSize}";
-        lock (Cache)
+        return ContentCache<Mesh>.Get(key, () =>
         {
-            if (Cache.TryGetValue(key, out var cached)) return cached;
             slices = Math.Max(3, slices);
             var vertices = new List<Vector3>();
             var indices = new List<int>();
@@ -42,10 +39,8 @@ internal static class ArenaMeshes
                     Up(vertices, indices, i0, o1, i1);
                 }
             }
-            var mesh = Build(key, vertices, indices, uvSize);
-            Cache[key] = mesh;
-            return mesh;
-        }
+            return Build(key, vertices, indices, uvSize);
+        });
     }
 
     private static Vector3 Point(float radius, int j, int slices)

@@ -13,8 +13,6 @@ internal static class ArenaScenes
     /// <summary>Pickups that may lie in the arena at once.</summary>
     public const int PickupStock = 14;
 
-    private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
-
     // ---- the meadow ----
 
     public const float MeadowRadius = 17f;
@@ -119,14 +117,7 @@ internal static class ArenaScenes
 
     // ---- shared parts ----
 
-    private static Material Mat(string name, Func<Material> make)
-    {
-        lock (Materials)
-        {
-            if (!Materials.TryGetValue(name, out var m)) Materials[name] = m = make();
-            return m;
-        }
-    }
+    private static Material Mat(string name, Func<Material> make) => ContentCache<Material>.Get(name, make);
 
     private static void Look(GameObject arena, Color sky, Color water)
     {

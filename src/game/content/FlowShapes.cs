@@ -3,8 +3,8 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>Small builders shared by the flow scenes: lit parts, colliders, interface elements and the
-/// textures they use. Textures and materials are made once per content registration and shared by every load.</summary>
+/// <summary>Small builders shared by the content: lit parts, materials, interface elements and the
+/// textures they use.</summary>
 internal static class FlowShapes
 {
     public static GameObject Node(string name, Transform? parent, Vector3 position, Vector3? euler = null)

@@ -8,11 +8,9 @@ namespace Coil.Game;
 /// Shapes are seeded, so each variant looks the same on every run.</summary>
 internal static class PropMeshes
 {
-    private static readonly Dictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
-
     /// <summary>A lumpy, squashed ball of radius about 0.5 resting on y = 0: rocks, bushes, canopies.</summary>
     public static Mesh Rock(int seed, float jitter = 0.28f, float squash = 0.65f, int subdivisions = 1)
-        => Cached($"rock {seed} {jitter} {squash} {subdivisions}", () =>
+        => ContentCache<Mesh>.Get($"rock {seed} {jitter} {squash} {subdivisions}", () =>
         {
             var random = new Random(seed);
             var (points, faces) = Icosphere(subdivisions);
@@ -35,7 +33,7 @@ internal static class PropMeshes
     /// <summary>A faceted column from y = 0 to <paramref name="height"/>, optionally tapered and ending in a
     /// point <paramref name="tip"/> above its top ring: crystals, pillars, trunks, spires, cones.</summary>
     public static Mesh Prism(int sides, float bottomRadius, float topRadius, float height, float tip = 0f, float twistDegrees = 0f)
-        => Cached($"prism {sides} {bottomRadius} {topRadius} {height} {tip} {twistDegrees}", () =>
+        => ContentCache<Mesh>.Get($"prism {sides} {bottomRadius} {topRadius} {height} {tip} {twistDegrees}", () =>
         {
             sides = Math.Max(3, sides);
             var b = new Builder();
@@ -62,15 +60,6 @@ internal static class PropMeshes
         });
 
     private static Vector3 Ring(float angle, float radius, float y) => new(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius);
-
-    private static Mesh Cached(string key, Func<Mesh> build)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var mesh)) Cache[key] = mesh = build();
-            return mesh;
-        }
-    }
 
     private static (List<Vector3> points, List<(int, int, int)> faces) Icosphere(int subdivisions)
     {
