@@ -19,7 +19,7 @@ internal static class GameScene
 
     public static void Build(World world, Scene scene)
     {
-        var cameraRig = BuildCameras(out var playerCamera);
+        var playerCamera = BuildCameras();
 
         // the game manager comes first: its start-up builds the player, which the start sequence then reads
         var managerGo = new GameObject("Game Manager");
@@ -35,7 +35,6 @@ internal static class GameScene
 
         var cameras = new GameObject("Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
-        _ = cameraRig;
 
         var water = BuildWater();
         var ui = GameInterface.Build();
@@ -56,7 +55,8 @@ internal static class GameScene
         ui.StartButton.OnClick.Bind(start, nameof(GameStart.OnStartButtong));
     }
 
-    private static GameObject BuildCameras(out VirtualCamera playerCamera)
+    /// <summary>The main camera with its brain and the follow shot it starts on; returns the follow shot.</summary>
+    private static VirtualCamera BuildCameras()
     {
         var rig = new GameObject("Cameras");
         var camGo = Node("Main Camera", rig.Transform, SpawnPoint + FollowOffset);
@@ -67,13 +67,13 @@ internal static class GameScene
         cam.BackgroundColor = new Color(0.56f, 0.68f, 0.8f);
         camGo.AddComponent<CameraBrain>().BlendTime = 1.2f;
 
-        playerCamera = Node("Player Camera", rig.Transform, SpawnPoint + FollowOffset).AddComponent<VirtualCamera>();
+        var playerCamera = Node("Player Camera", rig.Transform, SpawnPoint + FollowOffset).AddComponent<VirtualCamera>();
         playerCamera.FollowOffset = FollowOffset;
         playerCamera.LookDirection = Vector3.Normalize(-FollowOffset);
         playerCamera.FieldOfView = 50f;
         playerCamera.FollowDamping = 0.12f;
         playerCamera.Priority = 10;
-        return rig;
+        return playerCamera;
     }
 
     /// <summary>The water all around the arenas; its texture runs during the intro, which reads as the snake swimming in.</summary>
