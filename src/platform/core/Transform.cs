@@ -34,7 +34,11 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get { Refresh(); return _position; }
-        set => _localPosition = _parent is null ? SetAnd(value) : SetAnd(_parent.InverseTransformPoint(value));
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
     }
 
     public Quaternion Rotation
@@ -63,13 +67,6 @@ public sealed class Transform : Component
             Refresh();
             return Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
         }
-    }
-
-    private Vector3 SetAnd(Vector3 local)
-    {
-        _localPosition = local;
-        MarkDirty();
-        return local;
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -107,13 +104,15 @@ public sealed class Transform : Component
     {
         Refresh();
         var v = Vector3.Transform(world - _position, Quaternion.Conjugate(_rotation));
-        return new Vector3(SafeDiv(v.X, _lossyScale.X), SafeDiv(v.Y, _lossyScale.Y), SafeDiv(v.Z, _lossyScale.Z));
+        return SafeDiv(v, _lossyScale);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Conjugate(Rotation));
 
-    private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
+    // a zero scale axis flattens the node; dividing by it gives 0 rather than infinity
+    private static Vector3 SafeDiv(Vector3 a, Vector3 b)
+        => new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
 
     /// <summary>Re-parents. With <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local one.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -133,8 +132,7 @@ public sealed class Transform : Component
             {
                 _localPosition = parent.InverseTransformPoint(pos);
                 _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
-                var ps = parent.LossyScale;
-                _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+                _localScale = SafeDiv(scale, parent.LossyScale);
             }
         }
         MarkDirty();
