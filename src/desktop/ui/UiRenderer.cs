@@ -44,17 +44,17 @@ public sealed class UiRenderer
             {
                 var g = graphics[i];
                 if (!g || !g.IsActiveAndEnabled) continue;
-                var rect = ToRaylib(g.RectTransform.ScreenRect, height);
+                var screen = g.RectTransform.ScreenRect;
                 switch (g)
                 {
-                    case Image image: DrawImage(image, rect, height); break;
-                    case Text text: DrawText(text, rect); break;
+                    case Image image: DrawImage(image, screen, height); break;
+                    case Text text: DrawText(text, ToRaylib(screen, height)); break;
                 }
             }
         }
     }
 
-    private void DrawImage(Image image, Rectangle full, int screenHeight)
+    private void DrawImage(Image image, PRect screen, int screenHeight)
     {
         var look = LookOf(image);
         var color = image.Color;
@@ -62,14 +62,14 @@ public sealed class UiRenderer
         if (color.A <= 0.003f) return;
         var tint = SceneRenderer.ToRaylib(color);
 
-        var rect = full;
+        var part = screen;
         var uv = new PRect(0, 0, 1, 1);
         if (image.Type == ImageType.Filled)
         {
             var drawn = image.GetDrawnLocalRect(out uv);
-            if (!TryMapToScreen(image.RectTransform.Rect, drawn, image.RectTransform.ScreenRect, out var part)) return;
-            rect = ToRaylib(part, screenHeight);
+            if (!TryMapToScreen(image.RectTransform.Rect, drawn, screen, out part)) return;
         }
+        var rect = ToRaylib(part, screenHeight);
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
 
         if (image.Sprite is { } sprite)
