@@ -10,8 +10,9 @@ internal sealed class InvokeScheduler(World world)
     {
         public Behaviour Owner;
         public string Name;
-        public MethodInfo? Method;
+        public MethodInfo Method;
         public double Due;
+        public bool Cancelled;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
@@ -42,12 +43,17 @@ internal sealed class InvokeScheduler(World world)
     public void Cancel(Behaviour owner, string? name)
     {
         for (var i = _entries.Count - 1; i >= 0; i--)
-            if (_entries[i].Owner == owner && (name is null || _entries[i].Name == name)) _entries.RemoveAt(i);
+            if (Matches(_entries[i], owner, name)) _entries.RemoveAt(i);
+        // a call already taken out as due this frame, but not made yet, is cancelled in place
+        for (var i = 0; i < _due.Count; i++)
+            if (Matches(_due[i], owner, name)) _due[i] = _due[i] with { Cancelled = true };
     }
+
+    private static bool Matches(in Entry e, Behaviour owner, string? name) => e.Owner == owner && (name is null || e.Name == name);
 
     public bool IsPending(Behaviour owner, string name)
     {
-        foreach (var e in _entries) if (e.Owner == owner && e.Name == name) return true;
+        foreach (var e in _entries) if (Matches(e, owner, name)) return true;
         return false;
     }
 
@@ -63,10 +69,11 @@ internal sealed class InvokeScheduler(World world)
             _entries.RemoveAt(i--);
             _due.Add(e);
         }
-        foreach (var e in _due)
+        for (var i = 0; i < _due.Count; i++)
         {
-            if (e.Owner.IsDestroyed) continue;
-            try { e.Method!.Invoke(e.Owner, null); }
+            var e = _due[i];
+            if (e.Cancelled || e.Owner.IsDestroyed) continue;
+            try { e.Method.Invoke(e.Owner, null); }
             catch (TargetInvocationException ex) { world.ReportException(ex.InnerException ?? ex, e.Owner); }
         }
         _due.Clear();

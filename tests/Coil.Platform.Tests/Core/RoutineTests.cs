@@ -310,4 +310,23 @@ public class RoutineTests
         caller.Invoke("NoSuchMethod", 0f);
         Assert.True(world.Log.Contains(LogLevel.Error, "Trying to Invoke method: Caller.NoSuchMethod couldn't be called."));
     }
+
+    private sealed class Fuse : Behaviour
+    {
+        public bool Exploded;
+        public void Defuse() => CancelInvoke(nameof(Explode));
+        public void Explode() => Exploded = true;
+    }
+
+    [Fact]
+    public void A_delayed_call_cancelled_by_an_earlier_call_of_the_same_frame_does_not_run()
+    {
+        var (world, host) = Fixture();
+        var fuse = host.GameObject.AddComponent<Fuse>();
+        fuse.Invoke(nameof(Fuse.Defuse), 0.01f);
+        fuse.Invoke(nameof(Fuse.Explode), 0.01f);
+        world.Tick(Step);
+        Assert.False(fuse.Exploded);
+        Assert.False(fuse.IsInvoking(nameof(Fuse.Explode)));
+    }
 }
