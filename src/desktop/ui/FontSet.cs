@@ -81,9 +81,13 @@ public sealed unsafe class FontSet : IDisposable
 
     /// <summary>Text with a soft drop shadow, readable over the 3D view.</summary>
     public void DrawShadowed(ReadOnlySpan<byte> utf8z, Vector2 topLeft, float size, Color color, bool bold = false)
+        => DrawShadowed(utf8z, topLeft, size, color, bold, 0.5f);
+
+    /// <summary>Text with a drop shadow whose opacity is <paramref name="shadowShare"/> of the text's.</summary>
+    public void DrawShadowed(ReadOnlySpan<byte> utf8z, Vector2 topLeft, float size, Color color, bool bold, float shadowShare)
     {
         var d = MathF.Max(1f, MathF.Round(size / 14f));
-        Draw(utf8z, topLeft + new Vector2(d, d), size, new Color(0, 0, 0, (int)(color.A * 0.5f)), bold);
+        Draw(utf8z, topLeft + new Vector2(d, d), size, new Color(0, 0, 0, (int)(color.A * shadowShare)), bold);
         Draw(utf8z, topLeft, size, color, bold);
     }
 

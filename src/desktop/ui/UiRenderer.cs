@@ -1,7 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using PRect = Coil.Platform.Rect;
 using Image = Coil.Platform.Image;
 
@@ -114,12 +113,9 @@ public sealed class UiRenderer
             MathF.Round(rect.X + (rect.Width - measured.X) * ax),
             MathF.Round(rect.Y + (rect.Height - measured.Y) * ay));
         var color = SceneRenderer.ToRaylib(text.Color);
-        if (size >= 12f)
-        {
-            var d = MathF.Max(1f, MathF.Round(size / 14f));
-            _fonts.Draw(bytes, pos + new Vector2(d, d), size, new RColor(0, 0, 0, (int)(color.A * 0.45f)), text.Bold);
-        }
-        _fonts.Draw(bytes, pos, size, color, text.Bold);
+        // a shadow under small print only blurs it
+        if (size >= 12f) _fonts.DrawShadowed(bytes, pos, size, color, text.Bold, shadowShare: 0.45f);
+        else _fonts.Draw(bytes, pos, size, color, text.Bold);
     }
 
     private Look LookOf(Image image)
