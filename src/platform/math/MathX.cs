@@ -52,7 +52,8 @@ public static class MathX
         var temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * exp;
         var output = adjusted + (change + temp) * exp;
-        if (target - current > 0 == output > target) { output = target; velocity = (output - target) / dt; }
+        // past the target (or settled on it): stop there; dividing by dt here would give NaN on a paused frame
+        if (target - current > 0 == output > target) { output = target; velocity = 0f; }
         return output;
     }
 
