@@ -43,8 +43,7 @@ public static class MathX
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var exp = Decay(omega * dt);
         var change = current - target;
         var maxChange = maxSpeed * smoothTime;
         change = Math.Clamp(change, -maxChange, maxChange);
@@ -61,8 +60,7 @@ public static class MathX
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var exp = Decay(omega * dt);
         var change = current - target;
         var temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * exp;
@@ -70,6 +68,9 @@ public static class MathX
         if (Vector3.Dot(target - current, output - target) > 0) { output = target; velocity = Vector3.Zero; }
         return output;
     }
+
+    // e^-x by its cubic approximation, as the spring's decay over one step
+    private static float Decay(float x) => 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
 
     /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
