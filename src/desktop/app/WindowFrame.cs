@@ -85,7 +85,8 @@ public sealed class WindowFrame : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(_world));
         _scene.Draw(_world);
-        if (_world.Rendering.MainCamera is null) DrawCentred("No camera shows this scene", 0.5f, 22f, new Color(220, 228, 240, 255));
+        if (_world.Rendering.MainCamera is null)
+            DrawCentred(_texts.Get("No camera shows this scene"), Raylib.GetScreenHeight() * 0.5f, 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
         _debug.Draw(_world, _clock.Elapsed.TotalSeconds);
@@ -147,21 +148,18 @@ public sealed class WindowFrame : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, 0, w, h, new Color(8, 10, 18, 150));
-        var title = _texts.Get("Paused");
-        var size = MathF.Max(36f, h * 0.1f);
-        var m = _fonts.Measure(title, size, bold: true);
-        _fonts.DrawShadowed(title, new Vector2(MathF.Round((w - m.X) / 2), MathF.Round(h * 0.42f - m.Y / 2)), size, Color.RayWhite, bold: true);
-        var hint = _texts.Get("Esc or P: resume    M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps");
-        var hs = MathF.Max(14f, h * 0.026f);
-        var hm = _fonts.Measure(hint, hs);
-        _fonts.DrawShadowed(hint, new Vector2(MathF.Round((w - hm.X) / 2), MathF.Round(h * 0.42f + m.Y * 0.7f)), hs, new Color(210, 220, 235, 255));
+        var title = DrawCentred(_texts.Get("Paused"), h * 0.42f, 0.5f, MathF.Max(36f, h * 0.1f), Color.RayWhite, bold: true);
+        DrawCentred(_texts.Get("Esc or P: resume    M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps"),
+            h * 0.42f + title.Y * 0.7f, 0f, MathF.Max(14f, h * 0.026f), new Color(210, 220, 235, 255));
     }
 
-    private void DrawCentred(string text, float heightShare, float size, Color color)
+    /// <summary>Shadowed text centred across the window; <paramref name="pivotY"/> 0 puts its top at
+    /// <paramref name="y"/> (pixels from the top), 0.5 its middle. Returns its size.</summary>
+    private Vector2 DrawCentred(byte[] text, float y, float pivotY, float size, Color color, bool bold = false)
     {
-        var bytes = _texts.Get(text);
-        var m = _fonts.Measure(bytes, size);
-        _fonts.DrawShadowed(bytes, new Vector2(MathF.Round((Raylib.GetScreenWidth() - m.X) / 2), MathF.Round(Raylib.GetScreenHeight() * heightShare - m.Y / 2)), size, color);
+        var m = _fonts.Measure(text, size, bold);
+        _fonts.DrawShadowed(text, new Vector2(MathF.Round((Raylib.GetScreenWidth() - m.X) / 2), MathF.Round(y - m.Y * pivotY)), size, color, bold);
+        return m;
     }
 
     private static bool SaveScreenshot(string path)
