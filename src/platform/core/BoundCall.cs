@@ -6,6 +6,7 @@ namespace Coil.Platform;
 public sealed class BoundCall
 {
     private MethodInfo? _method;
+    private int _parameterCount;
     private Type? _resolvedFor;
     private object?[]? _args;
     private bool _reported;
@@ -30,7 +31,12 @@ public sealed class BoundCall
         var target = Target;
         if (target is null || target.IsDestroyed) return;
         var type = target.GetType();
-        if (_resolvedFor != type) { _method = Resolve(type); _resolvedFor = type; }
+        if (_resolvedFor != type)
+        {
+            _method = Resolve(type);
+            _parameterCount = _method?.GetParameters().Length ?? 0; // GetParameters copies its array: once per type, not per call
+            _resolvedFor = type;
+        }
         if (_method is null)
         {
             if (!_reported && World.HasCurrent)
@@ -38,9 +44,8 @@ public sealed class BoundCall
             _reported = true;
             return;
         }
-        var count = _method.GetParameters().Length;
         object?[]? args = null;
-        if (count == 1)
+        if (_parameterCount == 1)
         {
             args = _args ??= new object?[1];
             args[0] = HasArgument ? Argument : passArgument ? dynamicArgument : null;
