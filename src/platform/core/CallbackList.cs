@@ -12,8 +12,7 @@ public sealed class CallbackList : CallbackListBase
 
     public void Invoke()
     {
-        var bound = Bound.Count;
-        for (var i = 0; i < bound && i < Bound.Count; i++) Bound[i].Call(false, null);
+        CallBound(false, null);
         var n = _listeners.Begin();
         try
         {

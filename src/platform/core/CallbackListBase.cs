@@ -14,6 +14,13 @@ public abstract class CallbackListBase : IRemappable
     /// <summary>Binds a method by name with a fixed argument.</summary>
     public void Bind(EngineObject target, string method, object? argument) => Bound.Add(new BoundCall(target, method, true, argument));
 
+    /// <summary>Calls the bindings present when the invoke began; one bound meanwhile waits for the next invoke.</summary>
+    private protected void CallBound(bool passArgument, object? argument)
+    {
+        var bound = Bound.Count;
+        for (var i = 0; i < bound && i < Bound.Count; i++) Bound[i].Call(passArgument, argument);
+    }
+
     public object CloneRemapped(IReadOnlyDictionary<EngineObject, EngineObject> map)
     {
         var copy = (CallbackListBase)Activator.CreateInstance(GetType())!;

@@ -12,8 +12,7 @@ public sealed class CallbackList<T> : CallbackListBase
 
     public void Invoke(T argument)
     {
-        var bound = Bound.Count;
-        for (var i = 0; i < bound && i < Bound.Count; i++) Bound[i].Call(true, argument);
+        CallBound(true, argument);
         var n = _listeners.Begin();
         try
         {
