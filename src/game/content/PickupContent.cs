@@ -121,13 +121,8 @@ public static partial class GameContent
     /// <summary>The template a snake adds when a power-up names none: the default segment of the player's snake template.</summary>
     private static GameObject? DefaultSegmentTemplate(World world)
     {
-        foreach (var name in new[] { "Player Snake", "Player", "Snake" })
-        {
-            var snake = world.Content.HasTemplate(name) ? world.Content.GetTemplate(name) : null;
-            var controller = snake?.GetComponent<SnakeController>();
-            if (controller && controller!._defaultSegmentTemplate) return controller._defaultSegmentTemplate!.GameObject;
-        }
-        return null;
+        var controller = world.Content.GetTemplate(PlayerSnakeTemplate)?.GetComponent<SnakeController>();
+        return controller && controller!._defaultSegmentTemplate ? controller._defaultSegmentTemplate!.GameObject : null;
     }
 
     /// <summary>Copies the visible meshes of a template under <paramref name="parent"/>, scaled to fit a sphere of the
