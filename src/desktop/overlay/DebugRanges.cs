@@ -48,7 +48,7 @@ public sealed class DebugRanges
         }
         foreach (var shape in world.CollectDebugShapes().Shapes)
         {
-            var color = new Color(shape.Color.R8, shape.Color.G8, shape.Color.B8, shape.Color.A8);
+            var color = SceneRenderer.ToRaylib(shape.Color);
             if (shape.Kind == DebugShapeKind.Line) Raylib.DrawLine3D(shape.A, shape.B, color);
             else WireSphere(shape.A, shape.Radius, color);
         }
@@ -71,12 +71,14 @@ public sealed class DebugRanges
         const int Segments = 32;
         Rlgl.Begin(DrawMode.Lines);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (var i = 0; i < Segments; i++)
+        var previous = centre + u * radius;
+        for (var i = 1; i <= Segments; i++)
         {
-            var p0 = centre + (u * MathF.Cos(i * MathF.Tau / Segments) + v * MathF.Sin(i * MathF.Tau / Segments)) * radius;
-            var p1 = centre + (u * MathF.Cos((i + 1) * MathF.Tau / Segments) + v * MathF.Sin((i + 1) * MathF.Tau / Segments)) * radius;
-            Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
-            Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Segments);
+            var p = centre + (u * cos + v * sin) * radius;
+            Rlgl.Vertex3f(previous.X, previous.Y, previous.Z);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            previous = p;
         }
         Rlgl.End();
     }
