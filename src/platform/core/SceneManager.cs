@@ -115,10 +115,16 @@ public sealed class SceneManager
         {
             var scene = _loaded[i];
             if (scene == _kept) continue;
-            foreach (var root in scene.Roots.ToArray()) _world.DestroyImmediate(root);
-            scene.IsLoaded = false;
+            DestroyRoots(scene);
             _loaded.RemoveAt(i);
         }
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
+        // a copy: destroying a root takes it out of the scene's list
+        foreach (var root in scene.Roots.ToArray()) _world.DestroyImmediate(root);
+        scene.IsLoaded = false;
     }
 
     /// <summary>Unloads one additive scene at the end of this frame.</summary>
@@ -130,8 +136,7 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         if (scene == _kept || !_loaded.Contains(scene)) return;
-        foreach (var root in scene.Roots.ToArray()) _world.DestroyImmediate(root);
-        scene.IsLoaded = false;
+        DestroyRoots(scene);
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded.Find(s => s != _kept) ?? new Scene("Untitled", -1);
     }
