@@ -72,10 +72,5 @@ public sealed class GameSpawnerDebug : BaseBehaviour
 
     /// <summary>The spawner's world position moved, on each flagged axis, by a random point inside the
     /// sphere of the area radius (denser towards the centre than a uniform disc on two axes).</summary>
-    public Vector3 GetRandomPosition(bool x, bool y, bool z)
-    {
-        var c = _transform.Position;
-        var r = Rng.InsideUnitSphere * _areaRadius;
-        return new Vector3(x ? c.X + r.X : c.X, y ? c.Y + r.Y : c.Y, z ? c.Z + r.Z : c.Z);
-    }
+    public Vector3 GetRandomPosition(bool x, bool y, bool z) => Scatter.Around(_transform.Position, _areaRadius, x, y, z);
 }

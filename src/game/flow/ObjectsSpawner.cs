@@ -46,8 +46,7 @@ public sealed class ObjectsSpawner : BaseBehaviour
         var c = _transform.Position;
         for (var i = 0; i < count; i++)
         {
-            var r = Rng.InsideUnitSphere * range;
-            var position = new Vector3(positionX ? c.X + r.X : c.X, positionY ? c.Y + r.Y : c.Y, positionZ ? c.Z + r.Z : c.Z);
+            var position = Scatter.Around(c, range, positionX, positionY, positionZ);
             var rotation = randomizeRotations ? Rng.Rotation
                 : randomizeYaw ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Value * MathF.Tau)
                 : Quaternion.Identity;
