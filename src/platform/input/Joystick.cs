@@ -75,21 +75,12 @@ public sealed class Joystick : Behaviour, IPointerHandler
 
     private void Drag(Vector2 pointer)
     {
-        var bg = Background ? Background! : Area;
-        var center3 = bg.WorldCenter;
-        var center = new Vector2(center3.X, center3.Y);
-        var rect = bg.ScreenRect;
-        var radius = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        var d = (pointer - center) / radius;
+        var (centre, radius) = Reach(Base);
+        var d = (pointer - centre) / radius;
         var len = d.Length();
         if (len > 1f) d /= len;
         _direction = len < DeadZone ? Vector2.Zero : d;
-        if (Handle)
-        {
-            var ht = Handle!.Transform;
-            var h = center + d * radius * HandleRange;
-            ht.Position = new Vector3(h.X, h.Y, ht.Position.Z);
-        }
+        if (Handle) PlaceHandle(centre, radius, d);
     }
 
     private void FollowAxes(Vector2 axes)
@@ -99,17 +90,32 @@ public sealed class Joystick : Behaviour, IPointerHandler
         _direction = len < DeadZone || len < 1e-4f ? Vector2.Zero : axes;
         if (!Handle) return;
         RememberRest();
-        var bg = Background ? Background! : Area;
+        var bg = Base;
         if (_direction == Vector2.Zero || !bg.GameObject.ActiveInHierarchy)
         {
             Handle!.Transform.LocalPosition = _handleRest;
             return;
         }
+        var (centre, radius) = Reach(bg);
+        PlaceHandle(centre, radius, _direction);
+    }
+
+    // the background, or the whole area when there is none
+    private RectTransform Base => Background ? Background! : Area;
+
+    /// <summary>The centre of a full push's circle and its radius, in screen pixels.</summary>
+    private static (Vector2 centre, float radius) Reach(RectTransform bg)
+    {
         var c = bg.WorldCenter;
         var rect = bg.ScreenRect;
-        var radius = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        return (new Vector2(c.X, c.Y), MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.5f));
+    }
+
+    private void PlaceHandle(Vector2 centre, float radius, Vector2 push)
+    {
         var ht = Handle!.Transform;
-        ht.Position = new Vector3(c.X + _direction.X * radius * HandleRange, c.Y + _direction.Y * radius * HandleRange, ht.Position.Z);
+        var h = centre + push * radius * HandleRange;
+        ht.Position = new Vector3(h.X, h.Y, ht.Position.Z);
     }
 
     private void Release()
