@@ -64,7 +64,8 @@ public sealed partial class World
         EndFrame();
     }
 
-    /// <summary>Steps 1 to 6 of a frame: Start, fixed steps, Update, routines, delayed calls, cameras, LateUpdate.</summary>
+    /// <summary>A frame up to drawing: Start, fixed steps, Update, routines, delayed calls and destroys, cameras,
+    /// LateUpdate, then particles, canvases and visibility. A window draws between this and <see cref="EndFrame"/>.</summary>
     public void Simulate(float dt)
     {
         _current = this;
@@ -92,7 +93,7 @@ public sealed partial class World
         Rendering.AfterLateUpdate();
     }
 
-    /// <summary>Step 8: queued destroys leave, then requested scene loads are carried out.</summary>
+    /// <summary>The end of a frame, after drawing: queued destroys leave, then requested scene loads are carried out.</summary>
     public void EndFrame()
     {
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
