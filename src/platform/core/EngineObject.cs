@@ -14,7 +14,7 @@ public abstract class EngineObject
     public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>Lets `if (obj)` read as the liveness test.</summary>
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
     /// <summary>Clones a template or a live object (see <see cref="Cloner"/>).</summary>
     public static T Instantiate<T>(T original) where T : EngineObject
