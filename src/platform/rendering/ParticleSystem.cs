@@ -60,8 +60,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     {
         if (_playing || _count > 0) return true;
         if (!withChildren) return false;
-        CollectFamily();
-        foreach (var c in _family)
+        foreach (var c in Family(true))
             if (c != this && (c._playing || c._count > 0)) return true;
         return false;
     }
@@ -74,12 +73,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     /// <summary>Starts emitting from the start of a cycle (a system already playing goes on as it is).</summary>
     public void Play(bool withChildren = true)
     {
-        if (withChildren)
-        {
-            CollectFamily();
-            foreach (var c in _family) c.PlaySelf();
-        }
-        else PlaySelf();
+        foreach (var c in Family(withChildren)) c.PlaySelf();
     }
 
     private void PlaySelf()
@@ -96,12 +90,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     /// <summary>Ends emission; with <paramref name="clear"/> the live particles vanish too.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        if (withChildren)
-        {
-            CollectFamily();
-            foreach (var c in _family) c.StopSelf(clear);
-        }
-        else StopSelf(clear);
+        foreach (var c in Family(withChildren)) c.StopSelf(clear);
     }
 
     private void StopSelf(bool clear)
@@ -113,12 +102,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
 
     public void Clear(bool withChildren = true)
     {
-        if (withChildren)
-        {
-            CollectFamily();
-            foreach (var c in _family) c._count = 0;
-        }
-        else _count = 0;
+        foreach (var c in Family(withChildren)) c._count = 0;
     }
 
     /// <summary>Emits particles at once, whether playing or not.</summary>
@@ -286,10 +270,16 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
         }
     }
 
-    private void CollectFamily()
+    /// <summary>This system, then (when asked) the child systems in hierarchy order; the list is reused.</summary>
+    private List<ParticleSystem> Family(bool withChildren)
     {
-        // this system first, then the child systems in hierarchy order
-        GameObject.GetComponentsInChildren(_family, true);
+        if (withChildren) GameObject.GetComponentsInChildren(_family, true);
+        else
+        {
+            _family.Clear();
+            _family.Add(this);
+        }
+        return _family;
     }
 
     protected internal override void OnEnable()
