@@ -31,9 +31,7 @@ public sealed class ArenaBoundary : BaseBehaviour
     {
         if (!_controller)
         {
-            var manager = GameManager.Instance;
-            var player = manager ? manager!.Player : null;
-            _controller = player ? player!.GetComponent<PlayerController>() : null;
+            _controller = GameManager.PlayerComponent<PlayerController>();
             if (!_controller) return;
         }
         var target = _controller!.TargetTransform;

@@ -49,6 +49,14 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>The remembered segment identifiers, head first; none until a level has been completed.</summary>
     public static IReadOnlyList<string>? RememberedSegmentIds => _playerSnakeSegmentInfo;
 
+    /// <summary>A component of the current manager's player snake; none while there is no manager or no player.</summary>
+    public static T? PlayerComponent<T>() where T : class
+    {
+        var manager = Instance;
+        var player = manager ? manager!.Player : null;
+        return player ? player!.GetComponent<T>() : null;
+    }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDisable()

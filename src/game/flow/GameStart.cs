@@ -32,12 +32,7 @@ public sealed class GameStart : BaseBehaviour
     {
         get
         {
-            if (!_playerController)
-            {
-                var manager = GameManager.Instance;
-                var player = manager ? manager!.Player : null;
-                _playerController = player ? player!.GetComponent<PlayerController>() : null;
-            }
+            if (!_playerController) _playerController = GameManager.PlayerComponent<PlayerController>();
             return _playerController;
         }
     }

@@ -29,9 +29,7 @@ public sealed class PlayStarter : BaseBehaviour
     protected override void Start()
     {
         // the game manager, earlier in the scene, has built the player by now
-        var manager = GameManager.Instance;
-        var player = manager ? manager!.Player : null;
-        _controller = player ? player!.GetComponent<PlayerController>() : null;
+        _controller = GameManager.PlayerComponent<PlayerController>();
         if (_controller)
         {
             _controller!.Enabled = false;

@@ -17,9 +17,7 @@ public sealed class StatusLine : BaseBehaviour
     protected override void LateUpdate()
     {
         var level = LevelManager.levelIndex + 1;
-        var manager = GameManager.Instance;
-        var player = manager ? manager!.Player : null;
-        var controller = player ? player!.GetComponent<SnakeController>() : null;
+        var controller = GameManager.PlayerComponent<SnakeController>();
         var length = controller ? controller!.Segments.Count : 0;
         if (level == _shownLevel && length == _shownLength) return;
         _shownLevel = level;
