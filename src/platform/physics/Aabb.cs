@@ -23,12 +23,16 @@ internal struct Aabb
 
     /// <summary>Entry distance of a ray into the box within [0, maxT], or -1 when it misses.</summary>
     public readonly float RayEntry(Vector3 origin, Vector3 invDir, float maxT)
+        => ClipRay(origin, invDir, maxT, out var t0, out _) ? t0 : -1f;
+
+    /// <summary>The stretch [t0, t1] of the ray within [0, maxT] that lies in the box; false when it misses.</summary>
+    public readonly bool ClipRay(Vector3 origin, Vector3 invDir, float maxT, out float t0, out float t1)
     {
-        float t0 = 0f, t1 = maxT;
-        if (!Slab(origin.X, invDir.X, Min.X, Max.X, ref t0, ref t1)) return -1f;
-        if (!Slab(origin.Y, invDir.Y, Min.Y, Max.Y, ref t0, ref t1)) return -1f;
-        if (!Slab(origin.Z, invDir.Z, Min.Z, Max.Z, ref t0, ref t1)) return -1f;
-        return t0;
+        t0 = 0f;
+        t1 = maxT;
+        return Slab(origin.X, invDir.X, Min.X, Max.X, ref t0, ref t1)
+               && Slab(origin.Y, invDir.Y, Min.Y, Max.Y, ref t0, ref t1)
+               && Slab(origin.Z, invDir.Z, Min.Z, Max.Z, ref t0, ref t1);
     }
 
     private static bool Slab(float o, float inv, float min, float max, ref float t0, ref float t1)

@@ -390,7 +390,7 @@ public sealed class PhysicsWorld
         }
 
         // the small ones: walk the ray through the box around them, a cell's length at a time
-        if (_hash.SmallCount > 0 && ClipRay(_hash.SmallBounds, origin, invDir, out var tIn, out var tOut))
+        if (_hash.SmallCount > 0 && _hash.SmallBounds.ClipRay(origin, invDir, float.PositiveInfinity, out var tIn, out var tOut))
         {
             var chunk = _hash.CellSize;
             for (var t0 = tIn; t0 <= tOut && t0 <= best; t0 += chunk)
@@ -431,30 +431,5 @@ public sealed class PhysicsWorld
         best = t;
         bestCollider = c;
         bestNormal = normal;
-    }
-
-    private static bool ClipRay(in Aabb box, Vector3 o, Vector3 inv, out float tIn, out float tOut)
-    {
-        tIn = 0f;
-        tOut = float.PositiveInfinity;
-        for (var i = 0; i < 3; i++)
-        {
-            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            var di = i == 0 ? inv.X : i == 1 ? inv.Y : inv.Z;
-            var lo = i == 0 ? box.Min.X : i == 1 ? box.Min.Y : box.Min.Z;
-            var hi = i == 0 ? box.Max.X : i == 1 ? box.Max.Y : box.Max.Z;
-            if (float.IsInfinity(di))
-            {
-                if (oi < lo || oi > hi) return false;
-                continue;
-            }
-            var a = (lo - oi) * di;
-            var b = (hi - oi) * di;
-            if (a > b) (a, b) = (b, a);
-            tIn = MathF.Max(tIn, a);
-            tOut = MathF.Min(tOut, b);
-            if (tIn > tOut) return false;
-        }
-        return true;
     }
 }
