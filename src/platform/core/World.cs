@@ -80,7 +80,7 @@ public sealed partial class World
             _fixedAccumulator -= fixedDt;
             Time.InFixedStep = true;
             RunList(_fixedUpdaters);
-            Physics.Step(fixedDt);
+            Physics.Step();
             Time.InFixedStep = false;
         }
 

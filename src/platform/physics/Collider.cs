@@ -71,18 +71,17 @@ public abstract class Collider : Behaviour
 
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
 
-    /// <summary>Brings the world shape up to date; true when it changed.</summary>
-    internal bool RefreshShape()
+    /// <summary>Brings the world shape up to date when the transform or a shape setting changed.</summary>
+    internal void RefreshShape()
     {
         var t = Transform;
         var version = t.Version;
-        if (version == _seenTransformVersion && ShapeVersion == _seenShapeVersion) return false;
+        if (version == _seenTransformVersion && ShapeVersion == _seenShapeVersion) return;
         _seenTransformVersion = version;
         _seenShapeVersion = ShapeVersion;
         Shape = ComputeShape(t);
         Bounds = Shape.Bounds();
         Refreshes++;
-        return true;
     }
 
     internal Rigidbody? BodyForStep(int stamp)

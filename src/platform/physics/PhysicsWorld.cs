@@ -115,7 +115,7 @@ public sealed class PhysicsWorld
 
     // ---- the step ----
 
-    internal void Step(float dt)
+    internal void Step()
     {
         _stepStamp++;
         var sweepLimit = MaxSweepDistance * MaxSweepDistance;

@@ -26,7 +26,6 @@ internal sealed class SpatialHash
     public Aabb SmallBounds { get; private set; }
 
     public int SmallCount => _smallCount;
-    public int LargeCount => _largeCount;
 
     public float CellSize
     {
