@@ -11,15 +11,16 @@ public static unsafe class GpuMeshes
     public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, ReadOnlySpan<Vector2> uvs = default)
     {
         var triangleCount = indices.IsEmpty ? positions.Length / 3 : indices.Length / 3;
-        var mesh = new Mesh { VertexCount = indices.IsEmpty || positions.Length > ushort.MaxValue ? triangleCount * 3 : positions.Length, TriangleCount = triangleCount };
-        var expand = !indices.IsEmpty && positions.Length > ushort.MaxValue;
+        // raylib's indices are 16-bit: a bigger mesh goes up as plain triangles, three corners each
+        var unindexed = indices.IsEmpty || positions.Length > ushort.MaxValue;
+        var mesh = new Mesh { VertexCount = unindexed ? triangleCount * 3 : positions.Length, TriangleCount = triangleCount };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
         var v = mesh.Vertices;
         var hasUv = uvs.Length == positions.Length && positions.Length > 0;
         if (hasUv) mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 2 * sizeof(float)));
         var uv = mesh.TexCoords;
 
-        if (indices.IsEmpty || expand)
+        if (unindexed)
         {
             for (var t = 0; t < triangleCount; t++)
             {
