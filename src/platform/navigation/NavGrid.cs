@@ -164,8 +164,7 @@ internal sealed class NavGrid
     public int NearestWalkable(Vector3 p, int region, Vector3 tieBreak)
     {
         if (WalkableCount == 0) return -1;
-        var cx = Math.Clamp((int)MathF.Floor((p.X - _origin.X) / CellSize), 0, Width - 1);
-        var cz = Math.Clamp((int)MathF.Floor((p.Z - _origin.Y) / CellSize), 0, Depth - 1);
+        CellRange(p.X, p.Z, out var cx, out var cz);
         var q = new Vector3(Math.Clamp(p.X, _origin.X, _origin.X + Width * CellSize), 0, Math.Clamp(p.Z, _origin.Y, _origin.Y + Depth * CellSize));
         var offGrid = MathF.Sqrt((p.X - q.X) * (p.X - q.X) + (p.Z - q.Z) * (p.Z - q.Z));
         var best = -1;

@@ -43,9 +43,7 @@ public sealed class NavigationWorld
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         ArgumentNullException.ThrowIfNull(corners);
-        corners.Clear();
-        var surface = SurfaceFor(from);
-        return surface is not null && surface.Grid.FindPath(from, to, corners, out _);
+        return FindPath(from, to, corners, out _);
     }
 
     internal bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out Vector3 end)
@@ -56,7 +54,8 @@ public sealed class NavigationWorld
         return surface is not null && surface.Grid.FindPath(from, to, corners, out end);
     }
 
-    /// <summary>The centre of the walkable cell nearest to the point (at the surface's height).</summary>
+    /// <summary>The point itself when it is walkable, else the centre of the walkable cell nearest to it; either at
+    /// the surface's height. False when no surface exists or none of it is walkable.</summary>
     public bool SamplePosition(Vector3 point, out Vector3 nearest)
     {
         nearest = point;
