@@ -16,8 +16,8 @@ public sealed class ArenaLook : BaseBehaviour
         var start = World.FindObjectOfType<GameStart>();
         var scroller = start ? start!.groundTextureScroller : null;
         var renderer = scroller ? scroller!.GetComponent<Renderer>() : null;
-        // the scroller drew its own copy of the material at its start; tint that one, not a shared asset
-        var material = renderer ? renderer!.SharedMaterial : null;
-        if (material is not null) material.Color = waterColor;
+        // the renderer's own copy, the one the scroller scrolls (made now if the scroller has not started yet):
+        // the game scene's water material is shared by every load and must keep its colour
+        if (renderer && renderer!.MaterialCount > 0) renderer.GetMaterial(0).Color = waterColor;
     }
 }
