@@ -57,8 +57,7 @@ public sealed class Camera : Behaviour, IRegistryEntry
     /// Points behind the camera come out mirrored with a negative z.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var t = Transform;
-        var v = Vector3.Transform(world - t.Position, Quaternion.Conjugate(t.Rotation));
+        var v = ToView(world);
         var z = MathF.Abs(v.Z) < 1e-6f ? (v.Z < 0 ? -1e-6f : 1e-6f) : v.Z;
         var tan = TanHalfFov;
         var nx = v.X / (z * tan * Aspect);
@@ -85,6 +84,13 @@ public sealed class Camera : Behaviour, IRegistryEntry
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
+    // a world point in view space (x right, y up, z forward)
+    private Vector3 ToView(Vector3 world)
+    {
+        var t = Transform;
+        return Vector3.Transform(world - t.Position, Quaternion.Conjugate(t.Rotation));
+    }
+
     // a view-space direction with z = 1
     private Vector3 ViewDirection(float px, float py)
     {
@@ -97,8 +103,7 @@ public sealed class Camera : Behaviour, IRegistryEntry
     /// <summary>Whether any part of a world-space sphere lies inside the view (between the clip planes and the four sides).</summary>
     public bool SeesSphere(Vector3 center, float radius)
     {
-        var t = Transform;
-        var v = Vector3.Transform(center - t.Position, Quaternion.Conjugate(t.Rotation));
+        var v = ToView(center);
         if (v.Z + radius < NearClipPlane || v.Z - radius > FarClipPlane) return false;
         var tanY = TanHalfFov;
         var tanX = tanY * Aspect;
