@@ -18,6 +18,8 @@ public sealed class CameraBrain : Behaviour, IRegistryEntry
     private float _fromFov;
     private float _blendElapsed;
     private bool _blending;
+    // a shot was shown once: later changes blend, even after a spell without any live shot
+    private bool _hadShot;
 
     int IRegistryEntry.RegistrySlot { get; set; } = -1;
 
@@ -52,7 +54,7 @@ public sealed class CameraBrain : Behaviour, IRegistryEntry
         }
         if (!ReferenceEquals(best, _active))
         {
-            var first = _active is null && !_hadShot;
+            var first = !_hadShot;
             _active = best;
             _hadShot = true;
             if (first || BlendTime <= 0f) _blending = false;
@@ -81,8 +83,6 @@ public sealed class CameraBrain : Behaviour, IRegistryEntry
             cam.FieldOfView = best.FieldOfView;
         }
     }
-
-    private bool _hadShot;
 
     protected internal override void OnEnable() => World.Rendering.Brains.Add(this);
     protected internal override void OnDisable() => World.Rendering.Brains.Remove(this);
