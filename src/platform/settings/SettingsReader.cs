@@ -94,32 +94,22 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
             if (kind != JsonValueKind.String) return Fail(typeof(SettingsAsset).IsAssignableFrom(type) ? "expected a settings name" : "expected a template name", json, out problem);
             return TryResolve(json.GetString()!, type, out value, out problem);
         }
-        if (type.IsArray && type.GetArrayRank() == 1)
+        var isArray = type.IsArray && type.GetArrayRank() == 1;
+        if (isArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
         {
-            var element = type.GetElementType()!;
+            var element = isArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             if (kind != JsonValueKind.Array) return Fail("expected an array", json, out problem);
-            var array = Array.CreateInstance(element, json.GetArrayLength());
+            var length = json.GetArrayLength();
+            var items = isArray ? Array.CreateInstance(element, length) : (IList)Activator.CreateInstance(type, length)!;
             var i = 0;
             foreach (var item in json.EnumerateArray())
             {
                 if (!TryRead(item, element, $"{key}[{i}]", null, out var v, out problem, out problemKey)) return false;
-                array.SetValue(v, i++);
+                if (isArray) items[i] = v;
+                else items.Add(v);
+                i++;
             }
-            value = array;
-            return true;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var element = type.GetGenericArguments()[0];
-            if (kind != JsonValueKind.Array) return Fail("expected an array", json, out problem);
-            var list = (IList)Activator.CreateInstance(type, json.GetArrayLength())!;
-            var i = 0;
-            foreach (var item in json.EnumerateArray())
-            {
-                if (!TryRead(item, element, $"{key}[{i++}]", null, out var v, out problem, out problemKey)) return false;
-                list.Add(v);
-            }
-            value = list;
+            value = items;
             return true;
         }
         if (type.IsClass && type.IsDefined(typeof(AuthoredAttribute), true) && type.GetConstructor(Type.EmptyTypes) is not null)
