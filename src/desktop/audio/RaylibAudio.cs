@@ -65,8 +65,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _next[k] = (_next[k] + 1) % VoicesPerKind;
         var sound = _voices[slot];
         Raylib.StopSound(sound);
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(sound, Math.Clamp(pitch * clip.Tone, 0.1f, 4f));
+        Tune(sound, volume, pitch, clip.Tone);
         Raylib.SetSoundPan(sound, Pan(position));
         Raylib.PlaySound(sound);
         _looping[slot] = loop;
@@ -88,8 +87,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void SetVoice(int voice, float volume, float pitch)
     {
         if (!TrySlot(voice, out var slot)) return;
-        Raylib.SetSoundVolume(_voices[slot], Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(_voices[slot], Math.Clamp(pitch * _tone[slot], 0.1f, 4f));
+        Tune(_voices[slot], volume, pitch, _tone[slot]);
+    }
+
+    private static void Tune(Sound sound, float volume, float pitch, float tone)
+    {
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, Math.Clamp(pitch * tone, 0.1f, 4f));
     }
 
     /// <summary>Once a frame: restarts looping voices that reached their end.</summary>
