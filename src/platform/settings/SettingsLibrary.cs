@@ -75,17 +75,18 @@ public sealed class SettingsLibrary
     /// <summary>Forgets the cached assets; later loads read the files again.</summary>
     public void Clear() => _cache.Clear();
 
+    // the name check already refuses paths; this is the last guard against one slipping through
+    private bool TryPathInFolder(string fileName, out string path)
+    {
+        var folder = Path.GetFullPath(Folder);
+        path = Path.GetFullPath(Path.Combine(folder, fileName));
+        return path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
     private void Read(SettingsAsset asset, string name, string fileName)
     {
         var typeName = asset.GetType().Name;
-        if (!IsPlainName(name))
-        {
-            _world.Log.Write(LogLevel.Error, $"Settings name '{name}' is not a file name inside the settings folder; '{typeName}' keeps its defaults.", asset);
-            return;
-        }
-        var folder = Path.GetFullPath(Folder);
-        var path = Path.GetFullPath(Path.Combine(folder, fileName));
-        if (!path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (!IsPlainName(name) || !TryPathInFolder(fileName, out var path))
         {
             _world.Log.Write(LogLevel.Error, $"Settings name '{name}' is not a file name inside the settings folder; '{typeName}' keeps its defaults.", asset);
             return;
