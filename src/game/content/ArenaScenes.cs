@@ -23,10 +23,9 @@ internal static class ArenaScenes
         Look(arena, sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
         var r = MeadowRadius;
 
-        Shape("Field", arena.Transform, ArenaMeshes.Disc(r + 1.2f, 48, 4f),
-            Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), Vector3.Zero, Vector3.One);
-        Shape("Rim", arena.Transform, ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
-            Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)), new Vector3(0, -0.02f, 0), Vector3.One);
+        RoundGround(arena, r,
+            "Field", Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), 4f,
+            "Rim", Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)));
 
         // a fence of posts along the edge, so the limit reads at a glance
         var post = Mat("Fence Post", () => Lit("Fence Post", new Color(0.55f, 0.4f, 0.26f)));
@@ -92,10 +91,9 @@ internal static class ArenaScenes
         Look(arena, sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
         var r = FrostRadius;
 
-        Shape("Ice", arena.Transform, ArenaMeshes.Disc(r + 1.2f, 48, 5f),
-            Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), Vector3.Zero, Vector3.One);
-        Shape("Snow", arena.Transform, ArenaMeshes.Ring(r + 1.2f, r + 8f, 48, 4f),
-            Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)), new Vector3(0, -0.02f, 0), Vector3.One);
+        RoundGround(arena, r,
+            "Ice", Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), 5f,
+            "Snow", Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)));
 
         var crystal = Mat("Frost Crystal", () => Glow("Frost Crystal", new Color(0.55f, 0.85f, 1f), new Color(0.08f, 0.2f, 0.3f)));
         Ring(arena, "Crystal Ring", 30, r + 0.9f, (parent, i, p, yaw) =>
@@ -124,6 +122,15 @@ internal static class ArenaScenes
         var look = arena.AddComponent<ArenaLook>();
         look.skyColor = sky;
         look.waterColor = water;
+    }
+
+    /// <summary>The ground of a round arena: a floor reaching a little past the play radius (under the fence or the
+    /// crystal ring) and a rim band around it, a touch lower so that the two never meet at one height.</summary>
+    private static void RoundGround(GameObject arena, float radius, string floorName, Material floor, float floorUvSize, string rimName, Material rim)
+    {
+        var edge = radius + 1.2f;
+        Shape(floorName, arena.Transform, ArenaMeshes.Disc(edge, 48, floorUvSize), floor, Vector3.Zero, Vector3.One);
+        Shape(rimName, arena.Transform, ArenaMeshes.Ring(edge, radius + 8f, 48, 4f), rim, new Vector3(0, -0.02f, 0), Vector3.One);
     }
 
     private static void Ring(GameObject arena, string name, int count, float radius, Action<Transform, int, Vector3, float> make)
