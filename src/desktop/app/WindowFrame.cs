@@ -55,12 +55,7 @@ public sealed class WindowFrame : IDisposable
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
         _audio = new RaylibAudio(world);
-        if (autopilot)
-        {
-            var scripted = new ScriptedInput();
-            world.Input.Backend = scripted;
-            _autopilot = new Autopilot(world, scripted);
-        }
+        if (autopilot) _autopilot = Autopilot.TakeOver(world);
         else world.Input.Backend = _input;
         world.Audio.Backend = _audio;
         world.Scenes.SceneLoaded += _ => _ui.Forget();

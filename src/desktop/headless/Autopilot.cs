@@ -48,6 +48,14 @@ public sealed class Autopilot
         _input = input;
     }
 
+    /// <summary>An autopilot that steers through a scripted input it puts in place of the world's input.</summary>
+    public static Autopilot TakeOver(World world)
+    {
+        var input = new ScriptedInput();
+        world.Input.Backend = input;
+        return new Autopilot(world, input);
+    }
+
     public int LevelsCompleted => _levelsCompleted;
     public int Deaths => _deaths;
 

@@ -33,13 +33,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        Autopilot? autopilot = null;
-        if (options.Autopilot)
-        {
-            var input = new ScriptedInput();
-            world.Input.Backend = input;
-            autopilot = new Autopilot(world, input);
-        }
+        var autopilot = options.Autopilot ? Autopilot.TakeOver(world) : null;
 
         var frames = Math.Max(1, (int)Math.Ceiling(seconds / Step - 1e-6));
         var frameMs = new double[frames];
