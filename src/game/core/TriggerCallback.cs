@@ -46,9 +46,6 @@ public sealed class TriggerCallback : BaseBehaviour
             var body = other.AttachedRigidbody;
             if (body) tested = body!.GameObject;
         }
-        var tag = tested.Tag;
-        for (var i = 0; i < tags.Length; i++)
-            if (tags[i] == tag) return true;
-        return false;
+        return Array.IndexOf(tags, tested.Tag) >= 0;
     }
 }

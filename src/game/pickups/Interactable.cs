@@ -52,11 +52,7 @@ public abstract class Interactable : BaseBehaviour
     /// <summary>True when the object of <paramref name="other"/> carries one of the target tags.</summary>
     public bool IsTargetTag(Component? other)
     {
-        if (!other || _targetTags is null) return false;
-        var tag = other!.Tag;
-        for (var i = 0; i < _targetTags.Length; i++)
-            if (_targetTags[i] == tag) return true;
-        return false;
+        return other && _targetTags is not null && Array.IndexOf(_targetTags, other!.Tag) >= 0;
     }
 
     protected override void OnTriggerEnter(Collider other)
