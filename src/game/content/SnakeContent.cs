@@ -58,18 +58,15 @@ public static partial class GameContent
         var segment = SegmentBase(world, root, BodyId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f);
 
         // the look an enemy's chain shows
-        var normal = Sway(SwayingGpx(root, "Gpx"));
-        var skin = new Material("Enemy Skin", EnemySkin);
-        Blinking(Part(normal, "Body", Mesh.Sphere, skin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
+        SwayingGpx(root, "Gpx", out var normal);
+        BodyBall(normal, new Material("Enemy Skin", EnemySkin), flash);
         Part(normal, "Ridge", Mesh.Sphere, new Material("Enemy Ridge", new Color(0.35f, 0.1f, 0.2f)),
             new Vector3(0, SegmentRadius * 1.75f, 0), new Vector3(0.35f, 0.2f, 0.5f) * SegmentRadius * 2f);
 
         // the player's look: bright, with a warm spot on the back so the chain reads as beads
-        var playerGpx = SwayingGpx(root, "Player Gpx");
+        var playerGpx = SwayingGpx(root, "Player Gpx", out var player);
         playerGpx.AddComponent<PlayerGpx>();
-        var player = Sway(playerGpx);
-        var playerSkin = new Material("Player Skin", PlayerSkin) { Emission = PlayerSkin * 0.18f };
-        Blinking(Part(player, "Body", Mesh.Sphere, playerSkin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
+        BodyBall(player, new Material("Player Skin", PlayerSkin) { Emission = PlayerSkin * 0.18f }, flash);
         Part(player, "Spot", Mesh.Sphere, new Material("Player Spot", PlayerSpots) { Emission = PlayerSpots * 0.3f },
             new Vector3(0, SegmentRadius * 1.78f, 0), new Vector3(0.5f, 0.2f, 0.5f) * SegmentRadius * 2f);
         playerGpx.SetActive(false);
@@ -161,10 +158,10 @@ public static partial class GameContent
     }
 
     // a graphics holder that faces against its motion, and under it the part that sways sideways
-    private static GameObject SwayingGpx(GameObject segment, string name)
+    private static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
     {
         var gpx = new GameObject(name, segment.Transform);
-        var sway = new GameObject("Sway", gpx.Transform);
+        sway = new GameObject("Sway", gpx.Transform);
         var slither = gpx.AddComponent<Slither>();
         slither._target = sway.Transform;
         slither._maxSlitherDistance = 0.06f;
@@ -173,7 +170,9 @@ public static partial class GameContent
         return gpx;
     }
 
-    private static GameObject Sway(GameObject gpx) => gpx.Transform.GetChild(0).GameObject;
+    // the round, blinking body of a segment's look; each look adds its own accent on top
+    private static void BodyBall(GameObject sway, Material skin, Material flash)
+        => Blinking(Part(sway, "Body", Mesh.Sphere, skin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
 
     private static void Blinking(GameObject rendered, Material flash)
     {
