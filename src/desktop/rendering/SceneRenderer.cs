@@ -17,8 +17,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu = new();
     private readonly Texture2D _whiteTexture;
     private readonly Texture2D _softDisc;
-    private readonly List<(float distance, Renderer renderer, int slot)> _transparent = new();
-    private readonly Comparison<(float distance, Renderer renderer, int slot)> _farFirst = (a, b) => b.distance.CompareTo(a.distance);
+    private readonly List<(float distanceSquared, MeshRenderer renderer, int slot)> _transparent = new();
+    private readonly Comparison<(float distanceSquared, MeshRenderer renderer, int slot)> _farFirst = (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Default;
     /// <summary>Height of the floor the shadow blobs lie on.</summary>
@@ -83,11 +83,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _transparent.Sort(_farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (_, renderer, slot) in _transparent)
-            {
-                var r = (MeshRenderer)renderer;
+            foreach (var (_, r, slot) in _transparent)
                 DrawMesh(_gpu.Mesh(r.Mesh!), r.SharedMaterials[slot], r.Transform.LocalToWorld);
-            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
