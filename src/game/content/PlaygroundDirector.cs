@@ -17,6 +17,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
 
     private Snake? _player;
     private PlayerController? _steering;
+    private SnakeController? _chain;
     private bool _touring = true;
     private float _heading;
     private float _nextHit = 3f, _nextGrow = 2.6f;
@@ -34,6 +35,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
                 if (_player)
                 {
                     _steering = _player!.GetComponent<PlayerController>();
+                    _chain = _player.GetComponent<SnakeController>();
                     _home = _player.Transform.Position;
                     _player.onDeath += OnPlayerDeath;
                 }
@@ -57,7 +59,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
 
         _steering!.Enabled = false;
         Tour(_steering);
-        var chain = player!.GetComponent<SnakeController>()!;
+        var chain = _chain!;
         if (!chain.Started) return;
         var now = World.Time.Now;
         if (now >= _nextGrow)
@@ -100,7 +102,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
     public void DamageRandomSegment()
     {
         var player = Player;
-        if (player) Hit(player!.GetComponent<SnakeController>()!, 3, true);
+        if (player) Hit(_chain!, 3, true);
     }
 
     /// <summary>Knocks a random body segment off at once.</summary>
@@ -108,7 +110,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
     public void DestroyRandomSegment()
     {
         var player = Player;
-        if (player) Hit(player!.GetComponent<SnakeController>()!, 1000, false);
+        if (player) Hit(_chain!, 1000, false);
     }
 
     [EditorCommand("Heal Snake")]
