@@ -9,7 +9,7 @@ public sealed class AnimationCurve
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = keys is null ? Array.Empty<Keyframe>() : (Keyframe[])keys.Clone();
-        Sort();
+        StableSort.By(_keys.AsSpan(), static k => k.Time);
     }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;
@@ -23,22 +23,10 @@ public sealed class AnimationCurve
     {
         Array.Resize(ref _keys, _keys.Length + 1);
         _keys[^1] = key;
-        Sort();
+        StableSort.By(_keys.AsSpan(), static k => k.Time);
     }
 
     public void AddKey(float time, float value) => AddKey(new Keyframe(time, value));
-
-    private void Sort()
-    {
-        // insertion sort: stable and allocation-free for the few keys a curve has
-        for (var i = 1; i < _keys.Length; i++)
-        {
-            var k = _keys[i];
-            var j = i - 1;
-            while (j >= 0 && _keys[j].Time > k.Time) { _keys[j + 1] = _keys[j]; j--; }
-            _keys[j + 1] = k;
-        }
-    }
 
     /// <summary>The curve's value at a time; 0 for a curve without keys.</summary>
     public float Evaluate(float time)

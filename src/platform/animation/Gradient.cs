@@ -12,13 +12,7 @@ public sealed class Gradient
     public Gradient(params GradientColorKey[] keys)
     {
         _keys = keys is null ? Array.Empty<GradientColorKey>() : (GradientColorKey[])keys.Clone();
-        for (var i = 1; i < _keys.Length; i++)
-        {
-            var k = _keys[i];
-            var j = i - 1;
-            while (j >= 0 && _keys[j].Time > k.Time) { _keys[j + 1] = _keys[j]; j--; }
-            _keys[j + 1] = k;
-        }
+        StableSort.By(_keys.AsSpan(), static k => k.Time);
     }
 
     /// <summary>From one colour at 0 to another at 1.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Coil.Platform;
 
 /// <summary>Rendering state of a world: the registries of live renderers, lines, particle systems, cameras and
@@ -105,23 +107,12 @@ public sealed class RenderWorld
         var systems = _particles.Items;
         for (var i = 0; i < systems.Length; i++) systems[i].Simulate(dt);
 
-        SortCanvases();
+        // a sorting order may change at any time
+        StableSort.By(CollectionsMarshal.AsSpan(_canvases), static c => c.SortingOrder);
         for (var i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
 
         UpdateVisibility();
         _world.Input.EndFrame();
-    }
-
-    // a sorting order may change at any time; insertion sort keeps equal orders in registration order
-    private void SortCanvases()
-    {
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortingOrder > c.SortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
     }
 
     private void UpdateVisibility()
