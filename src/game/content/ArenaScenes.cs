@@ -19,8 +19,7 @@ internal static class ArenaScenes
 
     public static void BuildMeadow(World world, Scene scene)
     {
-        var arena = new GameObject("Arena");
-        Look(arena, sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
+        var arena = Arena(sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
         var r = MeadowRadius;
 
         RoundGround(arena, r,
@@ -49,8 +48,7 @@ internal static class ArenaScenes
 
     public static void BuildCanyon(World world, Scene scene)
     {
-        var arena = new GameObject("Arena");
-        Look(arena, sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
+        var arena = Arena(sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
         var h = CanyonHalfSize;
 
         var sand = Mat("Canyon Sand", () => Textured("Canyon Sand",
@@ -87,8 +85,7 @@ internal static class ArenaScenes
 
     public static void BuildFrost(World world, Scene scene)
     {
-        var arena = new GameObject("Arena");
-        Look(arena, sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
+        var arena = Arena(sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
         var r = FrostRadius;
 
         RoundGround(arena, r,
@@ -117,11 +114,14 @@ internal static class ArenaScenes
 
     private static Material Mat(string name, Func<Material> make) => ContentCache<Material>.Get(name, make);
 
-    private static void Look(GameObject arena, Color sky, Color water)
+    // the root of an arena, with the mood it gives the game scene
+    private static GameObject Arena(Color sky, Color water)
     {
+        var arena = new GameObject("Arena");
         var look = arena.AddComponent<ArenaLook>();
         look.skyColor = sky;
         look.waterColor = water;
+        return arena;
     }
 
     /// <summary>The ground of a round arena: a floor reaching a little past the play radius (under the fence or the
