@@ -199,10 +199,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var n = line.PositionCount;
             if (n < 2) continue;
             var tint = line.Material?.Color ?? PColor.White;
+            // each point goes to world space once, as the end of one segment and the start of the next
+            var b = line.GetWorldPosition(0);
             for (var i = 0; i < n - 1; i++)
             {
-                var a = line.GetWorldPosition(i);
-                var b = line.GetWorldPosition(i + 1);
+                var a = b;
+                b = line.GetWorldPosition(i + 1);
                 var seg = b - a;
                 if (seg.LengthSquared() < 1e-10f) continue;
                 float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
