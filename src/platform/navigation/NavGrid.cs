@@ -20,7 +20,7 @@ internal sealed class NavGrid
     private int[] _g = [];
     private int[] _parent = [];
     private int[] _state = []; // 2 x stamp: seen in this search; 2 x stamp + 1: closed
-    private int _stamp;
+    private int _stamp; // not reset by a bake: the bucket queue keeps earlier searches' stamps, which a new search must never match
     private int[] _bucketHead = new int[1024];
     private int[] _bucketStamp = new int[1024];
     private int[] _entryNode = new int[1024];
@@ -48,7 +48,6 @@ internal sealed class NavGrid
             _parent = new int[n];
             _state = new int[n];
             _queue = new int[n];
-            _stamp = 0;
         }
         Array.Fill(_walkable, true);
         // room for the longest searches up front, so that queries in play do not grow buffers

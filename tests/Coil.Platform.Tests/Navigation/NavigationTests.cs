@@ -264,4 +264,34 @@ public class NavigationTests
         Assert.Equal(new Vector3(5, 0, 5), agent.Transform.Position);
         Assert.False(agent.Warp(Vector3.Zero)); // inside the block
     }
+
+    [Fact]
+    public void A_surface_baked_again_at_another_cell_size_finds_the_same_paths_as_a_fresh_one()
+    {
+        static List<Vector3> LongPaths(Arena arena)
+        {
+            arena.Wall(new Vector3(0, 1, 0), new Vector3(12, 2, 1));
+            var corners = new List<Vector3>();
+            var all = new List<Vector3>();
+            for (var i = 0; i < 6; i++)
+            {
+                Assert.True(arena.World.Navigation.FindPath(new Vector3(-8 + i, 0, -8), new Vector3(8 - i, 0, 8), corners));
+                all.AddRange(corners);
+            }
+            return all;
+        }
+
+        var rebaked = MakeArena();
+        var shortPath = new List<Vector3>();
+        // a short search on the first grid leaves its open list behind, holding cells past the end of the next grid
+        rebaked.World.Navigation.FindPath(new Vector3(6, 0, 8), new Vector3(8, 0, 9), shortPath);
+        rebaked.Surface.CellSize = 0.6f;
+        rebaked.Surface.Bake();
+        var afterRebake = LongPaths(rebaked);
+
+        var fresh = MakeArena();
+        fresh.Surface.CellSize = 0.6f;
+
+        Assert.Equal(LongPaths(fresh), afterRebake);
+    }
 }
