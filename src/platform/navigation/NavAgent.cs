@@ -68,25 +68,19 @@ public sealed class NavAgent : Behaviour
     public bool Warp(Vector3 position)
     {
         Transform.Position = position;
-        ClearPath();
-        _speed = 0f;
-        Velocity = Vector3.Zero;
+        Halt();
         var surface = World.Navigation.SurfaceFor(position);
         return surface is not null && surface.IsWalkable(position);
     }
 
-    protected internal override void OnDisable()
-    {
-        _speed = 0f;
-        Velocity = Vector3.Zero;
-    }
+    protected internal override void OnDisable() => Stand();
 
     protected internal override void Update()
     {
         var dt = World.Time.Delta;
         if (!HasPath || IsStopped || dt <= 0f)
         {
-            if (IsStopped || !HasPath) { _speed = 0f; Velocity = Vector3.Zero; }
+            if (IsStopped || !HasPath) Stand();
             return;
         }
         var t = Transform;
@@ -95,7 +89,7 @@ public sealed class NavAgent : Behaviour
         var brake = remaining - StoppingDistance;
         if (brake <= 1e-4f)
         {
-            Arrive();
+            Halt();
             return;
         }
         // speed up to Speed, and slow down so as to come to rest at the stopping distance
@@ -133,15 +127,21 @@ public sealed class NavAgent : Behaviour
             }
         }
         t.Position = p;
-        Velocity = dir * (_speed);
+        Velocity = dir * _speed;
         if (UpdateRotation && dir != Vector3.Zero)
             t.Rotation = MathX.RotateTowards(t.Rotation, MathX.LookRotation(dir), MathF.Max(0f, AngularSpeed) * dt);
-        if (Remaining(p) - StoppingDistance <= 1e-4f) Arrive();
+        if (Remaining(p) - StoppingDistance <= 1e-4f) Halt();
     }
 
-    private void Arrive()
+    /// <summary>Drops the path and comes to rest.</summary>
+    private void Halt()
     {
         ClearPath();
+        Stand();
+    }
+
+    private void Stand()
+    {
         _speed = 0f;
         Velocity = Vector3.Zero;
     }
