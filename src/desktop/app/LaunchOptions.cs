@@ -56,11 +56,11 @@ public sealed record LaunchOptions
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--seconds":
-                    if (!TryPositive(Value(), out var seconds)) return Fail(out error, "--seconds needs a number of seconds above 0");
+                    if (!TrySeconds(Value(), out var seconds) || seconds <= 0f) return Fail(out error, "--seconds needs a number of seconds above 0");
                     o = o with { Seconds = seconds };
                     break;
                 case "--after":
-                    if (!TryNonNegative(Value(), out var after)) return Fail(out error, "--after needs a number of seconds (0 or more)");
+                    if (!TrySeconds(Value(), out var after) || after < 0f) return Fail(out error, "--after needs a number of seconds (0 or more)");
                     o = o with { ScreenshotAfter = after };
                     afterGiven = true;
                     break;
@@ -99,11 +99,8 @@ public sealed record LaunchOptions
         return false;
     }
 
-    private static bool TryPositive(string? text, out float value)
-        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value > 0f;
-
-    private static bool TryNonNegative(string? text, out float value)
-        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= 0f;
+    private static bool TrySeconds(string? text, out float value)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {
