@@ -44,8 +44,11 @@ public sealed class PhysicsWorld
     {
         public Collider A, B;
         public int IdA, IdB;
-        public byte State; // 0 enter, 1 stay, 2 dropped
+        public Touch State; // Enter, Stay, or Dropped
     }
+
+    // what a contact does this step; Exit is only delivered, Dropped only stored
+    private enum Touch : byte { Enter, Stay, Exit, Dropped }
 
     private long[] _prevKeys = new long[64], _curKeys = new long[64];
     private Contact[] _prev = new Contact[64], _cur = new Contact[64];
@@ -149,7 +152,7 @@ public sealed class PhysicsWorld
         var kept = 0;
         for (var i = 0; i < _curCount; i++)
         {
-            if (_cur[i].State == 2) continue;
+            if (_cur[i].State == Touch.Dropped) continue;
             _curKeys[kept] = _curKeys[i];
             _cur[kept++] = _cur[i];
         }
@@ -234,35 +237,34 @@ public sealed class PhysicsWorld
         {
             if (j >= _curCount || (i < _prevCount && _prevKeys[i] < _curKeys[j]))
             {
-                ref var gone = ref _prev[i++];
-                Deliver(gone.A, gone.B, 2);
-                Deliver(gone.B, gone.A, 2);
+                DeliverBoth(_prev[i++], Touch.Exit);
             }
-            else if (i >= _prevCount || _curKeys[j] < _prevKeys[i]) _cur[j++].State = 0;
-            else { _cur[j++].State = 1; i++; }
+            else if (i >= _prevCount || _curKeys[j] < _prevKeys[i]) _cur[j++].State = Touch.Enter;
+            else { _cur[j++].State = Touch.Stay; i++; }
         }
         // enters and stays
         for (var k = 0; k < _curCount; k++)
         {
             ref var c = ref _cur[k];
             var live = IsStillIn(c.A, c.IdA) && IsStillIn(c.B, c.IdB);
-            if (c.State == 0)
+            if (c.State == Touch.Enter)
             {
-                if (!live) { c.State = 2; continue; }
-                Deliver(c.A, c.B, 0);
-                Deliver(c.B, c.A, 0);
+                if (!live) { c.State = Touch.Dropped; continue; }
+                DeliverBoth(c, Touch.Enter);
             }
-            else if (live)
-            {
-                Deliver(c.A, c.B, 1);
-                Deliver(c.B, c.A, 1);
-            }
+            else if (live) DeliverBoth(c, Touch.Stay);
         }
     }
 
     private static bool IsStillIn(Collider c, int id) => c.Slot >= 0 && c.RegistrationId == id;
 
-    private void Deliver(Collider self, Collider other, int kind)
+    private void DeliverBoth(in Contact c, Touch touch)
+    {
+        Deliver(c.A, c.B, touch);
+        Deliver(c.B, c.A, touch);
+    }
+
+    private void Deliver(Collider self, Collider other, Touch touch)
     {
         var go = self.GameObject;
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
@@ -272,10 +274,10 @@ public sealed class PhysicsWorld
             if (comps[i] is not Behaviour b || !b.Hooks.Triggers || !b.IsActiveAndEnabled) continue;
             try
             {
-                switch (kind)
+                switch (touch)
                 {
-                    case 0: b.OnTriggerEnter(other); break;
-                    case 1: b.OnTriggerStay(other); break;
+                    case Touch.Enter: b.OnTriggerEnter(other); break;
+                    case Touch.Stay: b.OnTriggerStay(other); break;
                     default: b.OnTriggerExit(other); break;
                 }
             }
