@@ -7,7 +7,8 @@ public readonly record struct SceneLighting(
     Vector3 Direction, Vector3 LightColor, Vector3 SkyAmbient, Vector3 GroundAmbient,
     Vector3 FogColor, float FogStart, float FogEnd)
 {
-    /// <summary>A warm sun from the upper left behind the camera, a cool sky, fog that matches the background.</summary>
+    /// <summary>A warm sun from the upper right behind a camera that looks along +Z (the light travels towards -X,
+    /// down and +Z), a cool sky, fog that matches the background.</summary>
     public static SceneLighting Default => new(
         Direction: new Vector3(-0.45f, -1f, 0.35f),
         LightColor: new Vector3(0.78f, 0.74f, 0.66f),
