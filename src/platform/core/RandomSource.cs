@@ -44,7 +44,7 @@ public sealed class RandomSource
     /// <summary>An integer in [min, maxExclusive).</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : min + Below(maxExclusive - min);
 
-    /// <summary>A float in [min, max].</summary>
+    /// <summary>A float in [min, max) (max itself only by rounding).</summary>
     public float Range(float min, float max) => min + Value * (max - min);
 
     /// <summary>A uniform point inside the unit ball.</summary>
