@@ -32,6 +32,16 @@ internal static class FlowShapes
         return renderer;
     }
 
+    /// <summary>The scene's main camera, tagged so that the renderer and the virtual cameras find it.</summary>
+    public static Camera MainCamera(Transform? parent, Vector3 position, float fieldOfView)
+    {
+        var go = Node("Main Camera", parent, position);
+        go.Tag = Camera.MainCameraTag;
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        return camera;
+    }
+
     public static Material Lit(string name, Color color) => new(name, color);
 
     public static Material Glow(string name, Color color, Color emission, bool transparent = false)

@@ -59,13 +59,10 @@ internal static class GameScene
     private static VirtualCamera BuildCameras()
     {
         var rig = new GameObject("Cameras");
-        var camGo = Node("Main Camera", rig.Transform, SpawnPoint + FollowOffset);
-        camGo.Tag = Camera.MainCameraTag;
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
+        var cam = MainCamera(rig.Transform, SpawnPoint + FollowOffset, 50f);
         cam.FarClipPlane = 400f;
         cam.BackgroundColor = new Color(0.56f, 0.68f, 0.8f);
-        camGo.AddComponent<CameraBrain>().BlendTime = 1.2f;
+        cam.GameObject.AddComponent<CameraBrain>().BlendTime = 1.2f;
 
         var playerCamera = Node("Player Camera", rig.Transform, SpawnPoint + FollowOffset).AddComponent<VirtualCamera>();
         playerCamera.FollowOffset = FollowOffset;

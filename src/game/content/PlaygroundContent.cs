@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
+using static Coil.Game.FlowShapes;
 
 namespace Coil.Game;
 
@@ -13,17 +14,12 @@ public static partial class GameContent
 
     private static void RegisterPlayground(World world) => world.Content.RegisterScene(PlaygroundScene, _ =>
     {
-        var ground = new GameObject("Ground");
-        ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
         var checker = Texture.Checker("Playground Checker", new Color(0.40f, 0.43f, 0.50f), new Color(0.36f, 0.39f, 0.46f), 8, 64);
-        MeshRenderer.Add(ground, PrimitiveType.Plane,
-            new Material("Playground Ground", Color.White) { MainTexture = checker, MainTextureScale = new Vector2(10f, 10f) });
+        Shape("Ground", null, PrimitiveType.Plane, Textured("Playground Ground", checker, 10f), Vector3.Zero, new Vector3(8f, 1f, 8f));
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>().FieldOfView = 50f;
-        cameraObject.AddComponent<CameraBrain>().BlendTime = 1f;
-        cameraObject.Transform.Position = new Vector3(0f, 11f, -8f);
-        cameraObject.Transform.LookAt(Vector3.Zero);
+        var camera = MainCamera(null, new Vector3(0f, 11f, -8f), 50f);
+        camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1f;
+        camera.Transform.LookAt(Vector3.Zero);
 
         var followCamera = new GameObject("Player Camera").AddComponent<VirtualCamera>();
         followCamera.FollowOffset = new Vector3(0f, 5.6f, -4.2f);
