@@ -8,7 +8,8 @@ namespace Coil.Game;
 /// then the popup, the in-play interface and, on top, the start interface.</summary>
 internal static class GameInterface
 {
-    public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StartInterface, Button StartButton);
+    /// <summary>The parts the scenes wire up; <see cref="StatusPlate"/> is the status line with its backing, inside the play interface.</summary>
+    public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StatusPlate, GameObject StartInterface, Button StartButton);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static Texture? _spot;
@@ -28,9 +29,9 @@ internal static class GameInterface
         popup.GameObject.AddComponent<PopupLabel>();
         popup.GameObject.SetActive(false);
 
-        var play = PlayInterface(root);
+        var play = PlayInterface(root, out var statusPlate);
         var start = StartInterface(root, out var button);
-        return new Parts(template, popup, play, start, button);
+        return new Parts(template, popup, play, statusPlate, start, button);
     }
 
     /// <summary>The widget cloned for every health bar: a dark back, the loss trail (red) under the main fill
@@ -51,7 +52,7 @@ internal static class GameInterface
         return widget;
     }
 
-    private static GameObject PlayInterface(Transform root)
+    private static GameObject PlayInterface(Transform root, out GameObject statusPlate)
     {
         var play = Stretch("Play Interface", root);
 
@@ -77,6 +78,7 @@ internal static class GameInterface
         var status = Label("Status Line", plate.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(236, 30), new Vector2(12, 0),
             "", 18f, TextAlignment.MiddleLeft, bold: true, color: new Color(1f, 1f, 1f, 0.92f));
         status.GameObject.AddComponent<StatusLine>();
+        statusPlate = plate.GameObject;
         return play;
     }
 

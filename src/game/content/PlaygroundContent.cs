@@ -46,7 +46,7 @@ public static partial class GameContent
         manager._popupText = ui.Popup;
         ui.StartInterface.SetActive(false);
         ui.PlayInterface.SetActive(true);
-        ui.PlayInterface.Transform.Find("Status Line")?.GameObject.SetActive(false);
+        ui.StatusPlate.SetActive(false);
 
         new GameObject("Playground").AddComponent<PlaygroundDirector>();
     });

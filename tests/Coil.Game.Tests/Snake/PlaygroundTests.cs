@@ -41,4 +41,18 @@ public class PlaygroundTests
         Assert.Equal(1, deaths);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_playground_has_no_levels_so_it_shows_no_level_status_line()
+    {
+        var world = new World(4);
+        GameContent.Register(world);
+        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Tick(1f / 30f);
+
+        var lines = new List<StatusLine>();
+        world.FindObjectsOfType(lines, includeInactive: true);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => Assert.False(line.GameObject.ActiveInHierarchy));
+    }
 }
