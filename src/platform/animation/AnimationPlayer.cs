@@ -79,6 +79,7 @@ public sealed class AnimationPlayer : Behaviour
         var clip = _playback.Clip;
         if (clip is null) { _playing = false; return; }
         var ended = _playback.Advance(World.Time.Delta * Speed, clip.WrapMode == ClipWrapMode.Loop);
-        if (ended && clip.WrapMode == ClipWrapMode.Once && ReferenceEquals(_playback.Clip, clip) && _playing) _playing = false;
+        // an event of a zero-length clip may have put another clip in its place; only the clip that ended stops
+        if (ended && clip.WrapMode == ClipWrapMode.Once && ReferenceEquals(_playback.Clip, clip)) _playing = false;
     }
 }

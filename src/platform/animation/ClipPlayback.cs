@@ -58,7 +58,8 @@ internal sealed class ClipPlayback
             _bindings[i] = tracks[i].Path.Length == 0 ? _root.Transform : _root.Transform.Find(tracks[i].Path);
     }
 
-    /// <summary>Moves the time on by dt (already scaled by speed). Returns true when a non-looping clip reached its end.</summary>
+    /// <summary>Moves the time on by dt (already scaled by speed). Returns true when a non-looping clip reached its end;
+    /// false when an event stopped, restarted or replaced this playback on the way (what runs now did not end).</summary>
     public bool Advance(float dt, bool loop)
     {
         var clip = _clip;
@@ -86,12 +87,12 @@ internal sealed class ClipPlayback
                 var end = MathF.Min(to, length);
                 FireEvents(from, end, _atStart, generation);
                 _atStart = false;
-                if (Interrupted(generation)) return true; // an event stopped, restarted or replaced this playback
+                if (Interrupted(generation)) return false;
                 if (to >= length) { ended = true; to = length; }
                 break;
             }
             FireEvents(from, length, _atStart, generation);
-            if (Interrupted(generation)) return true;
+            if (Interrupted(generation)) return false;
             to -= length;
             from = 0f;
             _atStart = true;

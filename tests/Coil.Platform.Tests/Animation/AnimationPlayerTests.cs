@@ -185,4 +185,33 @@ public class AnimationPlayerTests
         public void Hide() { Hides++; GameObject.SetActive(false); }
         public void OnStep() => throw new InvalidOperationException("should not run after the hide");
     }
+
+    private sealed class Replayer : Behaviour
+    {
+        public int Replays;
+        public void Replay()
+        {
+            if (Replays++ == 0) GetComponent<AnimationPlayer>()!.Play();
+        }
+    }
+
+    [Fact]
+    public void An_event_that_restarts_its_own_clip_keeps_it_playing_from_the_start()
+    {
+        var world = new World();
+        var go = new GameObject("turret");
+        var player = go.AddComponent<AnimationPlayer>();
+        player.PlayAutomatically = false;
+        player.Clip = new AnimationClip("recoil") { Length = 1f }.AddEvent(0.5f, "Replay");
+        var replayer = go.AddComponent<Replayer>();
+        player.Play();
+        for (var i = 0; i < 30; i++) world.Tick(0.02f); // the event at 0.5 s started the clip over
+        Assert.Equal(1, replayer.Replays);
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.Time, 0.05f, 0.15f);
+        for (var i = 0; i < 60; i++) world.Tick(0.02f); // the second run fires its event once more and ends
+        Assert.Equal(2, replayer.Replays);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(0, world.Log.Errors);
+    }
 }
