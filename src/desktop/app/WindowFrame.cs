@@ -177,7 +177,9 @@ public sealed class WindowFrame : IDisposable
 
     public void Dispose()
     {
-        _world.Audio.Backend = null!;
+        // the world may outlive the window: from here on it hears and plays nothing, and never calls into raylib
+        _world.Input.Backend = new ScriptedInput();
+        _world.Audio.Backend = new SilentAudioBackend();
         _audio.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
