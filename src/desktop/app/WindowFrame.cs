@@ -86,6 +86,7 @@ public sealed class WindowFrame : IDisposable
         _ui.Draw(_world);
         _debug.Draw(_world, _clock.Elapsed.TotalSeconds);
         DrawFps(dt);
+        if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
         if (Paused) DrawPaused();
         if (screenshotPath is not null) LastShotSaved = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -131,7 +132,6 @@ public sealed class WindowFrame : IDisposable
                 $"{_fps.FramesPerSecond:0} fps   {_fps.MillisecondsPerFrame:0.0} ms   {_scene.DrawCalls} draws", out var written);
             _fpsText.Terminate(written);
         }
-        if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
         if (!ShowFps) return;
         // bottom right: the game's own status line sits top left
         var corner = new Vector2(Raylib.GetScreenWidth() - 298, Raylib.GetScreenHeight() - 36);
