@@ -14,6 +14,8 @@ public sealed class Animator : Behaviour
     private AnimatorState? _state;
     private float _stateTime;
     private bool _started;
+    // counts state entries, so that an event entering the same state again shows as a change
+    private int _entries;
 
     public AnimatorState? CurrentState => _state;
     /// <summary>Seconds in the current state.</summary>
@@ -66,8 +68,10 @@ public sealed class Animator : Behaviour
         var dt = World.Time.Delta * MathF.Max(0f, speed);
         if (state.Clip is not null && _playback is not null)
         {
+            var entries = _entries;
             _playback.Advance(dt, state.Loops);
-            if (!ReferenceEquals(_state, state) || !IsActiveAndEnabled) return; // an event moved the machine
+            // an event moved the machine (into this same state, too), or switched it off and maybe on again
+            if (_entries != entries || !ReferenceEquals(_state, state) || !IsActiveAndEnabled) return;
         }
         _stateTime += dt;
         if (state.Loops && state.Length > 0f && state.Clip is null) _stateTime %= state.Length;
@@ -93,6 +97,7 @@ public sealed class Animator : Behaviour
             foreach (var b in previous.Behaviours) Tell(b, previous, false);
         _state = next;
         _stateTime = 0f;
+        _entries++;
         if (next.Clip is not null) (_playback ??= new ClipPlayback(GameObject)).Start(next.Clip);
         else _playback?.Clear();
         foreach (var b in next.Behaviours) Tell(b, next, true);

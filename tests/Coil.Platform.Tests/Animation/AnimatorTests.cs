@@ -124,4 +124,31 @@ public class AnimatorTests
         Assert.True(a.Play("opening"));
         Assert.Equal(0f, a.Transform.LocalPosition.Y);
     }
+
+    private sealed class SwingAgain : Behaviour
+    {
+        public int Calls;
+        public void Again()
+        {
+            if (Calls++ == 0) GetComponent<Animator>()!.Play("swing");
+        }
+    }
+
+    [Fact]
+    public void A_clip_event_that_enters_its_own_state_again_starts_the_state_time_with_the_clip()
+    {
+        // the clip moves x from 0 to 1 over its second, so x is the clip's time
+        var world = new World();
+        var clip = new AnimationClip("swing")
+            .AddLinearKeys("", AnimatedProperty.LocalPosition, (0f, Vector3.Zero), (1f, Vector3.UnitX))
+            .AddEvent(0.5f, "Again");
+        var c = new AnimatorController();
+        c.AddState("swing", clip);
+        var a = Make(c);
+        var again = a.GameObject.AddComponent<SwingAgain>();
+        for (var i = 0; i < 30; i++) world.Tick(0.02f);
+        Assert.Equal(1, again.Calls);
+        Assert.InRange(a.Transform.LocalPosition.X, 0.05f, 0.15f);
+        Assert.Equal(a.Transform.LocalPosition.X, a.StateTime, 0.001f);
+    }
 }
