@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Reflection;
 using Coil.Platform;
 
 namespace Coil.Bench;
@@ -114,11 +113,10 @@ public static class PhysicsBench
         var world = new World(7);
         var scene = Build(world, count, triggers);
         // the step itself, without the rest of the frame
-        var step = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), world.Physics,
-            typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!);
+        var step = world.Physics.Step;
         world.Tick(Dt);
         var time = 0f;
-        for (var i = 0; i < 200; i++) { time += Dt; Move(scene, time); step(Dt); }
+        for (var i = 0; i < 200; i++) { time += Dt; Move(scene, time); step(); }
 
         const int runs = 500;
         GC.Collect();
@@ -131,7 +129,7 @@ public static class PhysicsBench
             time += Dt;
             Move(scene, time);
             var t0 = Stopwatch.GetTimestamp();
-            step(Dt);
+            step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             contacts += world.Physics.ContactCount;
         }
