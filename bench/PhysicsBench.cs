@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Coil.Platform;
 
 namespace Coil.Bench;
@@ -113,7 +114,9 @@ public static class PhysicsBench
         var world = new World(7);
         var scene = Build(world, count, triggers);
         // the step itself, without the rest of the frame
-        var step = world.Physics.Step;
+        // the step is internal to the engine; bound once here, so a change of its signature fails at start
+        var step = (Action)Delegate.CreateDelegate(typeof(Action), world.Physics,
+            typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!);
         world.Tick(Dt);
         var time = 0f;
         for (var i = 0; i < 200; i++) { time += Dt; Move(scene, time); step(); }
