@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Coil.Platform;
 
 /// <summary>Base of everything the engine owns: objects, components. Carries the liveness test.</summary>
@@ -10,8 +12,9 @@ public abstract class EngineObject
 
     internal bool DestroyQueued;
 
-    /// <summary>The liveness test: the reference is set and the object has not been destroyed.</summary>
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+    /// <summary>The liveness test: the reference is set and the object has not been destroyed.
+    /// The nullable checker reads a true result as "not null", so no `!` is needed after it.</summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>Lets `if (obj)` read as the liveness test.</summary>
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
