@@ -40,21 +40,21 @@ public sealed class DemoDirector : Behaviour
         var now = World.Time.Now;
         for (var i = 0; i < Spinners.Count; i++)
             Spinners[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * (0.6f + 0.15f * i)) * Spinners[i].Rotation;
-        if (Orb) Orb!.Position = new Vector3(0f, 1.6f + 0.25f * MathF.Sin(now * 1.7f), 0f);
+        if (IsAlive(Orb)) Orb.Position = new Vector3(0f, 1.6f + 0.25f * MathF.Sin(now * 1.7f), 0f);
 
-        if (Mover)
+        if (IsAlive(Mover))
         {
-            var move = Stick && Stick!.Direction != Vector2.Zero ? Stick.Direction : World.Input.MoveAxes;
-            var p = Mover!.Position + new Vector3(move.X, 0f, move.Y) * (MoveSpeed * dt);
+            var move = IsAlive(Stick) && Stick.Direction != Vector2.Zero ? Stick.Direction : World.Input.MoveAxes;
+            var p = Mover.Position + new Vector3(move.X, 0f, move.Y) * (MoveSpeed * dt);
             Mover.Position = new Vector3(Math.Clamp(p.X, -12f, 12f), p.Y, Math.Clamp(p.Z, -12f, 12f));
             if (move.LengthSquared() > 0.01f) Mover.Rotation = MathX.LookRotation(new Vector3(move.X, 0f, move.Y));
         }
-        if (Tether && Mover && Orb)
+        if (IsAlive(Tether) && IsAlive(Mover) && IsAlive(Orb))
         {
-            Tether!.SetPosition(0, Mover!.Position + new Vector3(0f, 0.5f, 0f));
-            Tether.SetPosition(1, Orb!.Position);
+            Tether.SetPosition(0, Mover.Position + new Vector3(0f, 0.5f, 0f));
+            Tether.SetPosition(1, Orb.Position);
         }
-        if (Bar) Bar!.FillAmount = 0.5f + 0.5f * MathF.Cos(now * 0.8f);
+        if (IsAlive(Bar)) Bar.FillAmount = 0.5f + 0.5f * MathF.Cos(now * 0.8f);
 
         _burstTimer += dt;
         if (_burstTimer >= BurstSeconds) { _burstTimer = 0f; Burst(); }
@@ -62,19 +62,19 @@ public sealed class DemoDirector : Behaviour
         _shotTimer += dt;
         if (_shotTimer >= ShotSeconds && Shots.Length > 1) { _shotTimer = 0f; SwitchShot(); }
 
-        if (Info)
+        if (IsAlive(Info))
         {
             var brain = World.Rendering.MainCamera?.GetComponent<CameraBrain>();
             var blending = brain is not null && brain.IsBlending;
-            Info!.Value = _infoTexts.Length == 0 ? "" : _infoTexts[_shot * 2 + (blending ? 1 : 0)];
+            Info.Value = _infoTexts.Length == 0 ? "" : _infoTexts[_shot * 2 + (blending ? 1 : 0)];
         }
     }
 
     [EditorCommand("Burst")]
     public void Burst()
     {
-        if (!Sparks) return;
-        Sparks!.Stop(clear: false);
+        if (!IsAlive(Sparks)) return;
+        Sparks.Stop(clear: false);
         Sparks.Play();
         _bursts++;
         World.Audio.PlayClipAtPoint(_bursts % 3 == 0 ? AudioClip.Boom : AudioClip.Zap, Sparks.Transform.Position, 0.6f);

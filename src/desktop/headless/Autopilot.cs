@@ -64,10 +64,10 @@ public sealed class Autopilot
     {
         var manager = GameManager.Instance;
         if (!ReferenceEquals(manager, _manager)) OnGameSceneChanged(manager);
-        if (!manager) return;
+        if (!EngineObject.IsAlive(manager)) return;
 
         _sinceLoad += _world.Time.Delta;
-        if (!FindPlayer(manager!, out var steering, out var length)) return;
+        if (!FindPlayer(manager, out var steering, out var length)) return;
         _longestSnake = Math.Max(_longestSnake, length);
 
         if (_starter is null || !_starter.IsPlaying)
@@ -79,8 +79,8 @@ public sealed class Autopilot
         var dt = _world.Time.Delta;
         _levelTime += dt;
         FindLevel();
-        var portalOpen = _level && _level!.Portal && _level.Portal!.ActiveSelf;
-        if (!portalOpen && _level && !_finishAsked && (_levelTime >= SecondsPerLevel || (_levelTime > 5f && manager!.Interactables.Count == 0)))
+        var portalOpen = EngineObject.IsAlive(_level) && EngineObject.IsAlive(_level.Portal) && _level.Portal.ActiveSelf;
+        if (!portalOpen && EngineObject.IsAlive(_level) && !_finishAsked && (_levelTime >= SecondsPerLevel || (_levelTime > 5f && manager.Interactables.Count == 0)))
         {
             _finishAsked = true;
             if (EditorCommands.Run(_world, "Finish Level")) _finishCommands++;
@@ -89,7 +89,7 @@ public sealed class Autopilot
         var from = steering!.Position;
         Vector3 goal;
         if (portalOpen) goal = _level!.Portal!.Transform.Position + new Vector3(0f, 0f, 0.3f);
-        else if (!ChoosePickup(manager!, from, dt, out goal)) goal = Vector3.Zero;
+        else if (!ChoosePickup(manager, from, dt, out goal)) goal = Vector3.Zero;
         Steer(from, goal);
     }
 
@@ -109,14 +109,14 @@ public sealed class Autopilot
         _sinceLoad = 0f;
         _nextClick = 1f;
 
-        if (_manager is not null && manager)
+        if (_manager is not null && EngineObject.IsAlive(manager))
         {
             // a reload after the portal advanced the level; any other reload was the player's death
             if (LevelManager.levelIndex != _levelIndexAtLoad) _levelsCompleted++;
             else _deaths++;
         }
         _manager = manager;
-        if (!manager) return;
+        if (!EngineObject.IsAlive(manager)) return;
         _loads++;
         _levelIndexAtLoad = LevelManager.levelIndex;
         _starter = _world.FindObjectOfType<PlayStarter>();
@@ -128,23 +128,23 @@ public sealed class Autopilot
         steering = null;
         length = 0;
         var player = manager.Player;
-        if (!player) return false;
-        var controller = player!.GetComponent<PlayerController>();
+        if (!EngineObject.IsAlive(player)) return false;
+        var controller = player.GetComponent<PlayerController>();
         var chain = player.GetComponent<SnakeController>();
-        length = chain ? chain!.Segments.Count : 0;
-        steering = controller ? controller!.TargetTransform ?? controller.Transform : player.Transform;
+        length = EngineObject.IsAlive(chain) ? chain.Segments.Count : 0;
+        steering = EngineObject.IsAlive(controller) ? controller.TargetTransform ?? controller.Transform : player.Transform;
         return true;
     }
 
     private void FindLevel()
     {
-        if (_level) return;
+        if (EngineObject.IsAlive(_level)) return;
         var levels = LevelManager.Instance;
-        _level = levels ? levels!.LevelInstance : null;
-        if (_level)
+        _level = EngineObject.IsAlive(levels) ? levels.LevelInstance : null;
+        if (EngineObject.IsAlive(_level))
         {
             _boundary = _world.FindObjectOfType<ArenaBoundary>();
-            var name = _level!.GameObject.Scene?.Name ?? "?";
+            var name = _level.GameObject.Scene?.Name ?? "?";
             if (!_arenas.Contains(name)) _arenas.Add(name);
         }
     }
@@ -153,11 +153,11 @@ public sealed class Autopilot
     private void ClickStartWhenShown()
     {
         if (_sinceLoad < _nextClick) return;
-        if (!_start || !_start!.startUI || !_start.startUI!.ActiveInHierarchy) return;
+        if (!EngineObject.IsAlive(_start) || !EngineObject.IsAlive(_start.startUI) || !_start.startUI.ActiveInHierarchy) return;
         _nextClick = _sinceLoad + 1f;
         var button = _start.startUI.GetComponentInChildren<Button>();
-        if (!button) return;
-        var centre = button!.RectTransform.WorldCenter;
+        if (!EngineObject.IsAlive(button)) return;
+        var centre = button.RectTransform.WorldCenter;
         _input.Click(new Vector2(centre.X, centre.Y));
         _startClicks++;
     }
@@ -165,7 +165,7 @@ public sealed class Autopilot
     private bool ChoosePickup(GameManager manager, Vector3 from, float dt, out Vector3 goal)
     {
         goal = default;
-        if (_chase && !_chase!.Interacted && !IsGivenUp(_chase))
+        if (EngineObject.IsAlive(_chase) && !_chase.Interacted && !IsGivenUp(_chase))
         {
             _chaseTime += dt;
             if (_chaseTime > GiveUpSeconds)
@@ -177,24 +177,24 @@ public sealed class Autopilot
         }
         else _chase = null;
 
-        if (!_chase)
+        if (!EngineObject.IsAlive(_chase))
         {
             var pickups = manager.Interactables;
             var best = float.MaxValue;
             for (var i = 0; i < pickups.Count; i++)
             {
                 var p = pickups[i];
-                if (!p || p.Interacted || IsGivenUp(p)) continue;
+                if (!EngineObject.IsAlive(p) || p.Interacted || IsGivenUp(p)) continue;
                 var at = p.Transform.Position;
                 // pickups that fell inside a rock or outside the fence can't be reached
-                if (_boundary && !_boundary!.Contains(at)) continue;
+                if (EngineObject.IsAlive(_boundary) && !_boundary.Contains(at)) continue;
                 var d = MathX.Flat(at - from).LengthSquared();
                 if (d < best) { best = d; _chase = p; }
             }
             _chaseTime = 0f;
         }
-        if (!_chase) return false;
-        goal = _chase!.Transform.Position;
+        if (!EngineObject.IsAlive(_chase)) return false;
+        goal = _chase.Transform.Position;
         return true;
     }
 

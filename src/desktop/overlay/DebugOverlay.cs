@@ -47,7 +47,7 @@ public sealed class DebugOverlay
         if (_pending is not { } row) return;
         _pending = null;
         foreach (var command in row.Commands)
-            if (command.Target) command.Run();
+            if (EngineObject.IsAlive(command.Target)) command.Run();
     }
 
     public void Draw(World world, double now)

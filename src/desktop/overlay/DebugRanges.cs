@@ -30,7 +30,7 @@ public sealed class DebugRanges
         Rlgl.DisableDepthTest();
         foreach (var c in _colliders)
         {
-            if (!c || !c.IsActiveAndEnabled) continue;
+            if (!EngineObject.IsAlive(c) || !c.IsActiveAndEnabled) continue;
             var color = c.IsTrigger ? new Color(255, 220, 60, 220) : new Color(90, 255, 140, 220);
             switch (c)
             {

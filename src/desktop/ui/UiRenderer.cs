@@ -42,7 +42,7 @@ public sealed class UiRenderer
             for (var i = 0; i < graphics.Length; i++)
             {
                 var g = graphics[i];
-                if (!g || !g.IsActiveAndEnabled) continue;
+                if (!EngineObject.IsAlive(g) || !g.IsActiveAndEnabled) continue;
                 var screen = g.RectTransform.ScreenRect;
                 switch (g)
                 {
@@ -57,7 +57,7 @@ public sealed class UiRenderer
     {
         var look = LookOf(image);
         var color = image.Color;
-        if (look.Button is { } b && b) color *= b.CurrentTint;
+        if (look.Button is { } b && EngineObject.IsAlive(b)) color *= b.CurrentTint;
         if (color.A <= 0.003f) return;
         var tint = SceneRenderer.ToRaylib(color);
 

@@ -189,10 +189,10 @@ internal static class ArenaScenes
     private static void AddPropSpawner(World world, GameObject arena, string family, Vector3 position, float spread, (int, int) count)
     {
         var template = world.Content.GetTemplate(family);
-        if (!template) return;
-        var spawner = EngineObject.Instantiate(template!, position, Quaternion.Identity, arena.Transform).GetComponent<ObjectsSpawner>();
-        if (!spawner) return;
-        spawner!.range = spread;
+        if (!EngineObject.IsAlive(template)) return;
+        var spawner = EngineObject.Instantiate(template, position, Quaternion.Identity, arena.Transform).GetComponent<ObjectsSpawner>();
+        if (!EngineObject.IsAlive(spawner)) return;
+        spawner.range = spread;
         spawner.countMinMax = count;
         spawner.spawnOnStart = true;
     }

@@ -122,7 +122,7 @@ public static partial class GameContent
     private static GameObject? DefaultSegmentTemplate(World world)
     {
         var controller = world.Content.GetTemplate(PlayerSnakeTemplate)?.GetComponent<SnakeController>();
-        return controller && controller!._defaultSegmentTemplate ? controller._defaultSegmentTemplate!.GameObject : null;
+        return EngineObject.IsAlive(controller) && EngineObject.IsAlive(controller._defaultSegmentTemplate) ? controller._defaultSegmentTemplate.GameObject : null;
     }
 
     /// <summary>Copies the visible meshes of a template under <paramref name="parent"/>, scaled to fit a sphere of the
@@ -131,7 +131,7 @@ public static partial class GameContent
     {
         // the player takes most pickups, so show the player's look of the segment when it has one
         var playerLook = source.GetComponentInChildren<PlayerGpx>(true);
-        var renderers = playerLook ? playerLook!.GameObject.GetComponentsInChildren<MeshRenderer>(true) : source.GetComponentsInChildren<MeshRenderer>();
+        var renderers = EngineObject.IsAlive(playerLook) ? playerLook.GameObject.GetComponentsInChildren<MeshRenderer>(true) : source.GetComponentsInChildren<MeshRenderer>();
         var root = source.Transform;
         var inverse = Quaternion.Inverse(root.Rotation);
         var parts = new List<(MeshRenderer r, Vector3 position, Quaternion rotation, Vector3 scale)>();

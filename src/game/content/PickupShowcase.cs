@@ -20,7 +20,7 @@ public static partial class GameContent
         for (var i = 0; i < pickups.Count; i++)
         {
             var template = world.Content.GetTemplate(pickups[i]);
-            if (template) EngineObject.Instantiate(template!, new Vector3((i - (pickups.Count - 1) * 0.5f) * 2f, PickupFloatHeight, -3f), template!.Transform.Rotation);
+            if (EngineObject.IsAlive(template)) EngineObject.Instantiate(template, new Vector3((i - (pickups.Count - 1) * 0.5f) * 2f, PickupFloatHeight, -3f), template.Transform.Rotation);
         }
 
         string[][] rows = [MeadowProps, CanyonProps, FrostProps];
@@ -28,9 +28,9 @@ public static partial class GameContent
             for (var i = 0; i < rows[row].Length; i++)
             {
                 var template = world.Content.GetTemplate(rows[row][i]);
-                if (!template) continue;
+                if (!EngineObject.IsAlive(template)) continue;
                 var x = (i - (rows[row].Length - 1) * 0.5f) * 2.6f;
-                EngineObject.Instantiate(template!, new Vector3(x, 0f, row * 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f * i));
+                EngineObject.Instantiate(template, new Vector3(x, 0f, row * 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f * i));
             }
     });
 }

@@ -28,13 +28,13 @@ public sealed class PlaygroundDirector : BaseBehaviour
     {
         get
         {
-            if (!_player)
+            if (!IsAlive(_player))
             {
                 var manager = GameManager.Instance;
-                _player = manager ? manager!.Player : null;
-                if (_player)
+                _player = IsAlive(manager) ? manager.Player : null;
+                if (IsAlive(_player))
                 {
-                    _steering = _player!.GetComponent<PlayerController>();
+                    _steering = _player.GetComponent<PlayerController>();
                     _chain = _player.GetComponent<SnakeController>();
                     _home = _player.Transform.Position;
                     _player.onDeath += OnPlayerDeath;
@@ -44,20 +44,20 @@ public sealed class PlaygroundDirector : BaseBehaviour
         }
     }
 
-    private void OnPlayerDeath() => Log.Info("The player's head was destroyed: the scene reloads", this);
+    private void OnPlayerDeath() => World.Log.Write(LogLevel.Info, "The player's head was destroyed: the scene reloads", this);
 
     protected override void Update()
     {
         var player = Player;
-        if (!player || !_steering) return;
+        if (!IsAlive(player) || !IsAlive(_steering)) return;
         if (_touring && (World.Input.MoveAxes.LengthSquared() > 1e-4f || World.Input.GetPointer(0)))
         {
             _touring = false;
-            _steering!.Enabled = true;
+            _steering.Enabled = true;
         }
         if (!_touring) return;
 
-        _steering!.Enabled = false;
+        _steering.Enabled = false;
         Tour(_steering);
         var chain = _chain!;
         if (!chain.Started) return;
@@ -79,11 +79,11 @@ public sealed class PlaygroundDirector : BaseBehaviour
     private void Tour(PlayerController steering)
     {
         var target = steering.TargetTransform;
-        if (!target) return;
+        if (!IsAlive(target)) return;
         var dt = World.Time.Delta;
         var now = World.Time.Now;
         var turnRate = 120f * MathF.Sin(now * 1.3f) + 20f;
-        var offset = target!.Position - _home;
+        var offset = target.Position - _home;
         offset.Y = 0f;
         if (offset.Length() > tourRadius)
         {
@@ -102,7 +102,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
     public void DamageRandomSegment()
     {
         var player = Player;
-        if (player) Hit(_chain!, 3, true);
+        if (IsAlive(player)) Hit(_chain!, 3, true);
     }
 
     /// <summary>Knocks a random body segment off at once.</summary>
@@ -110,14 +110,14 @@ public sealed class PlaygroundDirector : BaseBehaviour
     public void DestroyRandomSegment()
     {
         var player = Player;
-        if (player) Hit(_chain!, 1000, false);
+        if (IsAlive(player)) Hit(_chain!, 1000, false);
     }
 
     [EditorCommand("Heal Snake")]
     public void HealSnake()
     {
         var player = Player;
-        if (player) player!.HealNormalized(1f, true);
+        if (IsAlive(player)) player.HealNormalized(1f, true);
     }
 
     private static void Hit(SnakeController chain, int amount, bool headWhenAlone)
@@ -125,8 +125,8 @@ public sealed class PlaygroundDirector : BaseBehaviour
         var segments = chain.Segments;
         if (segments.Count == 0) return;
         SnakeSegment? victim = segments.Count > 1 ? segments[1 + chain.World.Random.Below(segments.Count - 1)] : headWhenAlone ? segments[0] : null;
-        if (!victim) return;
-        victim!.damageContactPoint = victim.position;
+        if (!IsAlive(victim)) return;
+        victim.damageContactPoint = victim.position;
         var success = false;
         victim.TakeDamage(amount, null, ref success);
     }

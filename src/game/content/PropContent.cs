@@ -185,7 +185,7 @@ public static partial class GameContent
         foreach (var prop in props)
         {
             var t = world.Content.GetTemplate(prop);
-            if (t) templates.Add(t!);
+            if (EngineObject.IsAlive(t)) templates.Add(t);
         }
         spawner.templates = templates.ToArray();
         spawner.countMinMax = (14, 22);

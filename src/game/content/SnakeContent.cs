@@ -48,7 +48,7 @@ public static partial class GameContent
         foreach (var name in RestorableSegmentTemplates)
         {
             var segment = world.Content.GetTemplate(name)?.GetComponent<SnakeSegment>();
-            if (segment) spawner._bodySegmentsTemplates.Add(segment);
+            if (EngineObject.IsAlive(segment)) spawner._bodySegmentsTemplates.Add(segment);
         }
     }
 

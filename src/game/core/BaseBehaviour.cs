@@ -14,8 +14,8 @@ public abstract class BaseBehaviour : Behaviour
     {
         get
         {
-            if (!_t) _t = Transform;
-            return _t!;
+            if (!IsAlive(_t)) _t = Transform;
+            return _t;
         }
     }
 }

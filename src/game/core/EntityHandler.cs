@@ -56,12 +56,12 @@ public sealed class EntityHandler : BaseBehaviour
         {
             var entity = _entities[i];
             // an entity that left the world without unregistering is skipped and dropped after the walk
-            if (entity is EngineObject o && !o) { dead = true; continue; }
+            if (entity is EngineObject o && !IsAlive(o)) { dead = true; continue; }
             try { entity.OnUpdate(); }
             catch (Exception e) { World.Log.Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", entity as EngineObject); }
         }
         _ticking = false;
-        if (dead) _entities.RemoveAll(static e => e is EngineObject o && !o);
+        if (dead) _entities.RemoveAll(static e => e is EngineObject o && !IsAlive(o));
         if (_pending.Count == 0) return;
         for (var i = 0; i < _pending.Count; i++)
         {

@@ -13,7 +13,7 @@ public sealed class PersistentObjects : BaseBehaviour
 
     protected override void Awake()
     {
-        if (Instance)
+        if (IsAlive(Instance))
         {
             // gone before the copy's first frame, so none of its parts ever runs beside the kept one
             DestroyImmediate(GameObject);

@@ -39,12 +39,12 @@ public sealed class TriggerCallback : BaseBehaviour
     public bool IsOtherHasTag(Collider other)
     {
         if (!checkTags) return true;
-        if (!other || tags is null) return false;
+        if (!IsAlive(other) || tags is null) return false;
         var tested = other.GameObject;
         if (checkAttachedBody)
         {
             var body = other.AttachedRigidbody;
-            if (body) tested = body!.GameObject;
+            if (IsAlive(body)) tested = body.GameObject;
         }
         return Array.IndexOf(tags, tested.Tag) >= 0;
     }

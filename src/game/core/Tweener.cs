@@ -19,7 +19,7 @@ public sealed class Tweener : BaseBehaviour
 
     protected override void Update()
     {
-        if (!target) return;
+        if (!IsAlive(target)) return;
         var dt = World.Time.Delta;
         if (autoSleep)
         {
@@ -32,20 +32,20 @@ public sealed class Tweener : BaseBehaviour
         if (position)
         {
             var own = t.Position;
-            t.Position = own + (target!.Position - own) * k;
+            t.Position = own + (target.Position - own) * k;
         }
-        if (rotation) t.Rotation = MathX.Nlerp(t.Rotation, target!.Rotation, k);
+        if (rotation) t.Rotation = MathX.Nlerp(t.Rotation, target.Rotation, k);
         if (scale)
         {
             var own = t.LocalScale;
-            t.LocalScale = own + (target!.LocalScale - own) * k;
+            t.LocalScale = own + (target.LocalScale - own) * k;
         }
     }
 
     /// <summary>Follows a new target and stays awake for <see cref="autoSleepDuration"/>; the current target again changes nothing.</summary>
     public void SetTarget(Transform? newTarget)
     {
-        if (newTarget == target || (!newTarget && !target)) return;
+        if (newTarget == target || (!IsAlive(newTarget) && !IsAlive(target))) return;
         target = newTarget;
         autoSleepTimer = autoSleepDuration;
         Enabled = true;

@@ -29,14 +29,14 @@ public sealed class ArenaBoundary : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        if (!_controller)
+        if (!IsAlive(_controller))
         {
             _controller = GameManager.PlayerComponent<PlayerController>();
-            if (!_controller) return;
+            if (!IsAlive(_controller)) return;
         }
-        var target = _controller!.TargetTransform;
-        if (!target) return;
-        var position = target!.Position;
+        var target = _controller.TargetTransform;
+        if (!IsAlive(target)) return;
+        var position = target.Position;
         var contained = Contain(position);
         if (contained != position) target.Position = contained;
     }
@@ -48,7 +48,7 @@ public sealed class ArenaBoundary : BaseBehaviour
         for (var i = 0; i < _obstacles.Count; i++)
         {
             var obstacle = _obstacles[i];
-            if (!obstacle || !obstacle.IsActiveAndEnabled) continue;
+            if (!IsAlive(obstacle) || !obstacle.IsActiveAndEnabled) continue;
             var o = obstacle.Transform.Position;
             float ox = point.X - o.X, oz = point.Z - o.Z;
             var r = obstacle.radius;
@@ -81,7 +81,7 @@ public sealed class ArenaBoundary : BaseBehaviour
         for (var i = 0; i < _obstacles.Count; i++)
         {
             var obstacle = _obstacles[i];
-            if (!obstacle || !obstacle.IsActiveAndEnabled) continue;
+            if (!IsAlive(obstacle) || !obstacle.IsActiveAndEnabled) continue;
             var o = obstacle.Transform.Position;
             float ox = point.X - o.X, oz = point.Z - o.Z, r = obstacle.radius + margin;
             if (ox * ox + oz * oz < r * r) return false;

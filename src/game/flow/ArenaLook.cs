@@ -12,12 +12,12 @@ public sealed class ArenaLook : BaseBehaviour
     protected override void Start()
     {
         var cam = World.Rendering.MainCamera;
-        if (cam) cam!.BackgroundColor = skyColor;
+        if (IsAlive(cam)) cam.BackgroundColor = skyColor;
         var start = World.FindObjectOfType<GameStart>();
-        var scroller = start ? start!.groundTextureScroller : null;
-        var renderer = scroller ? scroller!.GetComponent<Renderer>() : null;
+        var scroller = IsAlive(start) ? start.groundTextureScroller : null;
+        var renderer = IsAlive(scroller) ? scroller.GetComponent<Renderer>() : null;
         // the renderer's own copy, the one the scroller scrolls (made now if the scroller has not started yet):
         // the game scene's water material is shared by every load and must keep its colour
-        if (renderer && renderer!.MaterialCount > 0) renderer.GetMaterial(0).Color = waterColor;
+        if (IsAlive(renderer) && renderer.MaterialCount > 0) renderer.GetMaterial(0).Color = waterColor;
     }
 }

@@ -26,10 +26,10 @@ public sealed class CameraManager : BaseBehaviour
     {
         get
         {
-            if (!priorityCamera)
+            if (!IsAlive(priorityCamera))
             {
                 FindBrain();
-                priorityCamera = brain ? brain!.ActiveVirtualCamera : null;
+                priorityCamera = IsAlive(brain) ? brain.ActiveVirtualCamera : null;
             }
             return priorityCamera;
         }
@@ -45,18 +45,18 @@ public sealed class CameraManager : BaseBehaviour
     // the main camera may be built after the manager in the same scene, so look again when it is missing
     private void FindBrain()
     {
-        if (brain) return;
+        if (IsAlive(brain)) return;
         cam = World.Rendering.MainCamera;
-        brain = cam ? cam!.GetComponent<CameraBrain>() : null;
+        brain = IsAlive(cam) ? cam.GetComponent<CameraBrain>() : null;
     }
 
     /// <summary>Gives <paramref name="camera"/> the high priority and drops the previously prioritised one; a missing camera is ignored.</summary>
     public void SetPriority(VirtualCamera? camera)
     {
-        if (!camera) return;
-        if (priorityCamera) priorityCamera!.Priority = nonPriorValue;
+        if (!IsAlive(camera)) return;
+        if (IsAlive(priorityCamera)) priorityCamera.Priority = nonPriorValue;
         priorityCamera = camera;
-        camera!.Priority = priorValue;
+        camera.Priority = priorValue;
     }
 
     public void SetDefaultPriority() => SetPriority(defaultCamera);

@@ -53,8 +53,8 @@ public sealed class GameManager : BaseBehaviour
     public static T? PlayerComponent<T>() where T : class
     {
         var manager = Instance;
-        var player = manager ? manager!.Player : null;
-        return player ? player!.GetComponent<T>() : null;
+        var player = IsAlive(manager) ? manager.Player : null;
+        return IsAlive(player) ? player.GetComponent<T>() : null;
     }
 
     protected override void Awake() => Instance = this;
@@ -67,23 +67,23 @@ public sealed class GameManager : BaseBehaviour
     protected override void Start()
     {
         var spawner = GetComponent<PlayerSpawner>();
-        var position = _playerSpawnPoint ? _playerSpawnPoint!.Position : _transform.Position;
-        var controller = spawner ? spawner!.CreateSnake(_playerSnakeSegmentInfo, position) : null;
-        Player = controller ? controller!.GetComponent<Snake>() : null;
+        var position = IsAlive(_playerSpawnPoint) ? _playerSpawnPoint.Position : _transform.Position;
+        var controller = IsAlive(spawner) ? spawner.CreateSnake(_playerSnakeSegmentInfo, position) : null;
+        Player = IsAlive(controller) ? controller.GetComponent<Snake>() : null;
 
-        if (Player)
+        if (IsAlive(Player))
         {
             // the player's first bar drives one more widget besides the one it attaches by itself
-            var bar = Player!.GetComponentInChildren<HealthBar>();
-            if (bar) bar!.SetUI();
+            var bar = Player.GetComponentInChildren<HealthBar>();
+            if (IsAlive(bar)) bar.SetUI();
             Player.onDeath += ReloadScene;
 
             var cameras = CameraManager.Instance;
-            var current = cameras ? cameras!.Current : null;
-            if (current && Player.Head) current!.Follow = Player.Head!.Transform;
+            var current = IsAlive(cameras) ? cameras.Current : null;
+            if (IsAlive(current) && IsAlive(Player.Head)) current.Follow = Player.Head.Transform;
         }
         // a spawner that could not build the snake has said why already
-        else if (!spawner) World.Log.Write(LogLevel.Error, $"<b>'{nameof(GameManager)}'</b> doesn't work without <b>'{nameof(PlayerSpawner)}'</b>", this);
+        else if (!IsAlive(spawner)) World.Log.Write(LogLevel.Error, $"<b>'{nameof(GameManager)}'</b> doesn't work without <b>'{nameof(PlayerSpawner)}'</b>", this);
 
         // snakes that became active while no manager existed did not register themselves
         World.FindObjectsOfType(_sceneSnakes);
@@ -95,7 +95,7 @@ public sealed class GameManager : BaseBehaviour
 
     public void AddSnakeInstance(Snake instance)
     {
-        if (instance && !_snakeInstances.Contains(instance)) _snakeInstances.Add(instance);
+        if (IsAlive(instance) && !_snakeInstances.Contains(instance)) _snakeInstances.Add(instance);
     }
 
     public void RemoveSnakeInstance(Snake instance)
@@ -106,7 +106,7 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>Registers a pickup once; the update event fires on every call.</summary>
     public void AddInteractableInstance(Interactable instance)
     {
-        if (instance && !_interactables.Contains(instance)) _interactables.Add(instance);
+        if (IsAlive(instance) && !_interactables.Contains(instance)) _interactables.Add(instance);
         _onInteractablesUpdated.Invoke();
     }
 
@@ -120,8 +120,8 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>Clones the widget template beside it, keeping its local placement, and activates the clone.</summary>
     public HealthBarUI? CreateHealthBar()
     {
-        if (!_healthBarTemplate) return null;
-        var clone = Instantiate(_healthBarTemplate!, _healthBarTemplate!.Transform.Parent, false);
+        if (!IsAlive(_healthBarTemplate)) return null;
+        var clone = Instantiate(_healthBarTemplate, _healthBarTemplate.Transform.Parent, false);
         clone.GameObject.SetActive(true);
         return clone;
     }
@@ -129,20 +129,20 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>Shows the popup label with the text over the world position; a second call moves and rewrites the same label.</summary>
     public void PopText(string value, Vector3 worldPosition)
     {
-        if (!_popupText) return;
-        _popupText!.Value = value;
-        if (!_cam) _cam = Camera.Main;
-        if (_cam) _popupText.Transform.Position = _cam!.WorldToScreenPoint(worldPosition) with { Z = 0f };
+        if (!IsAlive(_popupText)) return;
+        _popupText.Value = value;
+        if (!IsAlive(_cam)) _cam = Camera.Main;
+        if (IsAlive(_cam)) _popupText.Transform.Position = _cam.WorldToScreenPoint(worldPosition) with { Z = 0f };
         _popupText.GameObject.SetActive(true);
     }
 
     /// <summary>Remembers the identifiers of the player's segments, head first, for the next start-up.</summary>
     public void SetPlayerSegmentInfo(SnakeController player)
     {
-        if (!player) return;
+        if (!IsAlive(player)) return;
         var segments = player.Segments;
         var ids = new string[segments.Count];
-        for (var i = 0; i < ids.Length; i++) ids[i] = segments[i] ? segments[i].ID : "";
+        for (var i = 0; i < ids.Length; i++) ids[i] = IsAlive(segments[i]) ? segments[i].ID : "";
         _playerSnakeSegmentInfo = ids;
     }
 

@@ -25,14 +25,14 @@ public sealed class GameSpawnerDebug : BaseBehaviour
 
     protected override void Start()
     {
-        if (!_spawnParent)
-            Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'Spawn Parent'</b>", this);
+        if (!IsAlive(_spawnParent))
+            World.Log.Write(LogLevel.Error, $"<b>'{GameObject.Name}'</b> doesn't work without <b>'Spawn Parent'</b>", this);
         _boundary = World.FindObjectOfType<ArenaBoundary>();
     }
 
     protected override void Update()
     {
-        if (!_spawnParent || _spawnParent!.ChildCount >= _maxSpawnCount) return;
+        if (!IsAlive(_spawnParent) || _spawnParent.ChildCount >= _maxSpawnCount) return;
         SpawnPass();
     }
 
@@ -40,22 +40,22 @@ public sealed class GameSpawnerDebug : BaseBehaviour
     private void SpawnPass()
     {
         var manager = LevelManager.Instance;
-        if (!manager) return;
-        var level = manager!.Level;
-        if (!level) return;
-        var groups = level!.spawns;
+        if (!IsAlive(manager)) return;
+        var level = manager.Level;
+        if (!IsAlive(level)) return;
+        var groups = level.spawns;
         if (groups is null) return;
 
         for (var i = 0; i < groups.Length; i++)
         {
             var group = groups[i];
             // an empty entry in the level file is skipped; the groups after it still roll
-            if (group is null || !(Rng.Value < group.chanceToSpawn / 100f)) continue;
+            if (group is null || !(World.Random.Value < group.chanceToSpawn / 100f)) continue;
             var template = group.powerUpsTemplates.GetRandom();
             // a group without live templates has nothing to clone
-            if (!template) continue;
+            if (!IsAlive(template)) continue;
             var position = ReachablePosition();
-            Instantiate(template!, position, template!.Transform.Rotation, _spawnParent);
+            Instantiate(template, position, template.Transform.Rotation, _spawnParent);
         }
     }
 
@@ -64,13 +64,13 @@ public sealed class GameSpawnerDebug : BaseBehaviour
     private Vector3 ReachablePosition()
     {
         var position = GetRandomPosition(true, false, true);
-        if (!_boundary) return position;
-        for (var i = 1; i < PlacementTries && !_boundary!.Contains(position, PlacementMargin); i++)
+        if (!IsAlive(_boundary)) return position;
+        for (var i = 1; i < PlacementTries && !_boundary.Contains(position, PlacementMargin); i++)
             position = GetRandomPosition(true, false, true);
         return position;
     }
 
     /// <summary>The spawner's world position moved, on each flagged axis, by a random point inside the
     /// sphere of the area radius (denser towards the centre than a uniform disc on two axes).</summary>
-    public Vector3 GetRandomPosition(bool x, bool y, bool z) => Scatter.Around(_transform.Position, _areaRadius, x, y, z);
+    public Vector3 GetRandomPosition(bool x, bool y, bool z) => Scatter.Around(World.Random, _transform.Position, _areaRadius, x, y, z);
 }

@@ -32,7 +32,7 @@ public sealed class GameStart : BaseBehaviour
     {
         get
         {
-            if (!_playerController) _playerController = GameManager.PlayerComponent<PlayerController>();
+            if (!IsAlive(_playerController)) _playerController = GameManager.PlayerComponent<PlayerController>();
             return _playerController;
         }
     }
@@ -41,19 +41,19 @@ public sealed class GameStart : BaseBehaviour
 
     private IEnumerator Intro()
     {
-        if (groundTextureScroller) groundTextureScroller!.SetOffsetMovementSpeed(new Vector2(0f, 1f));
-        if (startUI) startUI!.SetActive(!_autoStartButton);
+        if (IsAlive(groundTextureScroller)) groundTextureScroller.SetOffsetMovementSpeed(new Vector2(0f, 1f));
+        if (IsAlive(startUI)) startUI.SetActive(!_autoStartButton);
 
         var controller = playerController;
         // a controller that has not started yet steers its own transform unless a target is authored
-        var authored = controller ? controller!.TargetTransform : null;
-        var target = authored ? authored : controller ? controller!.Transform : null;
-        if (target && _targetPointA) target!.Position = _targetPointA!.Position;
+        var authored = IsAlive(controller) ? controller.TargetTransform : null;
+        var target = IsAlive(authored) ? authored : IsAlive(controller) ? controller.Transform : null;
+        if (IsAlive(target) && IsAlive(_targetPointA)) target.Position = _targetPointA.Position;
 
         yield return new WaitForSeconds(_animationDuration);
 
-        var tweener = target ? target!.GetComponent<Tweener>() : null;
-        if (tweener && _targetPointB) tweener!.SetTarget(_targetPointB);
+        var tweener = IsAlive(target) ? target.GetComponent<Tweener>() : null;
+        if (IsAlive(tweener) && IsAlive(_targetPointB)) tweener.SetTarget(_targetPointB);
         if (_autoStartButton) _onStartAction.Invoke();
         _autoStartButton = true;
     }
@@ -62,6 +62,6 @@ public sealed class GameStart : BaseBehaviour
     public void OnStartButtong()
     {
         _onStartAction.Invoke();
-        if (groundTextureScroller) groundTextureScroller!.SetOffsetMovementSpeed(Vector2.Zero);
+        if (IsAlive(groundTextureScroller)) groundTextureScroller.SetOffsetMovementSpeed(Vector2.Zero);
     }
 }

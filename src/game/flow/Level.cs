@@ -14,6 +14,6 @@ public sealed class Level : BaseBehaviour
     public void OnPortalEntered()
     {
         var manager = LevelManager.Instance;
-        if (manager) manager!.FinishLevelConfirm();
+        if (IsAlive(manager)) manager.FinishLevelConfirm();
     }
 }

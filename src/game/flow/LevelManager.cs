@@ -43,9 +43,9 @@ public sealed class LevelManager : BaseBehaviour
     private IEnumerator LoadLevel()
     {
         Level = _levels.GetElement(levelIndex);
-        if (!Level) yield break;
+        if (!IsAlive(Level)) yield break;
         // an unnamed arena is reported by the scene loader like any unknown one
-        yield return World.Scenes.LoadSceneAsync(Level!.targetScene ?? "");
+        yield return World.Scenes.LoadSceneAsync(Level.targetScene ?? "");
         LevelInstance = World.FindObjectOfType<Level>();
     }
 
@@ -54,10 +54,10 @@ public sealed class LevelManager : BaseBehaviour
     public void FinishLevel()
     {
         var level = LevelInstance;
-        if (!level) return;
-        if (level!.Portal) level.Portal!.SetActive(true);
+        if (!IsAlive(level)) return;
+        if (IsAlive(level.Portal)) level.Portal.SetActive(true);
         var cameras = CameraManager.Instance;
-        if (cameras) cameras!.SetPriority(level.PortalCamera);
+        if (IsAlive(cameras)) cameras.SetPriority(level.PortalCamera);
         Invoke(nameof(RefocusOnPlayerCamera), PortalShotDuration);
     }
 
@@ -70,10 +70,10 @@ public sealed class LevelManager : BaseBehaviour
         var count = LevelCount;
         levelIndex = count > 0 ? (levelIndex + 1) % count : 0;
         var manager = GameManager.Instance;
-        if (!manager) return;
-        var player = manager!.Player;
-        var controller = player ? player!.GetComponent<SnakeController>() : null;
-        if (controller) manager.SetPlayerSegmentInfo(controller!);
+        if (!IsAlive(manager)) return;
+        var player = manager.Player;
+        var controller = IsAlive(player) ? player.GetComponent<SnakeController>() : null;
+        if (IsAlive(controller)) manager.SetPlayerSegmentInfo(controller);
         manager.ReloadScene();
     }
 
@@ -81,7 +81,7 @@ public sealed class LevelManager : BaseBehaviour
     {
         var cameras = CameraManager.Instance;
         var manager = GameManager.Instance;
-        if (cameras && manager) cameras!.SetPriority(manager!.PlayerCamera);
+        if (IsAlive(cameras) && IsAlive(manager)) cameras.SetPriority(manager.PlayerCamera);
     }
 
     [EditorCommand("Level Index")]

@@ -30,35 +30,35 @@ public sealed class PlayStarter : BaseBehaviour
     {
         // the game manager, earlier in the scene, has built the player by now
         _controller = GameManager.PlayerComponent<PlayerController>();
-        if (_controller)
+        if (IsAlive(_controller))
         {
-            _controller!.Enabled = false;
+            _controller.Enabled = false;
             var authored = _controller.TargetTransform;
-            var target = authored ? authored! : _controller.Transform;
-            _introGlide = target ? target!.GetComponent<Tweener>() : null;
-            if (!_introGlide && addIntroGlide && target)
+            var target = IsAlive(authored) ? authored : _controller.Transform;
+            _introGlide = IsAlive(target) ? target.GetComponent<Tweener>() : null;
+            if (!IsAlive(_introGlide) && addIntroGlide && IsAlive(target))
             {
                 // the start sequence, later in the scene, glides whatever tweener the target carries
-                _introGlide = target!.GameObject.AddComponent<Tweener>();
+                _introGlide = target.GameObject.AddComponent<Tweener>();
                 _introGlide.speed = introGlideSpeed;
                 _introGlide.rotation = false;
             }
         }
-        if (playInterface) playInterface!.SetActive(false);
+        if (IsAlive(playInterface)) playInterface.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!IsPlaying || !_introGlide || !_introGlide!.target || !_controller) return;
-        if (_controller!.InputDir.LengthSquared() >= 1e-10f) _introGlide.SetTarget(null);
+        if (!IsPlaying || !IsAlive(_introGlide) || !IsAlive(_introGlide.target) || !IsAlive(_controller)) return;
+        if (_controller.InputDir.LengthSquared() >= 1e-10f) _introGlide.SetTarget(null);
     }
 
     /// <summary>Bound to the start action.</summary>
     public void BeginPlay()
     {
-        if (startInterface) startInterface!.SetActive(false);
-        if (playInterface) playInterface!.SetActive(true);
-        if (_controller) _controller!.Enabled = true;
+        if (IsAlive(startInterface)) startInterface.SetActive(false);
+        if (IsAlive(playInterface)) playInterface.SetActive(true);
+        if (IsAlive(_controller)) _controller.Enabled = true;
         if (IsPlaying) return;
         IsPlaying = true;
         Started?.Invoke();

@@ -7,6 +7,6 @@ public sealed class DeactivateOnExit : StateMachineBehaviour
 {
     public override void OnStateExit(Animator animator, AnimatorState state)
     {
-        if (animator) animator.GameObject.SetActive(false);
+        if (EngineObject.IsAlive(animator)) animator.GameObject.SetActive(false);
     }
 }

@@ -18,17 +18,17 @@ public sealed class FX : BaseBehaviour
     /// <summary>Plays a random effect at the point's world pose; a missing or destroyed point plays nothing.</summary>
     public void PlayAtPoint(Transform? point)
     {
-        if (!point) return;
-        Play(point!.Position, point.Rotation, true);
+        if (!IsAlive(point)) return;
+        Play(point.Position, point.Rotation, true);
     }
 
     /// <summary>Places and restarts one effect: a random one, or the first.</summary>
     public void Play(Vector3 position, Quaternion rotation, bool getRandom)
     {
         var effect = getRandom ? effects.GetRandom() : effects.GetElement(0);
-        if (!effect) return;
-        var t = effect!.Transform;
-        if (_unparent && t.Parent) t.SetParent(null, true);
+        if (!IsAlive(effect)) return;
+        var t = effect.Transform;
+        if (_unparent && IsAlive(t.Parent)) t.SetParent(null, true);
         t.SetPositionAndRotation(position, rotation);
         if (effect.IsPlaying) effect.Stop(true);
         effect.Play(true);
@@ -39,8 +39,8 @@ public sealed class FX : BaseBehaviour
     public void PlayAudio(bool getRandom)
     {
         var clip = getRandom ? _audios.GetRandom() : _audios.GetElement(0);
-        if (clip is null || !_audioSource) return;
-        _audioSource!.Clip = clip;
+        if (clip is null || !IsAlive(_audioSource)) return;
+        _audioSource.Clip = clip;
         _audioSource.Play();
     }
 }

@@ -25,7 +25,10 @@ public sealed class Generator : BaseBehaviour
         for (var i = 0; i < count; i++)
         {
             for (var j = 0; j < count; j++)
-                if (shown[j]) shown[j]!.SetActive(j == i);
+            {
+                var state = shown[j];
+                if (IsAlive(state)) state.SetActive(j == i);
+            }
             yield return _step;
         }
     }

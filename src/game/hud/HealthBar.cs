@@ -38,15 +38,15 @@ public sealed class HealthBar : BaseBehaviour
     public void SetUI()
     {
         var manager = GameManager.Instance;
-        if (!manager)
+        if (!IsAlive(manager))
         {
             if (!_reportedMissingManager)
                 World.Log.Write(LogLevel.Warning, $"<b>'{nameof(HealthBar)}'</b> doesn't work without <b>'{nameof(GameManager)}'</b>", this);
             _reportedMissingManager = true;
             return;
         }
-        var widget = manager!.CreateHealthBar();
-        if (widget) widget!.SetHealthBar(this);
+        var widget = manager.CreateHealthBar();
+        if (IsAlive(widget)) widget.SetHealthBar(this);
     }
 
     /// <summary>The point where the bar floats.</summary>

@@ -33,29 +33,29 @@ public sealed class HealthBarUI : BaseBehaviour
     protected override void LateUpdate()
     {
         var bar = healthBar;
-        if (!bar) return;
-        if (!_cam) _cam = Camera.Main;
-        if (_cam) _transform.Position = _cam!.WorldToScreenPoint(bar!.GetPosition()) with { Z = 0f };
+        if (!IsAlive(bar)) return;
+        if (!IsAlive(_cam)) _cam = Camera.Main;
+        if (IsAlive(_cam)) _transform.Position = _cam.WorldToScreenPoint(bar.GetPosition()) with { Z = 0f };
 
         var dt = World.Time.Delta;
         // the trails follow the main fill; without one they have nothing to follow and stay as they are
-        if (_mainFill)
+        if (IsAlive(_mainFill))
         {
             var catchUp = MathX.Clamp01(_historySpeed * dt);
-            var m = _mainFill!.FillAmount;
-            if (_historyPositiveFill)
+            var m = _mainFill.FillAmount;
+            if (IsAlive(_historyPositiveFill))
             {
-                var p = _historyPositiveFill!.FillAmount;
+                var p = _historyPositiveFill.FillAmount;
                 _historyPositiveFill.FillAmount = m < p ? m : p + (m - p) * catchUp;
             }
-            if (_historyNegativeFill)
+            if (IsAlive(_historyNegativeFill))
             {
-                var n = _historyNegativeFill!.FillAmount;
+                var n = _historyNegativeFill.FillAmount;
                 _historyNegativeFill.FillAmount = m > n ? m : n + (m - n) * catchUp;
             }
         }
 
-        if (bar!.AutoHide)
+        if (bar.AutoHide)
         {
             _autoHideTimer -= dt;
             if (_autoHideTimer <= 0f) GameObject.SetActive(false);
@@ -65,7 +65,7 @@ public sealed class HealthBarUI : BaseBehaviour
     /// <summary>Binds the widget to a bar: its value changes and its destruction now reach this widget.</summary>
     public void SetHealthBar(HealthBar bar)
     {
-        if (!bar) return;
+        if (!IsAlive(bar)) return;
         Unbind();
         healthBar = bar;
         bar.onValueUpdateCallbackChanged += OnValueUpdateCallback;
@@ -92,13 +92,13 @@ public sealed class HealthBarUI : BaseBehaviour
         if (show && !GameObject.ActiveSelf)
         {
             GameObject.SetActive(true);
-            _autoHideTimer = healthBar ? healthBar!.AutoHideDuration : 0f;
+            _autoHideTimer = IsAlive(healthBar) ? healthBar.AutoHideDuration : 0f;
         }
-        if (_mainFill) _mainFill!.FillAmount = value;
+        if (IsAlive(_mainFill)) _mainFill.FillAmount = value;
     }
 
     public void OnHealthBarDestroyed()
     {
-        if (!IsDestroyed && GameObject) Destroy(GameObject);
+        if (!IsDestroyed && IsAlive(GameObject)) Destroy(GameObject);
     }
 }

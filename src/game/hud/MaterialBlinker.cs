@@ -21,13 +21,13 @@ public sealed class MaterialBlinker : BaseBehaviour
     // a hit may come before this component's first frame; the originals must be known before the first swap
     private void CaptureOriginals()
     {
-        if (_originalSet is null && _renderer) _originalSet = _renderer!.Materials;
+        if (_originalSet is null && IsAlive(_renderer)) _originalSet = _renderer.Materials;
     }
 
     /// <summary>Shows the blinked set for <paramref name="duration"/> seconds, cancelling a blink in progress.</summary>
     public void Blink(float duration)
     {
-        if (!IsActiveAndEnabled || !_renderer) return;
+        if (!IsActiveAndEnabled || !IsAlive(_renderer)) return;
         CaptureOriginals();
         StopAllRoutines();
         StartRoutine(BlinkRoutine(duration));
@@ -50,6 +50,6 @@ public sealed class MaterialBlinker : BaseBehaviour
     {
         if (!_blinking) return;
         _blinking = false;
-        if (_renderer && _originalSet is not null) _renderer!.SharedMaterials = _originalSet;
+        if (IsAlive(_renderer) && _originalSet is not null) _renderer.SharedMaterials = _originalSet;
     }
 }

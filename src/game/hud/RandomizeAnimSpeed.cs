@@ -10,6 +10,6 @@ public sealed class RandomizeAnimSpeed : StateMachineBehaviour
 
     public override void OnStateEnter(Animator animator, AnimatorState state)
     {
-        if (animator && !string.IsNullOrEmpty(_parameter)) animator.SetFloat(_parameter, animator.World.Random.Value);
+        if (EngineObject.IsAlive(animator) && !string.IsNullOrEmpty(_parameter)) animator.SetFloat(_parameter, animator.World.Random.Value);
     }
 }

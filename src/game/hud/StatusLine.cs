@@ -18,7 +18,7 @@ public sealed class StatusLine : BaseBehaviour
     {
         var level = LevelManager.levelIndex + 1;
         var controller = GameManager.PlayerComponent<SnakeController>();
-        var length = controller ? controller!.Segments.Count : 0;
+        var length = IsAlive(controller) ? controller.Segments.Count : 0;
         if (level == _shownLevel && length == _shownLength) return;
         _shownLevel = level;
         _shownLength = length;

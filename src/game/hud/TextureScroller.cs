@@ -16,7 +16,7 @@ public sealed class TextureScroller : BaseBehaviour
     protected override void Start()
     {
         _renderer = GetComponent<Renderer>();
-        if (!_renderer || _renderer!.MaterialCount == 0) return;
+        if (!IsAlive(_renderer) || _renderer.MaterialCount == 0) return;
         // the renderer's own copy (made now unless it has one): anything else on this renderer that asks for its
         // material later gets this same one, so the scrolling is not swapped out, and an empty slot gets a plain one
         _material = _renderer.GetMaterial(0);

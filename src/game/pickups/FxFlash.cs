@@ -17,7 +17,7 @@ public sealed class FxFlash : BaseBehaviour
     protected override void Start()
     {
         _renderer = GetComponent<Renderer>();
-        if (_renderer && _renderer!.MaterialCount > 0)
+        if (IsAlive(_renderer) && _renderer.MaterialCount > 0)
         {
             // our own copy, so the shared asset never fades
             _material = _renderer.Material;
@@ -28,7 +28,7 @@ public sealed class FxFlash : BaseBehaviour
 
     protected override void Update()
     {
-        _elapsed += Time.Delta;
+        _elapsed += World.Time.Delta;
         Apply(duration > 0f ? MathX.Clamp01(_elapsed / duration) : 1f);
     }
 
@@ -36,6 +36,6 @@ public sealed class FxFlash : BaseBehaviour
     {
         _transform.LocalScale = Vector3.One * MathX.Lerp(startScale, endScale, 1f - (1f - k) * (1f - k));
         if (_material is not null) _material.Alpha = _startAlpha * (1f - k);
-        if (k >= 1f && _renderer) _renderer!.Enabled = false;
+        if (k >= 1f && IsAlive(_renderer)) _renderer.Enabled = false;
     }
 }

@@ -41,33 +41,33 @@ public abstract class Interactable : BaseBehaviour
 
     protected override void Start()
     {
-        if (GameManager.Instance) GameManager.Instance!.AddInteractableInstance(this);
+        if (IsAlive(GameManager.Instance)) GameManager.Instance.AddInteractableInstance(this);
     }
 
     protected override void OnDestroy()
     {
-        if (GameManager.Instance) GameManager.Instance!.RemoveInteractableInstance(this);
+        if (IsAlive(GameManager.Instance)) GameManager.Instance.RemoveInteractableInstance(this);
     }
 
     /// <summary>True when the object of <paramref name="other"/> carries one of the target tags.</summary>
     public bool IsTargetTag(Component? other)
     {
-        return other && _targetTags is not null && Array.IndexOf(_targetTags, other!.Tag) >= 0;
+        return IsAlive(other) && _targetTags is not null && Array.IndexOf(_targetTags, other.Tag) >= 0;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         // two snakes entering in one physics step reach us one after the other; the second finds the flag set
-        if (_interacted || !other) return;
+        if (_interacted || !IsAlive(other)) return;
         var body = other.AttachedRigidbody;
-        if (!body || !IsTargetTag(body)) return;
+        if (!IsAlive(body) || !IsTargetTag(body)) return;
 
         _interactedObject = body;
         Interact();
 
         // only a real collection pops the text: a body that could not collect leaves the pickup waiting
-        if (_interacted && body!.CompareTag(PlayerTag) && !string.IsNullOrEmpty(descriptionDebug) && GameManager.Instance)
-            GameManager.Instance!.PopText(descriptionDebug, _transform.Position);
+        if (_interacted && body.CompareTag(PlayerTag) && !string.IsNullOrEmpty(descriptionDebug) && IsAlive(GameManager.Instance))
+            GameManager.Instance.PopText(descriptionDebug, _transform.Position);
     }
 
     /// <summary>Each pickup kind acts on the collecting snake first, then calls this to finish the collection.</summary>
@@ -76,9 +76,9 @@ public abstract class Interactable : BaseBehaviour
         _interacted = true;
         CollectedCount++;
         if (_isInteractedByPlayer) CollectedByPlayerCount++;
-        if (_onInteractionFxTemplate && _isInteractedByPlayer)
+        if (IsAlive(_onInteractionFxTemplate) && _isInteractedByPlayer)
         {
-            var fx = Instantiate(_onInteractionFxTemplate!, _transform.Position, _onInteractionFxTemplate!.Transform.Rotation);
+            var fx = Instantiate(_onInteractionFxTemplate, _transform.Position, _onInteractionFxTemplate.Transform.Rotation);
             Destroy(fx, InteractionFxLifetime);
         }
         Destroy(GameObject, DestroyDelay);

@@ -12,16 +12,16 @@ public class Orb : Interactable
 
     public override void Interact()
     {
-        if (!_interactedObject) return;
-        var body = _interactedObject!.GameObject;
+        if (!IsAlive(_interactedObject)) return;
+        var body = _interactedObject.GameObject;
         var controller = body.GetComponent<SnakeController>();
         // only snakes collect; anything else leaves the orb where it is
-        if (!controller) return;
+        if (!IsAlive(controller)) return;
 
         var snake = body.GetComponentInParent<Snake>();
-        if (snake) snake!.HealNormalized(Math.Clamp(_healingAmountPercent, 0f, 1f), true);
+        if (IsAlive(snake)) snake.HealNormalized(Math.Clamp(_healingAmountPercent, 0f, 1f), true);
 
-        _isInteractedByPlayer = controller!.IsPlayer;
+        _isInteractedByPlayer = controller.IsPlayer;
         base.Interact();
     }
 }

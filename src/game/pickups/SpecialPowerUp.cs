@@ -12,23 +12,23 @@ public class SpecialPowerUp : Interactable
     protected override void Start()
     {
         base.Start();
-        if (!_invokerTemplate)
-            Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'{nameof(SpecialPowerUpInvoker)}'</b>", this);
+        if (!IsAlive(_invokerTemplate))
+            World.Log.Write(LogLevel.Error, $"<b>'{GameObject.Name}'</b> doesn't work without <b>'{nameof(SpecialPowerUpInvoker)}'</b>", this);
     }
 
     public override void Interact()
     {
-        if (!_interactedObject) return;
-        var body = _interactedObject!.GameObject;
+        if (!IsAlive(_interactedObject)) return;
+        var body = _interactedObject.GameObject;
         var controller = body.GetComponent<SnakeController>();
-        if (!controller) return;
+        if (!IsAlive(controller)) return;
 
-        if (_invokerTemplate)
+        if (IsAlive(_invokerTemplate))
         {
-            var invoker = Instantiate(_invokerTemplate!);
+            var invoker = Instantiate(_invokerTemplate);
             invoker.target = body;
         }
-        _isInteractedByPlayer = controller!.IsPlayer;
+        _isInteractedByPlayer = controller.IsPlayer;
         base.Interact();
     }
 }

@@ -13,7 +13,7 @@ public sealed class JoystickDummy : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        if (_myBg && _targetBg) _myBg!.SetActive(_targetBg!.ActiveSelf);
-        if (_myHandle && _targetHandle) _myHandle!.LocalPosition = _targetHandle!.LocalPosition;
+        if (IsAlive(_myBg) && IsAlive(_targetBg)) _myBg.SetActive(_targetBg.ActiveSelf);
+        if (IsAlive(_myHandle) && IsAlive(_targetHandle)) _myHandle.LocalPosition = _targetHandle.LocalPosition;
     }
 }

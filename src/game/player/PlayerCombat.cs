@@ -25,14 +25,14 @@ public sealed class PlayerCombat : BaseBehaviour, IDamageable
     /// <summary>The debug view shows the attack range as a yellow wire sphere around the head.</summary>
     protected override void OnDrawDebug(DebugShapes shapes)
     {
-        if (!_snake) return;
-        var head = _snake!.Head;
-        if (head) shapes.WireSphere(head!.Transform.Position, _attackRange, Color.Yellow);
+        if (!IsAlive(_snake)) return;
+        var head = _snake.Head;
+        if (IsAlive(head)) shapes.WireSphere(head.Transform.Position, _attackRange, Color.Yellow);
     }
 
     public void TakeDamage(int amount, Collider? collider, ref bool success)
     {
-        if (_hitFx && collider) _hitFx!.PlayAtPoint(collider!.Transform);
+        if (IsAlive(_hitFx) && IsAlive(collider)) _hitFx.PlayAtPoint(collider.Transform);
         success = true;
     }
 }

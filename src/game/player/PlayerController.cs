@@ -34,27 +34,27 @@ public sealed class PlayerController : BaseBehaviour, ISpeedControllable
     {
         get
         {
-            if (!m_joystickInput) m_joystickInput = World.FindObjectOfType<Joystick>();
+            if (!IsAlive(m_joystickInput)) m_joystickInput = World.FindObjectOfType<Joystick>();
             return m_joystickInput;
         }
     }
 
     protected override void Start()
     {
-        if (!_targetTransform) _targetTransform = _transform;
+        if (!IsAlive(_targetTransform)) _targetTransform = _transform;
     }
 
     protected override void Update()
     {
         var joystick = _joystickInput;
-        var input = joystick ? joystick!.Direction : World.Input.MoveAxes;
+        var input = IsAlive(joystick) ? joystick.Direction : World.Input.MoveAxes;
         InputDir = input;
         var hasInput = input.LengthSquared() >= ZeroSqr;
-        if (_inputVisualizer) _inputVisualizer!.SetActive(hasInput);
+        if (IsAlive(_inputVisualizer)) _inputVisualizer.SetActive(hasInput);
         if (hasInput) _inputDirRemembered = input;
         else InputDir = input = _inputDirRemembered;
 
-        var target = _targetTransform ? _targetTransform! : _transform;
+        var target = IsAlive(_targetTransform) ? _targetTransform : _transform;
         var move = new Vector3(input.X, 0f, input.Y);
         var length = move.Length();
         move = length > 0.00001f ? move / length : Vector3.Zero;

@@ -16,17 +16,17 @@ public sealed class PlayerSpawner : BaseBehaviour
     /// them) are skipped. The clone's default segments come in front of them at its start.</summary>
     public SnakeController? CreateSnake(string[]? segmentsIds, Vector3 position)
     {
-        if (!_snakeTemplate)
+        if (!IsAlive(_snakeTemplate))
         {
             World.Log.Write(LogLevel.Error, $"<b>'{nameof(PlayerSpawner)}'</b> doesn't work without <b>'{nameof(SnakeController)}'</b>", this);
             return null;
         }
-        var snake = Instantiate(_snakeTemplate!, position, Quaternion.Identity);
+        var snake = Instantiate(_snakeTemplate, position, Quaternion.Identity);
         if (segmentsIds.IsNullOrEmpty()) return snake;
         for (var i = segmentsIds!.Length - 1; i >= 0; i--)
         {
             var template = FindTemplate(segmentsIds[i]);
-            if (template) snake.AddSegment(template);
+            if (IsAlive(template)) snake.AddSegment(template);
         }
         return snake;
     }
@@ -38,7 +38,7 @@ public sealed class PlayerSpawner : BaseBehaviour
         for (var i = 0; i < templates.Count; i++)
         {
             var template = templates[i];
-            if (template && string.Equals(template!.ID, id, StringComparison.Ordinal)) return template;
+            if (IsAlive(template) && string.Equals(template.ID, id, StringComparison.Ordinal)) return template;
         }
         return null;
     }

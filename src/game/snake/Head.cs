@@ -6,6 +6,6 @@ public class Head : SnakeSegment
 {
     protected override void OnHpUpdatedCallback()
     {
-        if (CurrentHpAmount <= 0 && Snake) Snake!.onDeath?.Invoke();
+        if (CurrentHpAmount <= 0 && IsAlive(Snake)) Snake.onDeath?.Invoke();
     }
 }

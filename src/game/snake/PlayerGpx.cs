@@ -7,8 +7,8 @@ public sealed class PlayerGpx : BaseBehaviour
     protected override void Start()
     {
         var parent = _transform.Parent;
-        if (!parent) return;
-        var count = parent!.ChildCount;
+        if (!IsAlive(parent)) return;
+        var count = parent.ChildCount;
         for (var i = 0; i < count && i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);

@@ -52,7 +52,7 @@ public sealed class Slither : BaseBehaviour
             s = _maxMovementSpeedSqr > 0f ? Velocity.LengthSquared() / _maxMovementSpeedSqr : 0f;
             speedPercent = s;
         }
-        if (_target)
-            _target!.LocalPosition = new Vector3(_maxSlitherDistance * s * MathF.Sin(World.Time.Now * s * _maxSlitherSpeed), 0f, 0f);
+        if (IsAlive(_target))
+            _target.LocalPosition = new Vector3(_maxSlitherDistance * s * MathF.Sin(World.Time.Now * s * _maxSlitherSpeed), 0f, 0f);
     }
 }

@@ -39,13 +39,13 @@ public sealed class Snake : BaseBehaviour, IEntity
     protected override void OnEnable()
     {
         var manager = GameManager.Instance;
-        if (manager) manager!.AddSnakeInstance(this);
+        if (IsAlive(manager)) manager.AddSnakeInstance(this);
     }
 
     protected override void OnDisable()
     {
         var manager = GameManager.Instance;
-        if (manager) manager!.RemoveSnakeInstance(this);
+        if (IsAlive(manager)) manager.RemoveSnakeInstance(this);
     }
 
     /// <summary>Switches on every collider of the snake's active objects, whatever state each had.</summary>
@@ -80,8 +80,8 @@ public sealed class Snake : BaseBehaviour, IEntity
     {
         var f = MathF.Min(MathF.Abs(normalizedAmount), 1f);
         if (float.IsNaN(f)) return;
-        var controller = _controller ? _controller : GetComponent<SnakeController>();
-        if (!controller) return;
+        var controller = IsAlive(_controller) ? _controller : GetComponent<SnakeController>();
+        if (!IsAlive(controller)) return;
         // a heal that reaches a head at 0 runs the death callbacks, which may heal again: that inner heal
         // must not empty the list this one is walking
         var copy = _healing ? new List<SnakeSegment>() : _healScratch;
@@ -90,12 +90,12 @@ public sealed class Snake : BaseBehaviour, IEntity
         try
         {
             copy.Clear();
-            copy.AddRange(controller!.Segments);
+            copy.AddRange(controller.Segments);
             int capacity = 0, count = 0;
             for (var i = 0; i < copy.Count; i++)
             {
                 var segment = copy[i];
-                if (!segment || !segment.HasHitPoints) continue;
+                if (!IsAlive(segment) || !segment.HasHitPoints) continue;
                 capacity += segment.BaseHpAmount;
                 count++;
             }
@@ -104,7 +104,7 @@ public sealed class Snake : BaseBehaviour, IEntity
             for (var i = 0; i < copy.Count; i++)
             {
                 var segment = copy[i];
-                if (segment && segment.HasHitPoints) segment.ModifyHpAmount(amount, showUI);
+                if (IsAlive(segment) && segment.HasHitPoints) segment.ModifyHpAmount(amount, showUI);
             }
         }
         finally

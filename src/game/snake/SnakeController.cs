@@ -57,11 +57,11 @@ public sealed class SnakeController : BaseBehaviour
 
     protected override void Awake()
     {
-        if (_player)
+        if (IsAlive(_player))
         {
             if (_isPlayer)
                 World.Log.Write(LogLevel.Error,
-                    $"<b>'{GameObject.Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{_player!.GameObject.Name}'</b> already", this);
+                    $"<b>'{GameObject.Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{_player.GameObject.Name}'</b> already", this);
         }
         else if (_isPlayer) _player = this;
     }
@@ -83,14 +83,14 @@ public sealed class SnakeController : BaseBehaviour
 
     private IEnumerator StartSequence()
     {
-        var follow = _followPoint ? _followPoint! : _transform;
+        var follow = IsAlive(_followPoint) ? _followPoint : _transform;
         // smoothing starts where the follow point stands; from the origin the first update would drag the trail there
         _followPosition = follow.Position;
         _segmentInfos.Add(follow);
         for (var i = 0; i < _segments.Count; i++)
         {
             var segment = _segments[i];
-            _segmentInfos.Add(segment ? (SegmentInfo)segment : (SegmentInfo)follow);
+            _segmentInfos.Add(IsAlive(segment) ? (SegmentInfo)segment : (SegmentInfo)follow);
         }
         for (var added = 0; added < StartBodyCount; added++) AddSegment();
         _trailBuilt = true;
@@ -108,18 +108,18 @@ public sealed class SnakeController : BaseBehaviour
     /// its first entry at the template's own pose.</summary>
     public void AddSegment(SnakeSegment? segmentTemplate)
     {
-        if (!segmentTemplate) segmentTemplate = _defaultSegmentTemplate;
-        if (!segmentTemplate)
+        if (!IsAlive(segmentTemplate)) segmentTemplate = _defaultSegmentTemplate;
+        if (!IsAlive(segmentTemplate))
         {
             World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
             return;
         }
-        var segment = Instantiate(segmentTemplate!, _transform);
+        var segment = Instantiate(segmentTemplate, _transform);
         if (_isPlayer) TogglePlayerGpx(segment);
         if (_segments.Count > 0)
         {
             var anchor = _segments.Count > 1 ? _segments[1] : _segments[0];
-            if (anchor) segment.SetPositionAndRotation(anchor.position, anchor.rotation);
+            if (IsAlive(anchor)) segment.SetPositionAndRotation(anchor.position, anchor.rotation);
         }
         _segments.Insert(Math.Min(1, _segments.Count), segment);
         _segmentInfos.Add(segment);
@@ -130,20 +130,20 @@ public sealed class SnakeController : BaseBehaviour
     public void RemoveSegment(SnakeSegment? segment)
     {
         // a missing or already destroyed entry only leaves the list: there is nothing left to blow up
-        if (!_segments.Remove(segment!) || !segment) return;
-        segment!.DestroySegment();
+        if (!_segments.Remove(segment!) || !IsAlive(segment)) return;
+        segment.DestroySegment();
     }
 
     private static void TogglePlayerGpx(SnakeSegment segment)
     {
         var gpx = segment.GetComponentInChildren<PlayerGpx>(true);
-        if (gpx && gpx!.Enabled) gpx.GameObject.SetActive(true);
+        if (IsAlive(gpx) && gpx.Enabled) gpx.GameObject.SetActive(true);
     }
 
     protected override void Update()
     {
         if (!Started) return;
-        var follow = _followPoint ? _followPoint! : _transform;
+        var follow = IsAlive(_followPoint) ? _followPoint : _transform;
         // a spacing authored as 0 or less would turn the fraction below into NaN
         var spacing = _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
 
@@ -170,7 +170,7 @@ public sealed class SnakeController : BaseBehaviour
         for (var i = 0; i < segments.Count && i + 1 < infos.Count; i++)
         {
             var segment = segments[i];
-            if (!segment) continue;
+            if (!IsAlive(segment)) continue;
             var a = infos[i];
             var b = infos[i + 1];
             segment.SetPositionAndRotation(b.position + (a.position - b.position) * t, MathX.Nlerp(b.rotation, a.rotation, t));

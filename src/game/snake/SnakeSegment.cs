@@ -88,7 +88,7 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         Initialize();
         // summed wide: a huge heal must not wrap around to a kill
         CurrentHpAmount = (int)Math.Clamp((long)CurrentHpAmount + value, 0L, Math.Max(0, _baseHpAmount));
-        if (_healthBar && _healthBar!.HasValueSubscribers)
+        if (IsAlive(_healthBar) && _healthBar.HasValueSubscribers)
         {
             // a segment authored with no maximum reads as empty instead of a meaningless share
             var share = _baseHpAmount > 0 ? MathX.Clamp01((float)CurrentHpAmount / _baseHpAmount) : 0f;
@@ -100,7 +100,7 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     /// <summary>Reaction to a hit-point change: a body segment at 0 leaves its chain and is destroyed.</summary>
     protected virtual void OnHpUpdatedCallback()
     {
-        if (CurrentHpAmount <= 0 && Controller) Controller!.RemoveSegment(this);
+        if (CurrentHpAmount <= 0 && IsAlive(Controller)) Controller.RemoveSegment(this);
     }
 
     /// <summary>A hit always counts; only a segment with hit points loses them and flashes.</summary>
@@ -113,15 +113,15 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         // a segment destroyed just now still flashes: its object goes away at the end of the frame
         var blinkers = _onDamagedBlinkers;
         for (var i = 0; i < blinkers.Length; i++)
-            if (blinkers[i]) blinkers[i].Blink(HitBlinkDuration);
+            if (IsAlive(blinkers[i])) blinkers[i].Blink(HitBlinkDuration);
     }
 
     /// <summary>Plays the destruction effect above the segment and destroys the segment's object.</summary>
     public virtual void DestroySegment()
     {
-        if (_destroyedFxTemplate)
+        if (IsAlive(_destroyedFxTemplate))
         {
-            var fx = Instantiate(_destroyedFxTemplate!, _transform.Position + _destroyedFxOffset, _destroyedFxTemplate!.Transform.Rotation);
+            var fx = Instantiate(_destroyedFxTemplate, _transform.Position + _destroyedFxOffset, _destroyedFxTemplate.Transform.Rotation);
             Destroy(fx, 3f);
         }
         Destroy(GameObject);

@@ -26,7 +26,7 @@ public sealed class CameraBrain : Behaviour, IRegistryEntry
     public Camera Camera => _camera ??= GetComponent<Camera>()!;
 
     /// <summary>The shot shown (or blended towards), or null when no virtual camera is live.</summary>
-    public VirtualCamera? ActiveVirtualCamera => _active && _active!.IsLive ? _active : null;
+    public VirtualCamera? ActiveVirtualCamera => IsAlive(_active) && _active.IsLive ? _active : null;
 
     public bool IsBlending => _blending;
 

@@ -44,16 +44,16 @@ public class VirtualCamera : Behaviour, IRegistryEntry
     internal void UpdatePose(float dt)
     {
         var t = Transform;
-        if (Follow)
+        if (IsAlive(Follow))
         {
-            var goal = Follow!.Position + FollowOffset;
+            var goal = Follow.Position + FollowOffset;
             t.Position = FollowDamping > 0f && _placed && dt > 0f
                 ? MathX.SmoothDamp(t.Position, goal, ref _velocity, FollowDamping, dt)
                 : goal;
             _placed = true;
         }
         if (LookDirection.LengthSquared() > 1e-8f) t.Rotation = MathX.LookRotation(LookDirection);
-        else if (LookAt && (LookAt!.Position - t.Position).LengthSquared() > 1e-8f) t.LookAt(LookAt.Position);
+        else if (IsAlive(LookAt) && (LookAt.Position - t.Position).LengthSquared() > 1e-8f) t.LookAt(LookAt.Position);
     }
 
     protected internal override void OnEnable()

@@ -16,9 +16,6 @@ public abstract class EngineObject
     /// The nullable checker reads a true result as "not null", so no `!` is needed after it.</summary>
     public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
-    /// <summary>Lets `if (obj)` read as the liveness test.</summary>
-    public static implicit operator bool(EngineObject? o) => IsAlive(o);
-
     /// <summary>Clones a template or a live object (see <see cref="Cloner"/>).</summary>
     public static T Instantiate<T>(T original) where T : EngineObject
         => World.Current.Instantiate(original, null, null, null, false);

@@ -35,13 +35,13 @@ public sealed class Joystick : Behaviour, IPointerHandler
 
     protected internal override void Start()
     {
-        if (Floating && Background) Background!.GameObject.SetActive(false);
+        if (Floating && IsAlive(Background)) Background.GameObject.SetActive(false);
     }
 
     private void RememberRest()
     {
-        if (_hasRest || !Handle) return;
-        _handleRest = Handle!.Transform.LocalPosition;
+        if (_hasRest || !IsAlive(Handle)) return;
+        _handleRest = Handle.Transform.LocalPosition;
         _hasRest = true;
     }
 
@@ -57,9 +57,9 @@ public sealed class Joystick : Behaviour, IPointerHandler
             }
             IsDragging = true;
             RememberRest();
-            if (Floating && Background)
+            if (Floating && IsAlive(Background))
             {
-                Background!.GameObject.SetActive(true);
+                Background.GameObject.SetActive(true);
                 var p = input.PointerPosition;
                 var bt = Background.Transform;
                 bt.Position = new Vector3(p.X, p.Y, bt.Position.Z);
@@ -80,7 +80,7 @@ public sealed class Joystick : Behaviour, IPointerHandler
         var len = d.Length();
         if (len > 1f) d /= len;
         _direction = len < DeadZone ? Vector2.Zero : d;
-        if (Handle) PlaceHandle(centre, radius, d);
+        if (IsAlive(Handle)) PlaceHandle(centre, radius, d);
     }
 
     private void FollowAxes(Vector2 axes)
@@ -88,12 +88,12 @@ public sealed class Joystick : Behaviour, IPointerHandler
         var len = axes.Length();
         if (len > 1f) axes /= len;
         _direction = len < DeadZone || len < 1e-4f ? Vector2.Zero : axes;
-        if (!Handle) return;
+        if (!IsAlive(Handle)) return;
         RememberRest();
         var bg = Base;
         if (_direction == Vector2.Zero || !bg.GameObject.ActiveInHierarchy)
         {
-            Handle!.Transform.LocalPosition = _handleRest;
+            Handle.Transform.LocalPosition = _handleRest;
             return;
         }
         var (centre, radius) = Reach(bg);
@@ -101,7 +101,7 @@ public sealed class Joystick : Behaviour, IPointerHandler
     }
 
     // the background, or the whole area when there is none
-    private RectTransform Base => Background ? Background! : Area;
+    private RectTransform Base => IsAlive(Background) ? Background : Area;
 
     /// <summary>The centre of a full push's circle and its radius, in screen pixels.</summary>
     private static (Vector2 centre, float radius) Reach(RectTransform bg)
@@ -122,8 +122,8 @@ public sealed class Joystick : Behaviour, IPointerHandler
     {
         IsDragging = false;
         _direction = Vector2.Zero;
-        if (Handle && _hasRest) Handle!.Transform.LocalPosition = _handleRest;
-        if (Floating && Background) Background!.GameObject.SetActive(false);
+        if (IsAlive(Handle) && _hasRest) Handle.Transform.LocalPosition = _handleRest;
+        if (Floating && IsAlive(Background)) Background.GameObject.SetActive(false);
     }
 
     protected internal override void OnDisable()

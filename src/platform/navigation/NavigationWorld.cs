@@ -28,7 +28,7 @@ public sealed class NavigationWorld
         for (var i = 0; i < _surfaces.Count; i++)
         {
             var s = _surfaces[i];
-            if (!s) continue;
+            if (!EngineObject.IsAlive(s)) continue;
             var d = s.Grid.DistanceToArea(point);
             if (d == 0f) return s;
             if (d < bestD) { bestD = d; best = s; }

@@ -42,12 +42,12 @@ public class PersistentObjectsTests
         }
 
         Assert.Same(first, PersistentObjects.Instance);
-        Assert.True(first);
+        Assert.True(EngineObject.IsAlive(first));
         var found = new List<PersistentObjects>();
         world.FindObjectsOfType(found, includeInactive: true);
-        Assert.Equal([first!], found);
+        Assert.Equal([first], found);
         Assert.Equal((1, 1), (Counter.Wakes, Counter.Starts));
-        Assert.Equal(SceneManager.KeptSceneName, first!.GameObject.Scene!.Name);
+        Assert.Equal(SceneManager.KeptSceneName, first.GameObject.Scene!.Name);
         Assert.Equal(0, world.Log.Errors);
     }
 
@@ -70,8 +70,8 @@ public class PersistentObjectsTests
         EngineObject.Destroy(first.GameObject);
         world.Scenes.ReloadActiveScene();
         world.Tick(0.02f);
-        Assert.False(first);
-        Assert.True(PersistentObjects.Instance);
+        Assert.False(EngineObject.IsAlive(first));
+        Assert.True(EngineObject.IsAlive(PersistentObjects.Instance));
         Assert.NotSame(first, PersistentObjects.Instance);
     }
 }

@@ -89,7 +89,7 @@ public class EffectHelperTests
         Assert.Equal(new Vector3(6, 0, 0), f.Effects[0].Transform.Position);
         EngineObject.Destroy(f.Fx.GameObject);
         f.World.EndFrame();
-        Assert.Equal(unparent, (bool)f.Effects[0]);
+        Assert.Equal(unparent, EngineObject.IsAlive(f.Effects[0]));
     }
 
     [Fact]
@@ -286,9 +286,9 @@ public class EffectHelperTests
         go.AddComponent<Despawn>().delay = 1f;
         var animator = new GameObject("Anim").AddComponent<Animator>();
         Tick(world, 0.9f);
-        Assert.True(go);
+        Assert.True(EngineObject.IsAlive(go));
         Tick(world, 0.2f);
-        Assert.False(go);
+        Assert.False(EngineObject.IsAlive(go));
 
         var randomize = new RandomizeAnimSpeed();
         var values = new HashSet<float>();

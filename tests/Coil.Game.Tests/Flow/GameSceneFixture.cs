@@ -35,8 +35,8 @@ public sealed class GameSceneFixture
     /// <summary>Frames until the arena of the current level has loaded and been found.</summary>
     public void TickUntilArena()
     {
-        for (var i = 0; i < 10 && !LevelManager.Instance!.LevelInstance; i++) Tick();
-        Assert.True(LevelManager.Instance!.LevelInstance, "the arena did not load");
+        for (var i = 0; i < 10 && !EngineObject.IsAlive(LevelManager.Instance!.LevelInstance); i++) Tick();
+        Assert.True(EngineObject.IsAlive(LevelManager.Instance!.LevelInstance), "the arena did not load");
     }
 
     public int BodyCount()

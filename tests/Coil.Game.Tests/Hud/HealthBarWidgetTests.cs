@@ -188,8 +188,8 @@ public sealed class HealthBarWidgetTests
 
         EngineObject.Destroy(f.Bar.GameObject);
         f.Run(Step);
-        Assert.False(f.Widget);
-        Assert.False(second);
+        Assert.False(EngineObject.IsAlive(f.Widget));
+        Assert.False(EngineObject.IsAlive(second));
         // a change reported to a widget that is already gone changes nothing and throws nothing
         f.Widget.OnValueUpdateCallback(0.5f, true);
         Assert.Equal(0, f.World.Log.Errors);

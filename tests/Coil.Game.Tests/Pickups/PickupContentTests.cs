@@ -31,7 +31,7 @@ public class PickupContentTests
         Assert.Contains("Player", pickup._targetTags);
         Assert.Contains("Enemy", pickup._targetTags);
         Assert.False(string.IsNullOrWhiteSpace(pickup.descriptionDebug));
-        Assert.True(pickup._onInteractionFxTemplate);
+        Assert.True(EngineObject.IsAlive(pickup._onInteractionFxTemplate));
         Assert.NotEmpty(template.GetComponentsInChildren<MeshRenderer>());
         Assert.Equal(0, world.Log.Errors);
     }
@@ -41,7 +41,7 @@ public class PickupContentTests
     {
         var world = ContentWorld();
         var powerUp = world.Content.GetTemplate(GameContent.DefaultPowerUpTemplate)!.GetComponent<PowerUp>()!;
-        Assert.False(powerUp._segmentTemplate);
+        Assert.False(EngineObject.IsAlive(powerUp._segmentTemplate));
     }
 
     [Fact]

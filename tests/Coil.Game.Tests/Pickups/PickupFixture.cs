@@ -43,7 +43,7 @@ internal sealed class PickupFixture
     public Snake Player()
     {
         if (Manager is null) return SnakeObject("Player", "Player", true).GetComponent<Snake>()!;
-        if (!Manager.Player) Tick();
+        if (!EngineObject.IsAlive(Manager.Player)) Tick();
         return Manager.Player!;
     }
 
@@ -111,7 +111,7 @@ internal sealed class PickupFixture
         {
             scene.GetRootGameObjects(roots);
             foreach (var root in roots)
-                if (root && root.Name == name) found.Add(root);
+                if (EngineObject.IsAlive(root) && root.Name == name) found.Add(root);
         }
         return found;
     }

@@ -104,7 +104,7 @@ public class ChainTests
         Assert.Equal(3, chain.Segments.Count);
         f.Tick();
         Near([6, 5, 4], Zs(chain));
-        Assert.False(removed);
+        Assert.False(EngineObject.IsAlive(removed));
         // removing it again (a second hit on a dead segment) changes nothing
         chain.RemoveSegment(removed);
         Assert.Equal(3, chain.Segments.Count);
@@ -211,7 +211,7 @@ public class ChainTests
         chain.RemoveSegment(dead);
         chain.RemoveSegment(null);
         Assert.Equal(3, chain.Segments.Count);
-        Assert.All(chain.Segments, s => Assert.True(s));
+        Assert.All(chain.Segments, s => Assert.True(EngineObject.IsAlive(s)));
         Assert.Null(f.World.FindObjectOfType<EffectMarker>());
         f.Tick();
         Assert.Empty(Errors(f.World));

@@ -33,7 +33,7 @@ public class SegmentDamageTests
         Assert.Equal(0, victim.CurrentHpAmount);
         Assert.Equal([(0f, true)], reports);
         Assert.DoesNotContain(victim, chain.Segments);
-        Assert.True(victim); // gone at the end of the frame
+        Assert.True(EngineObject.IsAlive(victim)); // gone at the end of the frame
 
         var effect = f.World.FindObjectOfType<EffectMarker>()!;
         Assert.Equal(new Vector3(3, 2, 4), effect.Transform.Position);
@@ -47,11 +47,11 @@ public class SegmentDamageTests
         Assert.Single(effects);
 
         f.World.EndFrame();
-        Assert.False(victim);
+        Assert.False(EngineObject.IsAlive(victim));
         f.Tick(29);
-        Assert.True(effect);
+        Assert.True(EngineObject.IsAlive(effect));
         f.Tick(2);
-        Assert.False(effect);
+        Assert.False(EngineObject.IsAlive(effect));
     }
 
     [Theory]

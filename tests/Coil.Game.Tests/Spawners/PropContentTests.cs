@@ -17,8 +17,8 @@ public class PropContentTests
         foreach (var name in names)
         {
             var template = world.Content.GetTemplate(name);
-            Assert.True(template, name);
-            Assert.Equal(name, template!.Name);
+            Assert.True(EngineObject.IsAlive(template), name);
+            Assert.Equal(name, template.Name);
             var renderers = template.GetComponentsInChildren<MeshRenderer>();
             Assert.NotEmpty(renderers);
             Assert.All(renderers, r => Assert.True(r.Mesh is not null && r.Mesh.TriangleCount > 0 && r.MaterialCount == 1, name));

@@ -24,7 +24,6 @@ public class ObjectTests
         var live = new GameObject("live");
         var gone = new GameObject("gone");
         EngineObject.DestroyImmediate(gone);
-        Assert.Equal((false, true, false), ((bool)none, (bool)live, (bool)gone));
         Assert.Equal((false, true, false), (EngineObject.IsAlive(none), EngineObject.IsAlive(live), EngineObject.IsAlive(gone)));
     }
 

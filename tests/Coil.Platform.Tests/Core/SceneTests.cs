@@ -41,11 +41,11 @@ public class SceneTests
 
         world.Scenes.LoadScene("Game");
         world.Simulate(Step);
-        Assert.True(gone); // still live until the end of the frame
+        Assert.True(EngineObject.IsAlive(gone)); // still live until the end of the frame
         world.EndFrame();
 
-        Assert.False(gone);
-        Assert.True(kept);
+        Assert.False(EngineObject.IsAlive(gone));
+        Assert.True(EngineObject.IsAlive(kept));
         Assert.Equal("Game", world.Scenes.ActiveScene.Name);
         Assert.Equal(["DontDestroyOnLoad/kept", "Game/game root", "Game/game thing"], Names(world));
     }
@@ -102,7 +102,7 @@ public class SceneTests
 
         world.Scenes.ReloadActiveScene();
         world.Tick(Step);
-        Assert.False(first);
+        Assert.False(EngineObject.IsAlive(first));
         Assert.Equal(1, world.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(["Game/game root", "Game/game thing"], Names(world));
 
@@ -122,9 +122,9 @@ public class SceneTests
         var thing = arena.Roots[0];
         world.Scenes.UnloadScene(arena);
         world.Scenes.UnloadScene(arena);
-        Assert.True(thing);
+        Assert.True(EngineObject.IsAlive(thing));
         world.Tick(Step);
-        Assert.False(thing);
+        Assert.False(EngineObject.IsAlive(thing));
         Assert.False(arena.IsLoaded);
         Assert.Equal(["Game/game root", "Game/game thing"], Names(world));
         Assert.Equal("Game", world.Scenes.ActiveScene.Name);

@@ -137,7 +137,7 @@ public class ContactTests
 
         var other = Assert.Single(seen);
         Assert.Same(head, other);
-        Assert.False(other);
+        Assert.False(EngineObject.IsAlive(other));
     }
 
     private sealed class ExitCatcher : Behaviour
@@ -206,7 +206,7 @@ public class ContactTests
     private sealed class DisableOnEnter : Behaviour
     {
         public Collider? Target;
-        protected internal override void OnTriggerEnter(Collider other) { if (Target) Target!.Enabled = false; }
+        protected internal override void OnTriggerEnter(Collider other) { if (IsAlive(Target)) Target.Enabled = false; }
     }
 
     [Fact]
