@@ -63,11 +63,11 @@ public static class PhysicsBench
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         for (var s = 0; s < count / SegmentsPerSnake; s++)
         {
-            var root = new GameObject($"snake{s}");
+            var root = new GameObject(world, $"snake{s}");
             root.AddComponent<Rigidbody>();
             for (var i = 0; i < SegmentsPerSnake; i++)
             {
-                var seg = new GameObject("segment", root.Transform);
+                var seg = new GameObject(world, "segment", root.Transform);
                 var p = new Vector3(R(-scene.Half, scene.Half), 0.5f, R(-scene.Half, scene.Half));
                 seg.Transform.Position = p;
                 seg.AddComponent<SphereCollider>().Radius = 0.35f;
@@ -78,7 +78,7 @@ public static class PhysicsBench
         }
         for (var i = 0; i < triggers; i++)
         {
-            var go = new GameObject(i % 2 == 0 ? "pickup" : "shot");
+            var go = new GameObject(world, i % 2 == 0 ? "pickup" : "shot");
             go.Transform.Position = new Vector3(R(-scene.Half, scene.Half), 0.5f, R(-scene.Half, scene.Half));
             var c = go.AddComponent<SphereCollider>();
             c.IsTrigger = true;

@@ -18,7 +18,6 @@ public sealed class UiRenderer
     private readonly TextCache _texts;
     private readonly GpuCache _gpu;
     private readonly Dictionary<Graphic, Look> _looks = new();
-    private readonly List<Joystick> _joysticks = new();
 
     public UiRenderer(FontSet fonts, TextCache texts, GpuCache gpu)
     {

@@ -17,7 +17,7 @@ internal static class ArenaScenes
 
     public const float MeadowRadius = 17f;
 
-    public static void BuildMeadow(World world, Scene scene)
+    public static void BuildMeadow(World world)
     {
         var arena = Arena(sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
         var r = MeadowRadius;
@@ -46,7 +46,7 @@ internal static class ArenaScenes
 
     public static readonly Vector2 CanyonHalfSize = new(18f, 12f);
 
-    public static void BuildCanyon(World world, Scene scene)
+    public static void BuildCanyon(World world)
     {
         var arena = Arena(sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
         var h = CanyonHalfSize;
@@ -83,7 +83,7 @@ internal static class ArenaScenes
 
     public const float FrostRadius = 19f;
 
-    public static void BuildFrost(World world, Scene scene)
+    public static void BuildFrost(World world)
     {
         var arena = Arena(sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
         var r = FrostRadius;

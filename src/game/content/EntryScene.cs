@@ -7,7 +7,7 @@ namespace Coil.Game;
 /// <summary>The first scene of the program: a plain backdrop while <see cref="AppEntry"/> waits to load the game scene.</summary>
 internal static class EntryScene
 {
-    public static void Build(Scene scene)
+    public static void Build()
     {
         new GameObject("App Entry").AddComponent<AppEntry>().startScene = GameContent.GameSceneName;
 

@@ -19,10 +19,10 @@ public static partial class GameContent
     {
         var content = world.Content;
         // registered first, so that the entry scene gets build index 0 and the program starts there
-        content.RegisterScene(EntrySceneName, EntryScene.Build);
-        content.RegisterScene(GameSceneName, scene => GameScene.Build(world, scene));
-        content.RegisterScene(MeadowArenaName, scene => ArenaScenes.BuildMeadow(world, scene));
-        content.RegisterScene(CanyonArenaName, scene => ArenaScenes.BuildCanyon(world, scene));
-        content.RegisterScene(FrostArenaName, scene => ArenaScenes.BuildFrost(world, scene));
+        content.RegisterScene(EntrySceneName, _ => EntryScene.Build());
+        content.RegisterScene(GameSceneName, _ => GameScene.Build(world));
+        content.RegisterScene(MeadowArenaName, _ => ArenaScenes.BuildMeadow(world));
+        content.RegisterScene(CanyonArenaName, _ => ArenaScenes.BuildCanyon(world));
+        content.RegisterScene(FrostArenaName, _ => ArenaScenes.BuildFrost(world));
     }
 }

@@ -17,7 +17,7 @@ internal static class GameScene
 
     private static Material? _water;
 
-    public static void Build(World world, Scene scene)
+    public static void Build(World world)
     {
         var playerCamera = BuildCameras();
 

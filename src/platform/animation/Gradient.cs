@@ -4,7 +4,7 @@ namespace Coil.Platform;
 /// keys the end colours hold; without keys the gradient is white.</summary>
 public sealed class Gradient
 {
-    private GradientColorKey[] _keys;
+    private readonly GradientColorKey[] _keys;
 
     /// <summary>No blending: each key's colour covers the stretch from the previous key up to it.</summary>
     public bool Fixed { get; set; }

@@ -48,7 +48,7 @@ public sealed partial class World
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Physics = new PhysicsWorld(this);
-        Navigation = new NavigationWorld(this);
+        Navigation = new NavigationWorld();
         Rendering = new RenderWorld(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);

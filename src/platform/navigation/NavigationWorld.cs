@@ -6,10 +6,9 @@ namespace Coil.Platform;
 /// (else the nearest one).</summary>
 public sealed class NavigationWorld
 {
-    private readonly World _world;
     private readonly List<NavMeshSurface> _surfaces = new();
 
-    internal NavigationWorld(World world) => _world = world;
+    internal NavigationWorld() { }
 
     public IReadOnlyList<NavMeshSurface> Surfaces => _surfaces;
 

@@ -7,6 +7,7 @@ public class AnimationPlayerTests
     private sealed class Receiver : Behaviour
     {
         public readonly List<(string name, float time)> Calls = new();
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "a private receiver is found by the clip event's name")]
         private void OnImpact() => Calls.Add(("impact", World.Time.Now));
         public void OnStep() => Calls.Add(("step", World.Time.Now));
         public void Say(string word) => Calls.Add((word, World.Time.Now));
