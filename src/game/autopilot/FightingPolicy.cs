@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Coil.Platform;
 
 namespace Coil.Game;
@@ -128,8 +129,11 @@ public sealed class FightingPolicy : AutopilotPolicy
             var step = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
             var angle = baseAngle + step * (MathF.Tau / Headings);
             var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var alignment = Vector3.Dot(dir, wanted);
+            // the steps turn ever farther and the penalties only subtract: no later heading can win
+            if (alignment <= bestScore) break;
             var end = from + dir * LookAhead;
-            var score = Vector3.Dot(dir, wanted) - BodyWeight * Crowding(from, dir);
+            var score = alignment - BodyWeight * Crowding(from, dir);
             if (EngineObject.IsAlive(boundary) && !boundary.Contains(end)) score -= FenceWeight;
             if (score > bestScore) { bestScore = score; best = dir; }
         }
@@ -160,14 +164,16 @@ public sealed class FightingPolicy : AutopilotPolicy
     /// (not at its start, which no heading can change): 0 when it stays clear, about 1 per segment it runs through.</summary>
     private float Crowding(Vector3 from, Vector3 dir)
     {
+        var near = CollectionsMarshal.AsSpan(_nearSegments);
         var sum = 0f;
         for (var k = 1; k <= PathSamples; k++)
         {
             var at = from + dir * (LookAhead * k / PathSamples);
-            for (var i = 0; i < _nearSegments.Count; i++)
+            for (var i = 0; i < near.Length; i++)
             {
-                var d = MathX.Flat(_nearSegments[i] - at).Length();
-                if (d < Clearance) sum += 1f - d / Clearance;
+                float dx = near[i].X - at.X, dz = near[i].Z - at.Z;
+                var d2 = dx * dx + dz * dz;
+                if (d2 < Clearance * Clearance) sum += 1f - MathF.Sqrt(d2) / Clearance;
             }
         }
         return sum / PathSamples;
