@@ -24,6 +24,7 @@ public sealed class Autopilot
     private PlayStarter? _starter;
     private GameStart? _start;
     private int _levelIndexAtLoad;
+    private IReadOnlyList<string>? _rememberedAtLoad;
     private bool _enemiesSeen;
     private bool _dragging;
     private Vector2 _dragOrigin;
@@ -106,14 +107,17 @@ public sealed class Autopilot
 
         if (_manager is not null && EngineObject.IsAlive(manager))
         {
-            // a reload after the portal advanced the level; any other reload was the player's death
-            if (LevelManager.levelIndex != _levelIndexAtLoad) _levelsCompleted++;
+            // a reload after the portal advanced the level and remembered the snake anew (the index alone stays
+            // put in a game of one level); any other reload was the player's death
+            if (LevelManager.levelIndex != _levelIndexAtLoad || !ReferenceEquals(GameManager.RememberedSegmentIds, _rememberedAtLoad))
+                _levelsCompleted++;
             else _deaths++;
         }
         _manager = manager;
         if (!EngineObject.IsAlive(manager)) return;
         _loads++;
         _levelIndexAtLoad = LevelManager.levelIndex;
+        _rememberedAtLoad = GameManager.RememberedSegmentIds;
         _starter = _world.FindObjectOfType<PlayStarter>();
         _start = _world.FindObjectOfType<GameStart>();
         _view.Snakes = manager.SnakeInstances;

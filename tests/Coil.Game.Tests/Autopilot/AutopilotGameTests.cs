@@ -50,22 +50,33 @@ public sealed class AutopilotGameTests
         }
     }
 
-    [Fact]
-    public void Without_enemies_it_starts_the_game_collects_opens_the_portal_by_command_and_wins_the_level()
+    [Theory]
+    [InlineData(3, 1)] // the levels as authored: the win moves on to the second
+    [InlineData(1, 0)] // a game of one level: the win comes back to the same level
+    public void Without_enemies_it_starts_the_game_collects_opens_the_portal_by_command_and_wins_the_level(int levels, int nextIndex)
     {
         var run = new Run();
+        Assert.True(run.PlayUntil(run.Playing, 10f));
+        var manager = LevelManager.Instance!;
+        manager._levels = manager._levels![..levels];
         Assert.True(run.PlayUntil(() => run.Pilot.LevelsCompleted > 0, 90f), run.Report());
 
-        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(nextIndex, LevelManager.levelIndex);
         Assert.Equal(0, run.Pilot.Deaths);
         Assert.Same(run.Pilot.Collecting, run.Pilot.Policy);
         Assert.Equal(1, run.Pilot.Collecting.FinishCommands);
         Assert.True(Interactable.CollectedByPlayerCount > 0, "no pickup taken");
-        Assert.Equal(0, run.World.Log.Errors);
         var report = run.Report();
         Assert.Contains("autopilot-levels-completed: 1", report);
         Assert.Contains("autopilot-enemies-killed: 0", report);
         Assert.Contains("autopilot-arenas: " + GameContent.MeadowArenaName, report);
+
+        // the next reload is the player's death: a death, not a second win
+        Assert.True(run.PlayUntil(run.Playing, 10f));
+        GameManager.Instance!.Player!.Die();
+        Assert.True(run.PlayUntil(() => run.Pilot.Deaths > 0, 5f), run.Report());
+        Assert.Equal(1, run.Pilot.LevelsCompleted);
+        Assert.Equal(0, run.World.Log.Errors);
     }
 
     [Fact]
