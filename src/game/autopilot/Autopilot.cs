@@ -52,7 +52,6 @@ public sealed class Autopilot
 
     public int LevelsCompleted => _levelsCompleted;
     public int Deaths => _deaths;
-    public int GameSceneLoads => _loads;
 
     public CollectAndFinishPolicy Collecting { get; } = new();
     public FightingPolicy Fighting { get; } = new();
