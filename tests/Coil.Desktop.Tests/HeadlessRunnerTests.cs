@@ -19,6 +19,20 @@ public class HeadlessRunnerTests
         Assert.Contains("errors: 0, warnings: 0", text);
     }
 
+    [Fact]
+    public void The_autopilot_starts_the_game_headless_and_reports_after_the_summary()
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 3f, Autopilot = true, Seed = 1 }, output);
+        var text = output.ToString();
+        Assert.True(code == 0, text);
+        Assert.Contains("autopilot-game-scene-loads: 1", text);
+        Assert.Contains("autopilot-start-clicks: 1", text);
+        Assert.Contains("autopilot-enemies-killed: 0", text);
+        Assert.Contains("autopilot-arenas: " + Coil.Game.GameContent.MeadowArenaName, text);
+        Assert.True(text.IndexOf("errors: 0", StringComparison.Ordinal) < text.IndexOf("autopilot-levels-completed", StringComparison.Ordinal), text);
+    }
+
     private sealed class FailsAfterAWhile : Behaviour
     {
         public int Frames;

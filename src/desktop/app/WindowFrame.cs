@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Unicode;
+using Coil.Game;
 using Coil.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

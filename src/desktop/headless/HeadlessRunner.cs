@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Coil.Game;
 using Coil.Platform;
 
 namespace Coil.Desktop;

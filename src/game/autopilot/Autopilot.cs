@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The scripted player of headless runs and of the window's --autopilot. It plays through the real
+/// input: it clicks the start button when the start interface shows, and drags the on-screen joystick towards
+/// the goal its policy chooses. Unless given a fixed policy, it fights (<see cref="FightingPolicy"/>) in a game
+/// scene where enemies have shown, and otherwise collects and finishes the level by the editor command
+/// (<see cref="CollectAndFinishPolicy"/>). It counts levels, deaths, loads and the longest snake.</summary>
+public sealed class Autopilot
+{
+    /// <summary>How far the pointer is dragged from where the press began, in pixels.</summary>
+    private const float DragPixels = 60f;
+
+    private readonly World _world;
+    private readonly ScriptedInput _input;
+    private readonly AutopilotPolicy? _fixedPolicy;
+    private readonly AutopilotView _view;
+    private readonly List<string> _arenas = new();
+
+    private GameManager? _manager;
+    private PlayStarter? _starter;
+    private GameStart? _start;
+    private int _levelIndexAtLoad;
+    private IReadOnlyList<string>? _rememberedAtLoad;
+    private bool _enemiesSeen;
+    private bool _dragging;
+    private Vector2 _dragOrigin;
+    private float _sinceLoad;
+    private float _nextClick;
+
+    private int _loads, _levelsCompleted, _deaths, _startClicks, _longestSnake;
+
+    /// <param name="policy">a policy to use throughout; none chooses by the arena (fighting once enemies show).</param>
+    public Autopilot(World world, ScriptedInput input, AutopilotPolicy? policy = null)
+    {
+        _world = world;
+        _input = input;
+        _fixedPolicy = policy;
+        _view = new AutopilotView(world);
+    }
+
+    /// <summary>An autopilot that steers through a scripted input it puts in place of the world's input.</summary>
+    public static Autopilot TakeOver(World world, AutopilotPolicy? policy = null)
+    {
+        var input = new ScriptedInput();
+        world.Input.Backend = input;
+        return new Autopilot(world, input, policy);
+    }
+
+    public int LevelsCompleted => _levelsCompleted;
+    public int Deaths => _deaths;
+
+    public CollectAndFinishPolicy Collecting { get; } = new();
+    public FightingPolicy Fighting { get; } = new();
+
+    /// <summary>The policy in charge of this frame.</summary>
+    public AutopilotPolicy Policy => _fixedPolicy ?? (_enemiesSeen ? Fighting : Collecting);
+
+    /// <summary>Called before each frame's simulation.</summary>
+    public void BeforeFrame()
+    {
+        var manager = GameManager.Instance;
+        if (!ReferenceEquals(manager, _manager)) OnGameSceneChanged(manager);
+        if (!EngineObject.IsAlive(manager)) return;
+
+        _sinceLoad += _world.Time.Delta;
+        if (!FindPlayer(manager)) return;
+
+        if (!EngineObject.IsAlive(_starter) || !_starter.IsPlaying)
+        {
+            ClickStartWhenShown();
+            return;
+        }
+
+        _view.Dt = _world.Time.Delta;
+        _view.LevelTime += _view.Dt;
+        FindLevel();
+        // enemies spawn a frame after the start; once they have shown, the scene is fought to its end
+        if (!_enemiesSeen && EnemyWatch.AnyEnemy(_view)) _enemiesSeen = true;
+        if (Policy.ChooseGoal(_view, out var goal)) Steer(_view.SteeringPosition, goal);
+    }
+
+    private void OnGameSceneChanged(GameManager? manager)
+    {
+        // a new game scene: the old joystick is gone, so the next drag must begin with a fresh press
+        if (_dragging) _input.Release();
+        _dragging = false;
+        _starter = null;
+        _start = null;
+        _enemiesSeen = false;
+        _view.Player = null;
+        _view.Steering = null;
+        _view.Level = null;
+        _view.Boundary = null;
+        _view.Snakes = Array.Empty<Snake>();
+        _view.Pickups = Array.Empty<Interactable>();
+        _view.LevelTime = 0f;
+        Collecting.Reset();
+        Fighting.Reset();
+        _fixedPolicy?.Reset();
+        _sinceLoad = 0f;
+        _nextClick = 1f;
+
+        if (_manager is not null && EngineObject.IsAlive(manager))
+        {
+            // a reload after the portal advanced the level and remembered the snake anew (the index alone stays
+            // put in a game of one level); any other reload was the player's death
+            if (LevelManager.levelIndex != _levelIndexAtLoad || !ReferenceEquals(GameManager.RememberedSegmentIds, _rememberedAtLoad))
+                _levelsCompleted++;
+            else _deaths++;
+        }
+        _manager = manager;
+        if (!EngineObject.IsAlive(manager)) return;
+        _loads++;
+        _levelIndexAtLoad = LevelManager.levelIndex;
+        _rememberedAtLoad = GameManager.RememberedSegmentIds;
+        _starter = _world.FindObjectOfType<PlayStarter>();
+        _start = _world.FindObjectOfType<GameStart>();
+        _view.Snakes = manager.SnakeInstances;
+        _view.Pickups = manager.Interactables;
+    }
+
+    private bool FindPlayer(GameManager manager)
+    {
+        var player = manager.Player;
+        if (!EngineObject.IsAlive(player)) return false;
+        var controller = player.GetComponent<PlayerController>();
+        var chain = player.GetComponent<SnakeController>();
+        _longestSnake = Math.Max(_longestSnake, EngineObject.IsAlive(chain) ? chain.Segments.Count : 0);
+        _view.Player = player;
+        _view.Steering = EngineObject.IsAlive(controller) ? controller.TargetTransform ?? controller.Transform : player.Transform;
+        return true;
+    }
+
+    private void FindLevel()
+    {
+        if (EngineObject.IsAlive(_view.Level)) return;
+        var levels = LevelManager.Instance;
+        var level = EngineObject.IsAlive(levels) ? levels.LevelInstance : null;
+        if (!EngineObject.IsAlive(level)) return;
+        _view.Level = level;
+        _view.Boundary = _world.FindObjectOfType<ArenaBoundary>();
+        var name = level.GameObject.Scene?.Name ?? "?";
+        if (!_arenas.Contains(name)) _arenas.Add(name);
+    }
+
+    /// <summary>Clicks the start button a second after the start interface shows (and again later if it stays).</summary>
+    private void ClickStartWhenShown()
+    {
+        if (_sinceLoad < _nextClick) return;
+        if (!EngineObject.IsAlive(_start)) return;
+        var startUI = _start.startUI;
+        if (!EngineObject.IsAlive(startUI) || !startUI.ActiveInHierarchy) return;
+        _nextClick = _sinceLoad + 1f;
+        var button = startUI.GetComponentInChildren<Button>();
+        if (!EngineObject.IsAlive(button)) return;
+        var centre = button.RectTransform.WorldCenter;
+        _input.Click(new Vector2(centre.X, centre.Y));
+        _startClicks++;
+    }
+
+    /// <summary>Drags the joystick from where the press began in the direction of the goal (screen up is world +Z).</summary>
+    private void Steer(Vector3 from, Vector3 goal)
+    {
+        var d = new Vector2(goal.X - from.X, goal.Z - from.Z);
+        if (d.LengthSquared() < 0.04f) return;
+        d = Vector2.Normalize(d);
+        if (!_dragging)
+        {
+            // where a right-handed thumb rests on a phone: low on the left, clear of the snake in the middle
+            var r = _world.Rendering;
+            _dragOrigin = new Vector2(MathF.Min(170f, r.ScreenWidth * 0.25f), MathF.Min(150f, r.ScreenHeight * 0.25f));
+            _input.Press(_dragOrigin);
+            _dragging = true;
+            return;
+        }
+        _input.PointerPosition = _dragOrigin + d * DragPixels;
+    }
+
+    /// <summary>Prints what the autopilot achieved, after the run's summary.</summary>
+    public void Report(TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(inv, "autopilot-levels-completed: {0}", _levelsCompleted));
+        output.WriteLine(string.Format(inv, "autopilot-deaths: {0}", _deaths));
+        output.WriteLine(string.Format(inv, "autopilot-pickups-taken: {0} (all snakes: {1})", Interactable.CollectedByPlayerCount, Interactable.CollectedCount));
+        output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
+        output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
+        if (_fixedPolicy is not null) _fixedPolicy.Report(output);
+        else
+        {
+            Collecting.Report(output);
+            Fighting.Report(output);
+        }
+        output.WriteLine(string.Format(inv, "autopilot-longest-snake: {0} segments", _longestSnake));
+        output.WriteLine($"autopilot-arenas: {(_arenas.Count == 0 ? "none" : string.Join(", ", _arenas))}");
+    }
+}
