@@ -19,7 +19,7 @@ public static partial class GameContent
     {
         var content = world.Content;
         // registered first, so that the entry scene gets build index 0 and the program starts there
-        content.RegisterScene(EntrySceneName, EntryScene.Build);
+        content.RegisterScene(EntrySceneName, scene => EntryScene.Build(world, scene));
         content.RegisterScene(GameSceneName, scene => GameScene.Build(world, scene));
         content.RegisterScene(MeadowArenaName, scene => ArenaScenes.BuildMeadow(world, scene));
         content.RegisterScene(CanyonArenaName, scene => ArenaScenes.BuildCanyon(world, scene));

@@ -44,7 +44,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
         }
     }
 
-    private void OnPlayerDeath() => Log.Info("The player's head was destroyed: the scene reloads", this);
+    private void OnPlayerDeath() => World.Log.Write(LogLevel.Info, "The player's head was destroyed: the scene reloads", this);
 
     protected override void Update()
     {

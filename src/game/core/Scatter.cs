@@ -7,10 +7,10 @@ namespace Coil.Game;
 internal static class Scatter
 {
     /// <summary>The centre moved, on each flagged axis, by a random point inside the sphere of the radius (denser
-    /// towards the centre than a uniform disc when two axes are flagged). Draws from the world's random source.</summary>
-    public static Vector3 Around(Vector3 centre, float radius, bool x, bool y, bool z)
+    /// towards the centre than a uniform disc when two axes are flagged). Draws from the given random source.</summary>
+    public static Vector3 Around(RandomSource random, Vector3 centre, float radius, bool x, bool y, bool z)
     {
-        var r = Rng.InsideUnitSphere * radius;
+        var r = random.InsideUnitSphere * radius;
         return new Vector3(x ? centre.X + r.X : centre.X, y ? centre.Y + r.Y : centre.Y, z ? centre.Z + r.Z : centre.Z);
     }
 }

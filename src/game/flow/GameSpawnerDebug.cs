@@ -26,7 +26,7 @@ public sealed class GameSpawnerDebug : BaseBehaviour
     protected override void Start()
     {
         if (!_spawnParent)
-            Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'Spawn Parent'</b>", this);
+            World.Log.Write(LogLevel.Error, $"<b>'{GameObject.Name}'</b> doesn't work without <b>'Spawn Parent'</b>", this);
         _boundary = World.FindObjectOfType<ArenaBoundary>();
     }
 
@@ -50,8 +50,8 @@ public sealed class GameSpawnerDebug : BaseBehaviour
         {
             var group = groups[i];
             // an empty entry in the level file is skipped; the groups after it still roll
-            if (group is null || !(Rng.Value < group.chanceToSpawn / 100f)) continue;
-            var template = group.powerUpsTemplates.GetRandom();
+            if (group is null || !(World.Random.Value < group.chanceToSpawn / 100f)) continue;
+            var template = group.powerUpsTemplates.GetRandom(World.Random);
             // a group without live templates has nothing to clone
             if (!template) continue;
             var position = ReachablePosition();
@@ -72,5 +72,5 @@ public sealed class GameSpawnerDebug : BaseBehaviour
 
     /// <summary>The spawner's world position moved, on each flagged axis, by a random point inside the
     /// sphere of the area radius (denser towards the centre than a uniform disc on two axes).</summary>
-    public Vector3 GetRandomPosition(bool x, bool y, bool z) => Scatter.Around(_transform.Position, _areaRadius, x, y, z);
+    public Vector3 GetRandomPosition(bool x, bool y, bool z) => Scatter.Around(World.Random, _transform.Position, _areaRadius, x, y, z);
 }

@@ -38,23 +38,23 @@ public sealed class ObjectsSpawner : BaseBehaviour
         if (deleteInstances) DeleteInstances();
         if (templates.IsNullOrEmpty())
         {
-            Log.Warning($"<b>'{GameObject.Name}'</b> has no <b>'templates'</b> to spawn", this);
+            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'templates'</b> to spawn", this);
             return;
         }
 
-        var count = Rng.Range(countMinMax.Min, countMinMax.Max);
+        var count = World.Random.Range(countMinMax.Min, countMinMax.Max);
         var c = _transform.Position;
         for (var i = 0; i < count; i++)
         {
-            var position = Scatter.Around(c, range, positionX, positionY, positionZ);
-            var rotation = randomizeRotations ? Rng.Rotation
-                : randomizeYaw ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Value * MathF.Tau)
+            var position = Scatter.Around(World.Random, c, range, positionX, positionY, positionZ);
+            var rotation = randomizeRotations ? World.Random.Rotation
+                : randomizeYaw ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, World.Random.Value * MathF.Tau)
                 : Quaternion.Identity;
-            var template = templates.GetRandom();
+            var template = templates.GetRandom(World.Random);
             if (!template) continue;
             var clone = Instantiate(template!, position, rotation, _transform);
             if (scaleMinMax.Min != 1f || scaleMinMax.Max != 1f)
-                clone.Transform.LocalScale *= Rng.Range(scaleMinMax.Min, scaleMinMax.Max);
+                clone.Transform.LocalScale *= World.Random.Range(scaleMinMax.Min, scaleMinMax.Max);
             instances.Add(clone);
         }
     }

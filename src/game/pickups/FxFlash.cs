@@ -28,7 +28,7 @@ public sealed class FxFlash : BaseBehaviour
 
     protected override void Update()
     {
-        _elapsed += Time.Delta;
+        _elapsed += World.Time.Delta;
         Apply(duration > 0f ? MathX.Clamp01(_elapsed / duration) : 1f);
     }
 

@@ -24,15 +24,15 @@ public sealed class PickupBob : BaseBehaviour
         _restPosition = _transform.LocalPosition;
         _restScale = _transform.LocalScale;
         // neighbours do not float in step
-        _phase = Rng.Value * MathF.Tau;
+        _phase = World.Random.Value * MathF.Tau;
     }
 
     protected override void Update()
     {
         var t = _transform;
-        var w = MathF.Tau * frequency * Time.Now + _phase;
+        var w = MathF.Tau * frequency * World.Time.Now + _phase;
         t.LocalPosition = _restPosition + new Vector3(0, MathF.Sin(w) * amplitude, 0);
         if (pulse != 0f) t.LocalScale = _restScale * (1f + MathF.Sin(w * 2f) * pulse);
-        if (turnSpeed != 0f) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnSpeed * MathX.Deg2Rad * Time.Delta) * t.LocalRotation;
+        if (turnSpeed != 0f) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnSpeed * MathX.Deg2Rad * World.Time.Delta) * t.LocalRotation;
     }
 }

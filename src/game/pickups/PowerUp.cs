@@ -21,14 +21,14 @@ public class PowerUp : Interactable
     protected override void Start()
     {
         base.Start();
-        _rotation = Rng.InsideUnitSphere * (_rotateSpeed * Rng.Value);
+        _rotation = World.Random.InsideUnitSphere * (_rotateSpeed * World.Random.Value);
     }
 
     protected override void Update()
     {
         // per frame, not per second: the spin reads the same at every frame rate the game was tuned for;
         // a paused game (no time passing) holds it still
-        if (Time.Delta <= 0f) return;
+        if (World.Time.Delta <= 0f) return;
         var t = _transform;
         t.LocalRotation *= MathX.Euler(_rotation);
     }

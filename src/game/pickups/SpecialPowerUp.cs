@@ -13,7 +13,7 @@ public class SpecialPowerUp : Interactable
     {
         base.Start();
         if (!_invokerTemplate)
-            Log.Error($"<b>'{GameObject.Name}'</b> doesn't work without <b>'{nameof(SpecialPowerUpInvoker)}'</b>", this);
+            World.Log.Write(LogLevel.Error, $"<b>'{GameObject.Name}'</b> doesn't work without <b>'{nameof(SpecialPowerUpInvoker)}'</b>", this);
     }
 
     public override void Interact()

@@ -183,13 +183,11 @@ public sealed class Transform : Component
         _parent = null;
     }
 
-    /// <summary>Bumped on every pose change of any transform; lets physics queries skip a scan when nothing moved.</summary>
-    internal static int PoseChanges;
-
     private void MarkDirty()
     {
         Version++;
-        PoseChanges++;
+        var world = OwnWorld;
+        if (world is not null) world.Physics.PoseChanges++;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -17,7 +17,7 @@ public class InteractableTests
     {
         var f = new PickupFixture();
         var orb = f.Pickup<Orb>(Vector3.Zero);
-        var other = new GameObject("Other") { Tag = tag };
+        var other = new GameObject(f.World, "Other") { Tag = tag };
         Assert.Equal(accepted, orb.IsTargetTag(other.Transform));
         Assert.False(orb.IsTargetTag(null));
     }
@@ -106,7 +106,7 @@ public class InteractableTests
     public void A_body_that_is_no_snake_leaves_the_pickup_waiting_for_a_snake(string kind)
     {
         var f = new PickupFixture();
-        var crate = new GameObject("Crate") { Tag = "Actor" };
+        var crate = new GameObject(f.World, "Crate") { Tag = "Actor" };
         crate.Transform.Position = Away;
         crate.AddComponent<Rigidbody>();
         crate.AddComponent<SphereCollider>().Radius = 0.3f;
@@ -135,13 +135,13 @@ public class InteractableTests
         var enemy = f.Snake("Enemy", "Enemy", Away);
         // the pickup gets a body so that the physics reports a touch by a collider that has none
         orb.GameObject.AddComponent<Rigidbody>();
-        var loose = new GameObject("Loose") { Tag = "Actor" };
+        var loose = new GameObject(f.World, "Loose") { Tag = "Actor" };
         loose.Transform.Position = Away;
         loose.AddComponent<SphereCollider>().Radius = 0.3f;
         // a body of its own so that the physics reports the touch; its tag is not the collider's
-        var carrier = new GameObject("Carrier") { Tag = "Untagged" };
+        var carrier = new GameObject(f.World, "Carrier") { Tag = "Untagged" };
         carrier.AddComponent<Rigidbody>();
-        var tagged = new GameObject("Tagged Part", carrier.Transform) { Tag = "Actor" };
+        var tagged = new GameObject(f.World, "Tagged Part", carrier.Transform) { Tag = "Actor" };
         tagged.AddComponent<SphereCollider>().Radius = 0.3f;
         carrier.Transform.Position = Away;
         f.Tick();

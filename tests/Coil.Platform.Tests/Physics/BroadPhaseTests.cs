@@ -12,7 +12,7 @@ public class BroadPhaseTests
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         for (var i = 0; i < count; i++)
         {
-            var go = new GameObject($"c{i}");
+            var go = new GameObject(world, $"c{i}");
             go.Transform.Position = new Vector3(R(-15, 15), R(-1, 1), R(-15, 15));
             go.Transform.Rotation = MathX.Euler(R(0, 360), R(0, 360), 0);
             if (rng.Next(3) == 0) go.AddComponent<Rigidbody>();
