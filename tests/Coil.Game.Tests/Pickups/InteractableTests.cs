@@ -84,8 +84,8 @@ public class InteractableTests
         Assert.True(pickup.Interacted);
         var actedOn = new[] { first, second }.Count(s => ActedOn(s, kind));
         Assert.Equal(1, actedOn);
-        Assert.Equal(1, Interactable.CollectedCount);
-        Assert.Equal(0, Interactable.CollectedByPlayerCount);
+        Assert.Equal(1, f.World.State<PickupTally>().Collected);
+        Assert.Equal(0, f.World.State<PickupTally>().CollectedByPlayer);
         Assert.Equal(kind == nameof(SpecialPowerUp) ? 1 : 0, RecordingInvoker.Made.Count);
         if (kind == nameof(SpecialPowerUp)) Assert.Same(pickup.InteractedBody!.GameObject, RecordingInvoker.Made[0].TargetAtStart);
 
@@ -170,7 +170,8 @@ public class InteractableTests
         // both are healed: half of the capacity of 20
         Assert.Equal(15, snake.Head.CurrentHpAmount);
         Assert.Equal(player ? 1 : 0, f.CountNamed("Collect FX"));
-        Assert.Equal((1, player ? 1 : 0), (Interactable.CollectedCount, Interactable.CollectedByPlayerCount));
+        var tally = f.World.State<PickupTally>();
+        Assert.Equal((1, player ? 1 : 0), (tally.Collected, tally.CollectedByPlayer));
         if (player)
         {
             var fx = f.Named("Collect FX")[0].Transform;

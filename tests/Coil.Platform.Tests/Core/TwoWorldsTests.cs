@@ -71,6 +71,11 @@ public class TwoWorldsTests
         collider.Radius = 2f;
         Assert.Equal((poses, shapes), (b.Physics.PoseChanges, b.Physics.ShapeChanges));
         Assert.NotEqual(posesOfA, a.Physics.PoseChanges);
+
+        // the game's tallies live in world state: one per world, the same one on every ask
+        a.State<List<int>>().Add(1);
+        Assert.Same(a.State<List<int>>(), a.State<List<int>>());
+        Assert.Empty(b.State<List<int>>());
     }
 
     [Fact]
