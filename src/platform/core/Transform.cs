@@ -185,11 +185,17 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        // one bump per change is enough: physics only asks whether anything moved since it last looked
         var world = OwnWorld;
         if (world is not null) world.Physics.PoseChanges++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
+        Version++;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
     private void Refresh()
