@@ -3,7 +3,6 @@ namespace Coil.Platform;
 // Queries over the loaded scenes.
 public sealed partial class World
 {
-
     /// <summary>Every component of type T on objects of the loaded scenes (and the kept objects), in hierarchy order.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
