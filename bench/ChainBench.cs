@@ -19,9 +19,9 @@ public static class ChainBench
 
         protected override void Update()
         {
-            _heading += 90f * MathF.Sin(Time.Now * 1.1f + Phase) * Time.Delta;
+            _heading += 90f * MathF.Sin(World.Time.Now * 1.1f + Phase) * World.Time.Delta;
             var direction = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, _heading, 0f));
-            Transform.Position += direction * (5f * Time.Delta);
+            Transform.Position += direction * (5f * World.Time.Delta);
         }
     }
 
@@ -31,15 +31,15 @@ public static class ChainBench
         SnakeController template;
         using (world.TemplateScope())
         {
-            var body = new GameObject("Body").AddComponent<SnakeSegment>();
+            var body = new GameObject(world, "Body").AddComponent<SnakeSegment>();
             body.GameObject.AddComponent<SphereCollider>().Radius = 0.22f;
-            var root = new GameObject("Snake");
+            var root = new GameObject(world, "Snake");
             root.AddComponent<Coil.Game.Snake>();
             template = root.GetComponent<SnakeController>()!;
-            var follow = new GameObject("Follow", root.Transform);
+            var follow = new GameObject(world, "Follow", root.Transform);
             follow.AddComponent<Weaver>();
-            var head = new GameObject("Head", root.Transform).AddComponent<Head>();
-            var tail = new GameObject("Tail", root.Transform).AddComponent<SnakeSegment>();
+            var head = new GameObject(world, "Head", root.Transform).AddComponent<Head>();
+            var tail = new GameObject(world, "Tail", root.Transform).AddComponent<SnakeSegment>();
             template.Segments.Add(head);
             template.Segments.Add(tail);
             template._followPoint = follow.Transform;

@@ -14,7 +14,7 @@ public static class CoreBench
     private sealed class Spinner : Behaviour
     {
         public float Angle;
-        protected override void Update() => Angle += Time.Delta;
+        protected override void Update() => Angle += World.Time.Delta;
     }
 
     private sealed class Waiter : Behaviour
@@ -52,13 +52,13 @@ public static class CoreBench
         var world = new World();
         for (var i = 0; i < 100; i++)
         {
-            var group = new GameObject($"group {i}");
-            for (var j = 0; j < 100; j++) new GameObject("spinner", group.Transform).AddComponent<Spinner>();
+            var group = new GameObject(world, $"group {i}");
+            for (var j = 0; j < 100; j++) new GameObject(world, "spinner", group.Transform).AddComponent<Spinner>();
         }
         var seconds = new WaitForSeconds(0.1f);
         for (var i = 0; i < 2000; i++)
         {
-            var w = new GameObject("waiter").AddComponent<Waiter>();
+            var w = new GameObject(world, "waiter").AddComponent<Waiter>();
             w.StartRoutine(w.Wait(i % 2 == 0 ? seconds : WaitForFrame.Instance));
         }
 
@@ -79,13 +79,13 @@ public static class CoreBench
         GameObject template;
         using (world.TemplateScope())
         {
-            template = new GameObject("template");
+            template = new GameObject(world, "template");
             Part? previous = null;
             var parent = template.Transform;
             for (var i = 0; i < 19; i++)
             {
                 // a chain of five, then back to the root: some depth and some breadth
-                var go = new GameObject($"part {i}", i % 5 == 0 ? template.Transform : parent);
+                var go = new GameObject(world, $"part {i}", i % 5 == 0 ? template.Transform : parent);
                 go.Transform.LocalPosition = new Vector3(0, 0, i);
                 var part = go.AddComponent<Part>();
                 part.Anchor = template.Transform;

@@ -146,7 +146,7 @@ public static class PhysicsBench
     {
         var world = new World(11);
         var scene = Build(world, 2000);
-        var ground = new GameObject("ground");
+        var ground = new GameObject(world, "ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         var buffer = new Collider[256];
@@ -183,21 +183,21 @@ public static class PhysicsBench
     private static void AgentCost()
     {
         var world = new World(13);
-        var ground = new GameObject("ground");
+        var ground = new GameObject(world, "ground");
         var surface = ground.AddComponent<NavMeshSurface>();
         surface.Size = new Vector2(60, 60);
         var rng = new Random(9);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         for (var i = 0; i < 30; i++)
         {
-            var go = new GameObject("obstacle");
+            var go = new GameObject(world, "obstacle");
             go.Transform.Position = new Vector3(R(-25, 25), 1, R(-25, 25));
             go.AddComponent<BoxCollider>().Size = new Vector3(R(1, 6), 2, R(1, 6));
         }
         var agents = new List<NavAgent>();
         for (var i = 0; i < 50; i++)
         {
-            var go = new GameObject("agent");
+            var go = new GameObject(world, "agent");
             go.Transform.Position = new Vector3(R(-28, 28), 0, R(-28, 28));
             var a = go.AddComponent<NavAgent>();
             a.Speed = 4f;
@@ -219,14 +219,14 @@ public static class PhysicsBench
         var world = new World(3);
         var rng = new Random(60);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
-        var ground = new GameObject("ground");
+        var ground = new GameObject(world, "ground");
         var surface = ground.AddComponent<NavMeshSurface>();
         surface.Size = new Vector2(60, 60);
         surface.CellSize = 0.5f;
         surface.AgentRadius = 0.5f;
         for (var i = 0; i < 30; i++)
         {
-            var go = new GameObject("obstacle");
+            var go = new GameObject(world, "obstacle");
             go.Transform.Position = new Vector3(R(-25, 25), 1, R(-25, 25));
             go.Transform.Rotation = MathX.Euler(0, R(0, 90), 0);
             go.AddComponent<BoxCollider>().Size = new Vector3(R(1, 6), 2, R(1, 6));

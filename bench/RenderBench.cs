@@ -82,7 +82,7 @@ public static unsafe class RenderBench
     {
         var world = new World(1);
         world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var cam = new GameObject("Camera") { Tag = Coil.Platform.Camera.MainCameraTag };
+        var cam = new GameObject(world, "Camera") { Tag = Coil.Platform.Camera.MainCameraTag };
         cam.AddComponent<Coil.Platform.Camera>().BackgroundColor = new PColor(Sky.R / 255f, Sky.G / 255f, Sky.B / 255f);
         cam.Transform.SetPositionAndRotation(Eye, Look);
         var side = (int)MathF.Ceiling(MathF.Sqrt(count));
@@ -90,7 +90,7 @@ public static unsafe class RenderBench
         var renderers = new MeshRenderer[count];
         for (var i = 0; i < count; i++)
         {
-            var go = new GameObject("Object");
+            var go = new GameObject(world, "Object");
             go.Transform.LocalScale = new Vector3(spacing * 0.8f);
             go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f);
             go.Transform.Position = new Vector3((i % side - side / 2f) * spacing, 0.5f, (i / side - side / 2f) * spacing + 6f);

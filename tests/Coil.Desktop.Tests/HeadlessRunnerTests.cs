@@ -39,7 +39,7 @@ public class HeadlessRunnerTests
         protected override void Update()
         {
             if (++Frames == 10) throw new InvalidOperationException("broken on purpose");
-            if (Frames == 20) Log.Warning("a warning on purpose");
+            if (Frames == 20) World.Log.Write(LogLevel.Warning, "a warning on purpose", null);
         }
     }
 
@@ -48,7 +48,7 @@ public class HeadlessRunnerTests
     {
         var output = new StringWriter();
         var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 1f, SceneName = "Faulty" }, output,
-            world => world.Content.RegisterScene("Faulty", _ => new GameObject("Faulty").AddComponent<FailsAfterAWhile>()));
+            world => world.Content.RegisterScene("Faulty", _ => new GameObject(world, "Faulty").AddComponent<FailsAfterAWhile>()));
         var text = output.ToString();
         Assert.Equal(1, code);
         Assert.Contains("error: InvalidOperationException: broken on purpose", text);

@@ -42,8 +42,8 @@ public class ScreenInputAndFillTests
     [MemberData(nameof(Fills))]
     public void A_filled_image_covers_its_share_of_the_screen_rectangle(FillMethod method, int origin, float amount, float x, float y, float w, float h)
     {
-        _ = new World(1);
-        var go = new GameObject("Bar");
+        var world = new World(1);
+        var go = new GameObject(world, "Bar");
         RectTransform.Add(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 20), Vector2.Zero);
         var image = go.AddComponent<Image>();
         image.Type = ImageType.Filled;

@@ -12,7 +12,7 @@ public class ViewAgreementTests
     {
         var world = new World(1);
         world.Rendering.SetScreenSize(1280, 720);
-        var go = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var go = new GameObject(world, "Camera") { Tag = Camera.MainCameraTag };
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = fov;
         go.Transform.SetPositionAndRotation(position, MathX.Euler(euler));

@@ -8,7 +8,7 @@ namespace Coil.Desktop;
 /// cameras that take turns with a blend. Each engine feature the desktop draws can be seen working here.</summary>
 public static class DemoScene
 {
-    public static void Register(World world) => world.Content.RegisterScene(GameStartup.DemoSceneName, Build);
+    public static void Register(World world) => world.Content.RegisterScene(GameStartup.DemoSceneName, _ => Build(world));
 
     private static readonly Color Grass = new(0.36f, 0.55f, 0.38f);
     private static readonly Color[] Palette =
@@ -17,12 +17,12 @@ public static class DemoScene
         new(0.34f, 0.62f, 0.95f), new(0.70f, 0.48f, 0.92f), new(0.95f, 0.55f, 0.78f), new(0.30f, 0.82f, 0.86f),
     ];
 
-    private static void Build(Scene scene)
+    private static void Build(World world)
     {
-        var director = new GameObject("Demo").AddComponent<DemoDirector>();
+        var director = new GameObject(world, "Demo").AddComponent<DemoDirector>();
 
         // ground: a big plane with a soft checker that fades into the fog
-        var ground = new GameObject("Ground");
+        var ground = new GameObject(world, "Ground");
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
         var groundMat = new Material("Ground", Color.White)
         {
@@ -36,7 +36,7 @@ public static class DemoScene
         for (var i = 0; i < kinds.Length; i++)
         {
             var angle = i * MathF.Tau / kinds.Length;
-            var go = new GameObject(kinds[i].ToString());
+            var go = new GameObject(world, kinds[i].ToString());
             var lift = kinds[i] switch { PrimitiveType.Capsule or PrimitiveType.Cylinder => 1f, PrimitiveType.Torus => 0.6f, _ => 0.5f };
             go.Transform.Position = new Vector3(MathF.Cos(angle) * 6f, lift, MathF.Sin(angle) * 6f);
             go.Transform.Rotation = MathX.Euler(new Vector3(kinds[i] == PrimitiveType.Torus ? 60f : 0f, angle * 57.3f, 0f));
@@ -46,21 +46,21 @@ public static class DemoScene
         }
 
         // a see-through glowing orb in the middle
-        var orb = new GameObject("Orb");
+        var orb = new GameObject(world, "Orb");
         orb.Transform.Position = new Vector3(0f, 1.6f, 0f);
         orb.Transform.LocalScale = new Vector3(1.4f);
         MeshRenderer.Add(orb, PrimitiveType.Sphere, new Material("Orb", new Color(0.55f, 0.85f, 1f, 0.45f)) { Emission = new Color(0.1f, 0.2f, 0.3f) }).CastsShadowBlob = true;
         director.Orb = orb.Transform;
 
         // the shape the joystick (or WASD, or a drag) moves
-        var mover = new GameObject("Mover");
+        var mover = new GameObject(world, "Mover");
         mover.Transform.Position = new Vector3(0f, 0.5f, -3f);
         MeshRenderer.Add(mover, PrimitiveType.Cube, new Material("Mover", new Color(1f, 0.85f, 0.2f)) { Emission = new Color(0.15f, 0.1f, 0f) }).CastsShadowBlob = true;
         mover.AddComponent<SphereCollider>().IsTrigger = true; // something for the F2 outlines
         director.Mover = mover.Transform;
 
         // a line from the mover to the orb
-        var line = new GameObject("Tether").AddComponent<LineRenderer>();
+        var line = new GameObject(world, "Tether").AddComponent<LineRenderer>();
         line.StartWidth = 0.12f;
         line.EndWidth = 0.04f;
         line.StartColor = new Color(1f, 0.9f, 0.3f);
@@ -68,7 +68,7 @@ public static class DemoScene
         director.Tether = line;
 
         // a burst of sparks, played every few seconds
-        var sparksGo = new GameObject("Sparks");
+        var sparksGo = new GameObject(world, "Sparks");
         sparksGo.Transform.Position = new Vector3(0f, 1.6f, 0f);
         var sparks = sparksGo.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
@@ -87,31 +87,31 @@ public static class DemoScene
         director.Sparks = sparks;
 
         // cameras: the main one with a brain, and two shots that take turns
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camGo = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.56f, 0.68f, 0.80f);
         cam.FarClipPlane = 300f;
         camGo.AddComponent<CameraBrain>().BlendTime = 1.5f;
 
-        var high = new GameObject("High Shot").AddComponent<VirtualCamera>();
+        var high = new GameObject(world, "High Shot").AddComponent<VirtualCamera>();
         high.Follow = mover.Transform;
         high.FollowOffset = new Vector3(0f, 14f, -10f);
         high.LookAt = mover.Transform;
         high.FollowDamping = 0.25f;
         high.Priority = 10;
-        var low = new GameObject("Low Shot").AddComponent<VirtualCamera>();
+        var low = new GameObject(world, "Low Shot").AddComponent<VirtualCamera>();
         low.Transform.Position = new Vector3(11f, 4.5f, -9f);
         low.LookAt = orb.Transform;
         low.FieldOfView = 50f;
         low.Priority = 5;
         director.Shots = [high, low];
 
-        BuildUi(director);
+        BuildUi(world, director);
     }
 
-    private static void BuildUi(DemoDirector director)
+    private static void BuildUi(World world, DemoDirector director)
     {
-        var canvasGo = new GameObject("Canvas");
+        var canvasGo = new GameObject(world, "Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.ReferenceHeight = 720f;
         var root = canvasGo.Transform;
@@ -174,7 +174,7 @@ public static class DemoScene
 
     private static GameObject Child(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.World, name, parent);
         RectTransform.Add(go, anchor, pivot, size, position);
         return go;
     }

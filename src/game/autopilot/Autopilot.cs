@@ -186,7 +186,8 @@ public sealed class Autopilot
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(inv, "autopilot-levels-completed: {0}", _levelsCompleted));
         output.WriteLine(string.Format(inv, "autopilot-deaths: {0}", _deaths));
-        output.WriteLine(string.Format(inv, "autopilot-pickups-taken: {0} (all snakes: {1})", Interactable.CollectedByPlayerCount, Interactable.CollectedCount));
+        var pickups = _world.State<PickupTally>();
+        output.WriteLine(string.Format(inv, "autopilot-pickups-taken: {0} (all snakes: {1})", pickups.CollectedByPlayer, pickups.Collected));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
         if (_fixedPolicy is not null) _fixedPolicy.Report(output);

@@ -19,7 +19,7 @@ internal static class ArenaScenes
 
     public static void BuildMeadow(World world)
     {
-        var arena = Arena(sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
+        var arena = Arena(world, sky: new Color(0.6f, 0.76f, 0.86f), water: new Color(0.62f, 0.82f, 0.95f));
         var r = MeadowRadius;
 
         RoundGround(arena, r,
@@ -48,7 +48,7 @@ internal static class ArenaScenes
 
     public static void BuildCanyon(World world)
     {
-        var arena = Arena(sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
+        var arena = Arena(world, sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
         var h = CanyonHalfSize;
 
         var sand = Mat("Canyon Sand", () => Textured("Canyon Sand",
@@ -72,7 +72,7 @@ internal static class ArenaScenes
         Obstacle(arena, "Mesa B", PropMeshes.Prism(6, 1.3f, 1.1f, 3f), pillar, new Vector3(7f, 0, 3.5f), 1f, 40f, radius: 1.8f);
         Obstacle(arena, "Mesa C", PropMeshes.Prism(8, 1.1f, 0.8f, 1.8f), pillar, new Vector3(-1f, 0, 7f), 1f, 0f, radius: 1.6f);
 
-        var boundary = new GameObject("Boundary", arena.Transform).AddComponent<ArenaBoundary>();
+        var boundary = new GameObject(arena.World, "Boundary", arena.Transform).AddComponent<ArenaBoundary>();
         boundary.halfSize = h;
         PropsAlong(world, arena, "Props Canyon", h + new Vector2(5.5f, 5.5f), 3f);
         Gate(arena, new Vector3(11f, 0f, h.Y - 3f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
@@ -85,7 +85,7 @@ internal static class ArenaScenes
 
     public static void BuildFrost(World world)
     {
-        var arena = Arena(sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
+        var arena = Arena(world, sky: new Color(0.36f, 0.44f, 0.58f), water: new Color(0.2f, 0.32f, 0.42f));
         var r = FrostRadius;
 
         RoundGround(arena, r,
@@ -115,9 +115,9 @@ internal static class ArenaScenes
     private static Material Mat(string name, Func<Material> make) => ContentCache<Material>.Get(name, make);
 
     // the root of an arena, with the mood it gives the game scene
-    private static GameObject Arena(Color sky, Color water)
+    private static GameObject Arena(World world, Color sky, Color water)
     {
-        var arena = new GameObject("Arena");
+        var arena = new GameObject(world, "Arena");
         var look = arena.AddComponent<ArenaLook>();
         look.skyColor = sky;
         look.waterColor = water;
@@ -159,7 +159,7 @@ internal static class ArenaScenes
     }
 
     private static void Boundary(GameObject arena, float radius)
-        => new GameObject("Boundary", arena.Transform).AddComponent<ArenaBoundary>().radius = radius;
+        => new GameObject(arena.World, "Boundary", arena.Transform).AddComponent<ArenaBoundary>().radius = radius;
 
     /// <summary>Scatter spawners of a prop family on a circle outside the play area.</summary>
     private static void Props(World world, GameObject arena, string family, int count, float radius, float spread)

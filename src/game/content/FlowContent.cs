@@ -19,7 +19,7 @@ public static partial class GameContent
     {
         var content = world.Content;
         // registered first, so that the entry scene gets build index 0 and the program starts there
-        content.RegisterScene(EntrySceneName, _ => EntryScene.Build());
+        content.RegisterScene(EntrySceneName, _ => EntryScene.Build(world));
         content.RegisterScene(GameSceneName, _ => GameScene.Build(world));
         content.RegisterScene(MeadowArenaName, _ => ArenaScenes.BuildMeadow(world));
         content.RegisterScene(CanyonArenaName, _ => ArenaScenes.BuildCanyon(world));

@@ -7,23 +7,34 @@ namespace Coil.Game;
 /// textures they use.</summary>
 internal static class FlowShapes
 {
-    public static GameObject Node(string name, Transform? parent, Vector3 position, Vector3? euler = null)
+    public static GameObject Node(string name, Transform parent, Vector3 position, Vector3? euler = null)
+        => Node(parent.World, name, parent, position, euler);
+
+    public static GameObject Node(World world, string name, Transform? parent, Vector3 position, Vector3? euler = null)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(world, name, parent);
         go.Transform.LocalPosition = position;
         if (euler is { } e) go.Transform.LocalRotation = MathX.Euler(e);
         return go;
     }
 
-    public static MeshRenderer Shape(string name, Transform? parent, PrimitiveType primitive, Material material,
+    public static MeshRenderer Shape(string name, Transform parent, PrimitiveType primitive, Material material,
         Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
-        => Shape(name, parent, Mesh.Get(primitive), material, position, scale, euler, shadow);
+        => Shape(parent.World, name, parent, Mesh.Get(primitive), material, position, scale, euler, shadow);
+
+    public static MeshRenderer Shape(World world, string name, Transform? parent, PrimitiveType primitive, Material material,
+        Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
+        => Shape(world, name, parent, Mesh.Get(primitive), material, position, scale, euler, shadow);
+
+    public static MeshRenderer Shape(string name, Transform parent, Mesh mesh, Material material,
+        Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
+        => Shape(parent.World, name, parent, mesh, material, position, scale, euler, shadow);
 
     /// <summary>A lit mesh part: the building block of every scene's and template's look.</summary>
-    public static MeshRenderer Shape(string name, Transform? parent, Mesh mesh, Material material,
+    public static MeshRenderer Shape(World world, string name, Transform? parent, Mesh mesh, Material material,
         Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
     {
-        var go = Node(name, parent, position, euler);
+        var go = Node(world, name, parent, position, euler);
         go.Transform.LocalScale = scale;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
@@ -33,9 +44,9 @@ internal static class FlowShapes
     }
 
     /// <summary>The scene's main camera, tagged so that the renderer and the virtual cameras find it.</summary>
-    public static Camera MainCamera(Transform? parent, Vector3 position, float fieldOfView)
+    public static Camera MainCamera(World world, Transform? parent, Vector3 position, float fieldOfView)
     {
-        var go = Node("Main Camera", parent, position);
+        var go = Node(world, "Main Camera", parent, position);
         go.Tag = Camera.MainCameraTag;
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
@@ -69,7 +80,7 @@ internal static class FlowShapes
 
     public static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.World, name, parent);
         RectTransform.Add(go, anchor, pivot, size, position);
         return go;
     }
@@ -77,7 +88,7 @@ internal static class FlowShapes
     /// <summary>An element that covers its parent's whole rectangle.</summary>
     public static GameObject Stretch(string name, Transform parent)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.World, name, parent);
         var rt = RectTransform.Add(go, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;

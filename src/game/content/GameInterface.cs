@@ -14,10 +14,10 @@ internal static class GameInterface
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static Texture? _spot;
 
-    public static Parts Build()
+    public static Parts Build(World world)
     {
         _spot ??= RoundSpot("Round Spot");
-        var canvas = new GameObject("Interface").AddComponent<Canvas>();
+        var canvas = new GameObject(world, "Interface").AddComponent<Canvas>();
         canvas.ReferenceHeight = 720f;
         var root = canvas.Transform;
 

@@ -19,33 +19,33 @@ internal static class GameScene
 
     public static void Build(World world)
     {
-        var playerCamera = BuildCameras();
+        var playerCamera = BuildCameras(world);
 
         // the game manager comes first: its start-up builds the player, which the start sequence then reads
-        var managerGo = new GameObject("Game Manager");
+        var managerGo = new GameObject(world, "Game Manager");
         var manager = managerGo.AddComponent<GameManager>();
         GameContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!);
         manager._playerSpawnPoint = Node("Player Spawn Point", managerGo.Transform, SpawnPoint).Transform;
         manager._playerCamera = playerCamera;
 
-        var levels = new GameObject("Level Manager").AddComponent<LevelManager>();
+        var levels = new GameObject(world, "Level Manager").AddComponent<LevelManager>();
         var names = GameContent.LevelSettingsNames;
         levels._levels = new LevelInfo[names.Length];
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
 
-        var cameras = new GameObject("Camera Manager").AddComponent<CameraManager>();
+        var cameras = new GameObject(world, "Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
 
-        var water = BuildWater();
-        var ui = GameInterface.Build();
+        var water = BuildWater(world);
+        var ui = GameInterface.Build(world);
         manager._healthBarTemplate = ui.HealthBarTemplate;
         manager._popupText = ui.Popup;
 
-        var starter = new GameObject("Play Starter").AddComponent<PlayStarter>();
+        var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;
         starter.playInterface = ui.PlayInterface;
 
-        var startGo = new GameObject("Game Start");
+        var startGo = new GameObject(world, "Game Start");
         var start = startGo.AddComponent<GameStart>();
         start._targetPointA = Node("Intro Start", startGo.Transform, IntroStart).Transform;
         start._targetPointB = Node("Intro End", startGo.Transform, IntroEnd).Transform;
@@ -56,10 +56,10 @@ internal static class GameScene
     }
 
     /// <summary>The main camera with its brain and the follow shot it starts on; returns the follow shot.</summary>
-    private static VirtualCamera BuildCameras()
+    private static VirtualCamera BuildCameras(World world)
     {
-        var rig = new GameObject("Cameras");
-        var cam = MainCamera(rig.Transform, SpawnPoint + FollowOffset, 50f);
+        var rig = new GameObject(world, "Cameras");
+        var cam = MainCamera(world, rig.Transform, SpawnPoint + FollowOffset, 50f);
         cam.FarClipPlane = 400f;
         cam.BackgroundColor = new Color(0.56f, 0.68f, 0.8f);
         cam.GameObject.AddComponent<CameraBrain>().BlendTime = 1.2f;
@@ -74,14 +74,14 @@ internal static class GameScene
     }
 
     /// <summary>The water all around the arenas; its texture runs during the intro, which reads as the snake swimming in.</summary>
-    private static TextureScroller BuildWater()
+    private static TextureScroller BuildWater(World world)
     {
         _water ??= new Material("Water", Color.White)
         {
             MainTexture = Texture.Stripes("Water Stripes", new Color(0.36f, 0.58f, 0.74f), new Color(0.39f, 0.62f, 0.77f), stripes: 6),
             MainTextureScale = new Vector2(36f, 36f),
         };
-        var go = Node("Water", null, new Vector3(0f, -0.45f, 0f));
+        var go = Node(world, "Water", null, new Vector3(0f, -0.45f, 0f));
         go.Transform.LocalScale = new Vector3(40f, 1f, 40f);
         MeshRenderer.Add(go, PrimitiveType.Plane, _water);
         return go.AddComponent<TextureScroller>();

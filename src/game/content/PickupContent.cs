@@ -44,8 +44,8 @@ public static partial class GameContent
         var c = world.Content;
         var orbColour = new Color(0.35f, 0.92f, 1f);
         var powerColour = new Color(1f, 0.8f, 0.3f);
-        c.RegisterTemplate("FX Orb Collect", () => CollectFx("FX Orb Collect", orbColour, 1.25f));
-        c.RegisterTemplate("FX PowerUp Collect", () => CollectFx("FX PowerUp Collect", powerColour, 1f));
+        c.RegisterTemplate("FX Orb Collect", () => CollectFx(world, "FX Orb Collect", orbColour, 1.25f));
+        c.RegisterTemplate("FX PowerUp Collect", () => CollectFx(world, "FX PowerUp Collect", powerColour, 1f));
         c.RegisterTemplate(OrbTemplate, () => BuildOrb(world, orbColour));
         foreach (var (powerUp, segment, label, tint) in SegmentPowerUps)
             c.RegisterTemplate(powerUp, () => BuildPowerUp(world, powerUp, segment, label, tint));
@@ -53,7 +53,7 @@ public static partial class GameContent
 
     private static GameObject BuildOrb(World world, Color colour)
     {
-        var root = new GameObject(OrbTemplate);
+        var root = new GameObject(world, OrbTemplate);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.6f;
@@ -63,14 +63,14 @@ public static partial class GameContent
         orb._targetTags = (string[])PickupCollectorTags.Clone();
         orb._onInteractionFxTemplate = world.Content.GetTemplate("FX Orb Collect");
 
-        var visual = new GameObject("Visual", root.Transform);
+        var visual = new GameObject(world, "Visual", root.Transform);
         visual.AddComponent<PickupBob>();
         Part(visual, "Core", PropMeshes.Rock(71, 0.08f, 1f, 1), Glow("Orb Core", colour, colour * 0.7f),
             new Vector3(0, -0.2f, 0), Vector3.One * 0.5f, shadow: true);
         var halo = new Material("Orb Halo", colour.WithAlpha(0.28f)) { Emission = colour * 0.5f, Unlit = true, Transparent = true };
         Part(visual, "Halo", Mesh.Sphere, halo, Vector3.Zero, Vector3.One * 0.95f);
         // a few motes rising around it, so that it reads as alive from far away
-        var motes = new GameObject("Motes", visual.Transform).AddComponent<ParticleSystem>();
+        var motes = new GameObject(world, "Motes", visual.Transform).AddComponent<ParticleSystem>();
         motes.Looping = true;
         motes.Duration = 1f;
         motes.RateOverTime = 5f;
@@ -88,7 +88,7 @@ public static partial class GameContent
 
     private static GameObject BuildPowerUp(World world, string name, string? segmentName, string label, Color tint)
     {
-        var root = new GameObject(name);
+        var root = new GameObject(world, name);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.65f;
@@ -102,7 +102,7 @@ public static partial class GameContent
 
         // the segment the power-up adds, in miniature, inside a glowing see-through box
         var shown = segment is not null ? segment.GameObject : DefaultSegmentTemplate(world);
-        var inner = new GameObject("Segment", root.Transform);
+        var inner = new GameObject(world, "Segment", root.Transform);
         if (shown is null || !Miniature(shown, inner.Transform, 0.34f))
             Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
         // every power-up wears the same golden box, so it reads as "grow" whatever kind it holds
@@ -153,7 +153,7 @@ public static partial class GameContent
         var fit = radius / MathF.Max(1e-3f, (max - min).Length() * 0.5f);
         foreach (var (r, position, rotation, scale) in parts)
         {
-            var go = new GameObject(r.GameObject.Name, parent);
+            var go = new GameObject(parent.World, r.GameObject.Name, parent);
             go.Transform.LocalPosition = (position - mid) * fit;
             go.Transform.LocalRotation = rotation;
             go.Transform.LocalScale = scale * fit;
@@ -165,9 +165,9 @@ public static partial class GameContent
     }
 
     /// <summary>A one-shot burst of sparks with a flash and a chime.</summary>
-    private static GameObject CollectFx(string name, Color colour, float tone)
+    private static GameObject CollectFx(World world, string name, Color colour, float tone)
     {
-        var root = new GameObject(name);
+        var root = new GameObject(world, name);
         var sparks = root.AddComponent<ParticleSystem>();
         sparks.Looping = false;
         sparks.Duration = 0.6f;

@@ -12,8 +12,8 @@ public static partial class GameContent
 
     private static void RegisterPickupShowcase(World world) => world.Content.RegisterScene(PickupShowcaseScene, _ =>
     {
-        Shape("Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
-        MainCamera(null, new Vector3(0f, 13f, -11f), 50f).Transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
+        MainCamera(world, null, new Vector3(0f, 13f, -11f), 50f).Transform.LookAt(new Vector3(0f, 0f, 1.5f));
 
         var pickups = new List<string> { OrbTemplate };
         pickups.AddRange(PowerUpTemplates());

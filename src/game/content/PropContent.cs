@@ -39,10 +39,10 @@ public static partial class GameContent
         var leavesLight = Lit("Leaves Light", new Color(0.48f, 0.72f, 0.3f));
         var stone = Lit("Stone", new Color(0.56f, 0.57f, 0.6f));
         var moss = Lit("Moss", new Color(0.36f, 0.52f, 0.3f));
-        c.RegisterTemplate("Prop Meadow Pine", () => Pine("Prop Meadow Pine", bark, needles, null));
+        c.RegisterTemplate("Prop Meadow Pine", () => Pine(world, "Prop Meadow Pine", bark, needles, null));
         c.RegisterTemplate("Prop Meadow Tree", () =>
         {
-            var root = new GameObject("Prop Meadow Tree");
+            var root = new GameObject(world, "Prop Meadow Tree");
             Part(root, "Trunk", PropMeshes.Prism(6, 0.16f, 0.11f, 1.2f), bark, Vector3.Zero, Vector3.One, shadow: true);
             Part(root, "Crown", PropMeshes.Rock(21, 0.22f, 0.85f), leaves, new Vector3(0, 0.95f, 0), new Vector3(1.7f, 1.5f, 1.7f));
             Part(root, "Crown Top", PropMeshes.Rock(22, 0.25f, 0.85f), leavesLight, new Vector3(0.25f, 1.55f, -0.15f), new Vector3(1.1f, 1f, 1.1f));
@@ -50,7 +50,7 @@ public static partial class GameContent
         });
         c.RegisterTemplate("Prop Meadow Bush", () =>
         {
-            var root = new GameObject("Prop Meadow Bush");
+            var root = new GameObject(world, "Prop Meadow Bush");
             Part(root, "Lump", PropMeshes.Rock(31, 0.3f, 0.75f), leaves, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), shadow: true);
             Part(root, "Lump Side", PropMeshes.Rock(32, 0.3f, 0.75f), leavesLight, new Vector3(0.35f, 0, 0.2f), new Vector3(0.6f, 0.55f, 0.6f));
             Part(root, "Lump Back", PropMeshes.Rock(33, 0.3f, 0.75f), leaves, new Vector3(-0.3f, 0, -0.25f), new Vector3(0.55f, 0.5f, 0.55f));
@@ -58,14 +58,14 @@ public static partial class GameContent
         });
         c.RegisterTemplate("Prop Meadow Rock", () =>
         {
-            var root = new GameObject("Prop Meadow Rock");
+            var root = new GameObject(world, "Prop Meadow Rock");
             Part(root, "Rock", PropMeshes.Rock(41), stone, Vector3.Zero, new Vector3(1.3f, 1.1f, 1f), shadow: true);
             Part(root, "Moss", PropMeshes.Rock(42, 0.2f, 0.35f), moss, new Vector3(0.05f, 0.42f, 0), new Vector3(0.8f, 0.5f, 0.7f));
             return root;
         });
         c.RegisterTemplate("Prop Meadow Stone", () =>
         {
-            var root = new GameObject("Prop Meadow Stone");
+            var root = new GameObject(world, "Prop Meadow Stone");
             Part(root, "Stone", PropMeshes.Rock(43, 0.35f), stone, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.5f), shadow: true);
             Part(root, "Pebble", PropMeshes.Rock(44, 0.35f), stone, new Vector3(0.45f, 0, 0.15f), new Vector3(0.28f, 0.25f, 0.3f));
             return root;
@@ -80,7 +80,7 @@ public static partial class GameContent
         var bloom = Lit("Cactus Bloom", new Color(0.95f, 0.4f, 0.55f));
         c.RegisterTemplate("Prop Canyon Boulder", () =>
         {
-            var root = new GameObject("Prop Canyon Boulder");
+            var root = new GameObject(world, "Prop Canyon Boulder");
             Part(root, "Boulder", PropMeshes.Rock(51, 0.3f, 0.55f), sand, Vector3.Zero, new Vector3(1.6f, 1.2f, 1.3f), shadow: true);
             Part(root, "Chip", PropMeshes.Rock(52, 0.3f, 0.6f), sandDark, new Vector3(0.75f, 0, -0.35f), new Vector3(0.5f, 0.45f, 0.5f));
             return root;
@@ -88,7 +88,7 @@ public static partial class GameContent
         c.RegisterTemplate("Prop Canyon Hoodoo", () =>
         {
             // wind-carved stack: layers in alternating tones, narrowing upwards, with a cap stone
-            var root = new GameObject("Prop Canyon Hoodoo");
+            var root = new GameObject(world, "Prop Canyon Hoodoo");
             var y = 0f;
             var layers = new[] { (0.55f, 0.5f, sandDark), (0.45f, 0.45f, sand), (0.32f, 0.55f, sandLight), (0.28f, 0.4f, sand) };
             for (var i = 0; i < layers.Length; i++)
@@ -103,7 +103,7 @@ public static partial class GameContent
         });
         c.RegisterTemplate("Prop Canyon Cactus", () =>
         {
-            var root = new GameObject("Prop Canyon Cactus");
+            var root = new GameObject(world, "Prop Canyon Cactus");
             Part(root, "Stem", PropMeshes.Prism(8, 0.16f, 0.14f, 1.4f, 0.12f), cactus, Vector3.Zero, Vector3.One, shadow: true);
             Part(root, "Arm Left", PropMeshes.Prism(8, 0.1f, 0.09f, 0.45f, 0.08f), cactus, new Vector3(-0.1f, 0.55f, 0), Vector3.One, new Vector3(0, 0, 70));
             Part(root, "Arm Left Up", PropMeshes.Prism(8, 0.09f, 0.08f, 0.45f, 0.08f), cactus, new Vector3(-0.48f, 0.66f, 0), Vector3.One);
@@ -114,7 +114,7 @@ public static partial class GameContent
         });
         c.RegisterTemplate("Prop Canyon Column", () =>
         {
-            var root = new GameObject("Prop Canyon Column");
+            var root = new GameObject(world, "Prop Canyon Column");
             Part(root, "Base", Mesh.Cube, marble, new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.24f, 0.7f), shadow: true);
             Part(root, "Shaft", PropMeshes.Prism(8, 0.24f, 0.21f, 2.2f), marble, new Vector3(0, 0.24f, 0), Vector3.One);
             Part(root, "Capital", Mesh.Cube, marble, new Vector3(0, 2.55f, 0), new Vector3(0.65f, 0.22f, 0.65f));
@@ -123,7 +123,7 @@ public static partial class GameContent
         c.RegisterTemplate("Prop Canyon Ruin", () =>
         {
             // a broken column: a short leaning stump and its fallen drum
-            var root = new GameObject("Prop Canyon Ruin");
+            var root = new GameObject(world, "Prop Canyon Ruin");
             Part(root, "Base", Mesh.Cube, marble, new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.24f, 0.7f), shadow: true);
             Part(root, "Stump", PropMeshes.Prism(8, 0.24f, 0.22f, 0.8f, 0.12f, 14f), marble, new Vector3(0, 0.24f, 0), Vector3.One, new Vector3(4, 0, 6));
             Part(root, "Drum", PropMeshes.Prism(8, 0.22f, 0.22f, 0.7f), marble, new Vector3(0.45f, 0.22f, 0.35f), Vector3.One, new Vector3(90, 35, 0));
@@ -140,7 +140,7 @@ public static partial class GameContent
         var crystalViolet = Glow("Crystal Violet", new Color(0.72f, 0.55f, 1f), new Color(0.3f, 0.16f, 0.55f));
         c.RegisterTemplate("Prop Frost Crystal", () =>
         {
-            var root = new GameObject("Prop Frost Crystal");
+            var root = new GameObject(world, "Prop Frost Crystal");
             Part(root, "Base", PropMeshes.Rock(61, 0.3f, 0.45f), iceDeep, Vector3.Zero, new Vector3(0.9f, 0.6f, 0.9f), shadow: true);
             Part(root, "Spike", PropMeshes.Prism(6, 0.16f, 0.16f, 1.1f, 0.35f), crystal, new Vector3(0, 0.1f, 0), Vector3.One, new Vector3(6, 0, -4));
             Part(root, "Spike Left", PropMeshes.Prism(6, 0.11f, 0.11f, 0.6f, 0.25f), crystal, new Vector3(-0.18f, 0.08f, 0.05f), Vector3.One, new Vector3(0, 20, 32));
@@ -150,22 +150,22 @@ public static partial class GameContent
         });
         c.RegisterTemplate("Prop Frost Rock", () =>
         {
-            var root = new GameObject("Prop Frost Rock");
+            var root = new GameObject(world, "Prop Frost Rock");
             Part(root, "Rock", PropMeshes.Rock(62, 0.3f, 0.6f), iceDeep, Vector3.Zero, new Vector3(1.3f, 1f, 1.1f), shadow: true);
             Part(root, "Snow Cap", PropMeshes.Rock(63, 0.15f, 0.3f), snow, new Vector3(0, 0.4f, 0), new Vector3(1.05f, 0.55f, 0.9f));
             return root;
         });
-        c.RegisterTemplate("Prop Frost Pine", () => Pine("Prop Frost Pine", bark, frostNeedles, snow));
+        c.RegisterTemplate("Prop Frost Pine", () => Pine(world, "Prop Frost Pine", bark, frostNeedles, snow));
         c.RegisterTemplate("Prop Frost Spire", () =>
         {
-            var root = new GameObject("Prop Frost Spire");
+            var root = new GameObject(world, "Prop Frost Spire");
             Part(root, "Spire", PropMeshes.Prism(5, 0.35f, 0.22f, 1.8f, 0.9f, 20f), ice, Vector3.Zero, Vector3.One, shadow: true);
             Part(root, "Shoulder", PropMeshes.Prism(5, 0.2f, 0.12f, 0.8f, 0.4f, -15f), iceDeep, new Vector3(0.3f, 0, 0.1f), Vector3.One, new Vector3(0, 0, -12));
             return root;
         });
         c.RegisterTemplate("Prop Frost Shard", () =>
         {
-            var root = new GameObject("Prop Frost Shard");
+            var root = new GameObject(world, "Prop Frost Shard");
             Part(root, "Shard", PropMeshes.Prism(4, 0.14f, 0.12f, 0.5f, 0.3f), crystalViolet, Vector3.Zero, Vector3.One, new Vector3(14, 0, 10), shadow: true);
             Part(root, "Shard Small", PropMeshes.Prism(4, 0.09f, 0.08f, 0.3f, 0.2f), crystal, new Vector3(0.22f, 0, 0.1f), Vector3.One, new Vector3(-10, 0, -28));
             return root;
@@ -179,7 +179,7 @@ public static partial class GameContent
     /// <summary>A scatter spawner of one family: spawns before its first frame, upright with random yaw and size.</summary>
     private static void RegisterPropSpawner(World world, string name, string[] props) => world.Content.RegisterTemplate(name, () =>
     {
-        var root = new GameObject(name);
+        var root = new GameObject(world, name);
         var spawner = root.AddComponent<ObjectsSpawner>();
         var templates = new List<GameObject>(props.Length);
         foreach (var prop in props)
@@ -196,9 +196,9 @@ public static partial class GameContent
         return root;
     });
 
-    private static GameObject Pine(string name, Material bark, Material needles, Material? snow)
+    private static GameObject Pine(World world, string name, Material bark, Material needles, Material? snow)
     {
-        var root = new GameObject(name);
+        var root = new GameObject(world, name);
         Part(root, "Trunk", PropMeshes.Prism(6, 0.13f, 0.1f, 0.7f), bark, Vector3.Zero, Vector3.One, shadow: true);
         // three separate tiers, each a little lighter than the one below, so the silhouette reads from above
         var tiers = new[] { (0.8f, 0.35f), (0.62f, 0.85f), (0.44f, 1.3f) };

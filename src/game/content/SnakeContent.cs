@@ -33,8 +33,8 @@ public static partial class GameContent
     {
         var c = world.Content;
         var flash = new Material("Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
-        c.RegisterTemplate(SegmentDestroyedFx, () => Burst(SegmentDestroyedFx, new Color(1f, 0.7f, 0.25f), new Color(1f, 0.35f, 0.15f), 26, 1f));
-        c.RegisterTemplate(HeadDestroyedFx, () => Burst(HeadDestroyedFx, new Color(1f, 0.3f, 0.2f), new Color(1f, 0.9f, 0.4f), 60, 1.6f));
+        c.RegisterTemplate(SegmentDestroyedFx, () => Burst(world, SegmentDestroyedFx, new Color(1f, 0.7f, 0.25f), new Color(1f, 0.35f, 0.15f), 26, 1f));
+        c.RegisterTemplate(HeadDestroyedFx, () => Burst(world, HeadDestroyedFx, new Color(1f, 0.3f, 0.2f), new Color(1f, 0.9f, 0.4f), 60, 1.6f));
         c.RegisterTemplate(BodySegmentTemplate, () => BuildBodySegment(world, flash));
         c.RegisterTemplate(PlayerSnakeTemplate, () => BuildPlayerSnake(world, flash));
         RegisterPlayground(world);
@@ -54,7 +54,7 @@ public static partial class GameContent
 
     private static GameObject BuildBodySegment(World world, Material flash)
     {
-        var root = new GameObject(BodySegmentTemplate);
+        var root = new GameObject(world, BodySegmentTemplate);
         var segment = SegmentBase(world, root, BodyId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f);
 
         // the look an enemy's chain shows
@@ -75,12 +75,12 @@ public static partial class GameContent
 
     private static GameObject BuildPlayerSnake(World world, Material flash)
     {
-        var root = new GameObject(PlayerSnakeTemplate) { Tag = "Player" };
+        var root = new GameObject(world, PlayerSnakeTemplate) { Tag = "Player" };
         var snake = root.AddComponent<Snake>();
         var chain = root.GetComponent<SnakeController>()!;
         root.GetComponent<Rigidbody>()!.IsKinematic = true;
 
-        var follow = new GameObject("Follow Point", root.Transform);
+        var follow = new GameObject(world, "Follow Point", root.Transform);
         follow.Transform.LocalPosition = new Vector3(0, 0, SegmentSpacing);
 
         var head = BuildHead(world, root, flash);
@@ -100,8 +100,8 @@ public static partial class GameContent
 
         var combat = root.AddComponent<PlayerCombat>();
         combat._snake = snake;
-        var hitFx = new GameObject("Hit FX", root.Transform);
-        var sparks = Burst("Sparks", new Color(1f, 1f, 0.7f), new Color(1f, 0.6f, 0.2f), 14, 0.6f);
+        var hitFx = new GameObject(world, "Hit FX", root.Transform);
+        var sparks = Burst(world, "Sparks", new Color(1f, 1f, 0.7f), new Color(1f, 0.6f, 0.2f), 14, 0.6f);
         sparks.Transform.SetParent(hitFx.Transform, false);
         sparks.GetComponent<ParticleSystem>()!.PlayOnAwake = false;
         var fx = hitFx.AddComponent<FX>();
@@ -112,7 +112,7 @@ public static partial class GameContent
 
     private static Head BuildHead(World world, GameObject root, Material flash)
     {
-        var go = new GameObject("Head", root.Transform);
+        var go = new GameObject(world, "Head", root.Transform);
         var head = (Head)SegmentBase(world, go, HeadId, 20, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
         go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
         var skin = new Material("Player Head", PlayerSkin) { Emission = PlayerSkin * 0.22f };
@@ -132,11 +132,11 @@ public static partial class GameContent
 
     private static SnakeSegment BuildTail(World world, GameObject root, Material flash)
     {
-        var go = new GameObject("Tail", root.Transform);
+        var go = new GameObject(world, "Tail", root.Transform);
         go.Transform.LocalPosition = new Vector3(0, 0, -SegmentSpacing);
         var tail = SegmentBase(world, go, TailId, 10, SegmentDestroyedFx, SegmentRadius * 0.8f);
         // no sway here: the tip must keep pointing back, and a slithering holder faces against the motion
-        var gpx = new GameObject("Gpx", go.Transform);
+        var gpx = new GameObject(world, "Gpx", go.Transform);
         var skin = new Material("Player Tail", PlayerSkin) { Emission = PlayerSkin * 0.18f };
         Blinking(Part(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true), flash);
@@ -160,8 +160,8 @@ public static partial class GameContent
     // a graphics holder that faces against its motion, and under it the part that sways sideways
     private static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
     {
-        var gpx = new GameObject(name, segment.Transform);
-        sway = new GameObject("Sway", gpx.Transform);
+        var gpx = new GameObject(segment.World, name, segment.Transform);
+        sway = new GameObject(segment.World, "Sway", gpx.Transform);
         var slither = gpx.AddComponent<Slither>();
         slither._target = sway.Transform;
         slither._maxSlitherDistance = 0.06f;
@@ -181,9 +181,9 @@ public static partial class GameContent
         blinker._blinkedSet = [flash];
     }
 
-    private static GameObject Burst(string name, Color start, Color end, int count, float scale)
+    private static GameObject Burst(World world, string name, Color start, Color end, int count, float scale)
     {
-        var root = new GameObject(name);
+        var root = new GameObject(world, name);
         var ps = root.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnAwake = true;

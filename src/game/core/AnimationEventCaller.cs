@@ -36,5 +36,5 @@ public sealed class AnimationEventCaller : BaseBehaviour
     public void CallByIndex(int index) => events.GetElement(index)?.Invoke();
 
     /// <summary>Runs a random entry; nothing for an empty array.</summary>
-    public void CallRandom() => events.GetRandom()?.Invoke();
+    public void CallRandom() => events.GetRandom(World.Random)?.Invoke();
 }

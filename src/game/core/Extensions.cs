@@ -25,13 +25,13 @@ public static class Extensions
         return !EqualityComparer<T>.Default.Equals(element!, default!);
     }
 
-    /// <summary>A random element; the default for a missing or empty array.</summary>
-    public static T? GetRandom<T>(this T[]? array) => GetRandom(array, out _);
+    /// <summary>A random element drawn from <paramref name="random"/>; the default for a missing or empty array.</summary>
+    public static T? GetRandom<T>(this T[]? array, RandomSource random) => GetRandom(array, random, out _);
 
     /// <summary>A random element and its index (0 for a missing or empty array).</summary>
-    public static T? GetRandom<T>(this T[]? array, out int index)
+    public static T? GetRandom<T>(this T[]? array, RandomSource random, out int index)
     {
-        index = Rng.Below(Length(array));
+        index = random.Below(Length(array));
         return GetElement(array, index);
     }
 
@@ -78,25 +78,25 @@ public static class Extensions
         return !EqualityComparer<T>.Default.Equals(element!, default!);
     }
 
-    /// <summary>A random element; the default for a missing or empty list.</summary>
-    public static T? GetRandom<T>(this List<T>? list) => GetRandom(list, out _);
+    /// <summary>A random element drawn from <paramref name="random"/>; the default for a missing or empty list.</summary>
+    public static T? GetRandom<T>(this List<T>? list, RandomSource random) => GetRandom(list, random, out _);
 
     /// <summary>A random element and its index (0 for a missing or empty list).</summary>
-    public static T? GetRandom<T>(this List<T>? list, out int index)
+    public static T? GetRandom<T>(this List<T>? list, RandomSource random, out int index)
     {
-        index = Rng.Below(Length(list));
+        index = random.Below(Length(list));
         return GetElement(list, index);
     }
 
     /// <summary>Draws up to <paramref name="count"/> distinct entries, removing each from the pool; in the order drawn.</summary>
-    public static List<T> GetRandom<T>(this List<T>? pool, int count)
+    public static List<T> GetRandom<T>(this List<T>? pool, RandomSource random, int count)
     {
         var result = new List<T>();
         if (pool is null) return result;
         var n = Math.Clamp(count, 0, pool.Count);
         for (var i = 0; i < n; i++)
         {
-            var index = Rng.Below(pool.Count);
+            var index = random.Below(pool.Count);
             result.Add(pool[index]);
             pool.RemoveAt(index);
         }

@@ -90,7 +90,7 @@ public sealed class GameManager : BaseBehaviour
         for (var i = 0; i < _sceneSnakes.Count; i++) AddSnakeInstance(_sceneSnakes[i]);
         _sceneSnakes.Clear();
 
-        _cam = Camera.Main;
+        _cam = World.Rendering.MainCamera;
     }
 
     public void AddSnakeInstance(Snake instance)
@@ -131,7 +131,7 @@ public sealed class GameManager : BaseBehaviour
     {
         if (!IsAlive(_popupText)) return;
         _popupText.Value = value;
-        if (!IsAlive(_cam)) _cam = Camera.Main;
+        if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
         if (IsAlive(_cam)) _popupText.Transform.Position = _cam.WorldToScreenPoint(worldPosition) with { Z = 0f };
         _popupText.GameObject.SetActive(true);
     }

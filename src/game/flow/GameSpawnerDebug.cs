@@ -51,7 +51,7 @@ public sealed class GameSpawnerDebug : BaseBehaviour
             var group = groups[i];
             // an empty entry in the level file is skipped; the groups after it still roll
             if (group is null || !(World.Random.Value < group.chanceToSpawn / 100f)) continue;
-            var template = group.powerUpsTemplates.GetRandom();
+            var template = group.powerUpsTemplates.GetRandom(World.Random);
             // a group without live templates has nothing to clone
             if (!IsAlive(template)) continue;
             var position = ReachablePosition();

@@ -50,7 +50,7 @@ public sealed class ObjectsSpawner : BaseBehaviour
             var rotation = randomizeRotations ? World.Random.Rotation
                 : randomizeYaw ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, World.Random.Value * MathF.Tau)
                 : Quaternion.Identity;
-            var template = templates.GetRandom();
+            var template = templates.GetRandom(World.Random);
             if (!IsAlive(template)) continue;
             var clone = Instantiate(template, position, rotation, _transform);
             if (scaleMinMax.Min != 1f || scaleMinMax.Max != 1f)

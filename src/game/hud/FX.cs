@@ -25,7 +25,7 @@ public sealed class FX : BaseBehaviour
     /// <summary>Places and restarts one effect: a random one, or the first.</summary>
     public void Play(Vector3 position, Quaternion rotation, bool getRandom)
     {
-        var effect = getRandom ? effects.GetRandom() : effects.GetElement(0);
+        var effect = getRandom ? effects.GetRandom(World.Random) : effects.GetElement(0);
         if (!IsAlive(effect)) return;
         var t = effect.Transform;
         if (_unparent && IsAlive(t.Parent)) t.SetParent(null, true);
@@ -38,7 +38,7 @@ public sealed class FX : BaseBehaviour
     /// <summary>Plays a random clip, or the first, on the audio source, cutting off what it played before.</summary>
     public void PlayAudio(bool getRandom)
     {
-        var clip = getRandom ? _audios.GetRandom() : _audios.GetElement(0);
+        var clip = getRandom ? _audios.GetRandom(World.Random) : _audios.GetElement(0);
         if (clip is null || !IsAlive(_audioSource)) return;
         _audioSource.Clip = clip;
         _audioSource.Play();

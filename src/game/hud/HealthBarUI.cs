@@ -6,10 +6,8 @@ namespace Coil.Game;
 /// share with gain and loss trails, and hides itself a few seconds after it was shown.</summary>
 public sealed class HealthBarUI : BaseBehaviour
 {
-    static HealthBarUI() => ProgramRun.Register(static () => _cam = null);
-
-    /// <summary>The main camera, shared by every widget.</summary>
-    private static Camera? _cam;
+    /// <summary>The main camera, looked up again when it goes away.</summary>
+    private Camera? _cam;
 
     /// <summary>The bound health bar.</summary>
     public HealthBar? healthBar;
@@ -28,13 +26,13 @@ public sealed class HealthBarUI : BaseBehaviour
     /// <summary>Seconds left before the widget hides itself.</summary>
     public float AutoHideTimer => _autoHideTimer;
 
-    protected override void Start() => _cam = Camera.Main;
+    protected override void Start() => _cam = World.Rendering.MainCamera;
 
     protected override void LateUpdate()
     {
         var bar = healthBar;
         if (!IsAlive(bar)) return;
-        if (!IsAlive(_cam)) _cam = Camera.Main;
+        if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
         if (IsAlive(_cam)) _transform.Position = _cam.WorldToScreenPoint(bar.GetPosition()) with { Z = 0f };
 
         var dt = World.Time.Delta;

@@ -7,13 +7,6 @@ namespace Coil.Game;
 /// for the player and pops its description text for the player.</summary>
 public abstract class Interactable : BaseBehaviour
 {
-    static Interactable() => ProgramRun.Register(static () => { CollectedCount = 0; CollectedByPlayerCount = 0; });
-
-    /// <summary>Pickups collected by any snake since the program started (for the summary of a headless run).</summary>
-    public static int CollectedCount { get; private set; }
-    /// <summary>Pickups collected by the player since the program started.</summary>
-    public static int CollectedByPlayerCount { get; private set; }
-
     public const string DefaultTargetTag = "Actor";
     public const string PlayerTag = "Player";
     /// <summary>Seconds a collection effect lives.</summary>
@@ -74,8 +67,9 @@ public abstract class Interactable : BaseBehaviour
     public virtual void Interact()
     {
         _interacted = true;
-        CollectedCount++;
-        if (_isInteractedByPlayer) CollectedByPlayerCount++;
+        var tally = World.State<PickupTally>();
+        tally.Collected++;
+        if (_isInteractedByPlayer) tally.CollectedByPlayer++;
         if (IsAlive(_onInteractionFxTemplate) && _isInteractedByPlayer)
         {
             var fx = Instantiate(_onInteractionFxTemplate, _transform.Position, _onInteractionFxTemplate.Transform.Rotation);

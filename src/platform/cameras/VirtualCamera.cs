@@ -32,7 +32,7 @@ public class VirtualCamera : Behaviour, IRegistryEntry
         get => _priority;
         set
         {
-            if (value > _priority && World.HasCurrent && !GameObject.IsTemplate) RaiseStamp = World.Rendering.NextRaiseStamp();
+            if (value > _priority && !GameObject.IsTemplate) RaiseStamp = World.Rendering.NextRaiseStamp();
             _priority = value;
         }
     }

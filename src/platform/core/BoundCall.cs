@@ -37,10 +37,11 @@ public sealed class BoundCall
             _parameterCount = _method?.GetParameters().Length ?? 0; // GetParameters copies its array: once per type, not per call
             _resolvedFor = type;
         }
+        var world = target.OwnWorld;
         if (_method is null)
         {
-            if (!_reported && World.HasCurrent)
-                World.Current.Log.Write(LogLevel.Error, $"<b>'{Method}'</b> is not a method of <b>'{type.Name}'</b>", target);
+            if (!_reported && world is not null)
+                world.Log.Write(LogLevel.Error, $"<b>'{Method}'</b> is not a method of <b>'{type.Name}'</b>", target);
             _reported = true;
             return;
         }
@@ -51,12 +52,12 @@ public sealed class BoundCall
             args[0] = HasArgument ? Argument : passArgument ? dynamicArgument : null;
         }
         try { _method.Invoke(target, args); }
-        catch (TargetInvocationException e) when (World.HasCurrent) { World.Current.ReportException(e.InnerException ?? e, target); }
-        catch (ArgumentException) when (World.HasCurrent)
+        catch (TargetInvocationException e) when (world is not null) { world.ReportException(e.InnerException ?? e, target); }
+        catch (ArgumentException) when (world is not null)
         {
             // an authored argument of the wrong type: reported once, never thrown at the caller
             if (!_reported)
-                World.Current.Log.Write(LogLevel.Error, $"<b>'{Method}'</b> of <b>'{type.Name}'</b> can't take <b>'{args?[0]?.GetType().Name ?? "null"}'</b>", target);
+                world.Log.Write(LogLevel.Error, $"<b>'{Method}'</b> of <b>'{type.Name}'</b> can't take <b>'{args?[0]?.GetType().Name ?? "null"}'</b>", target);
             _reported = true;
         }
     }

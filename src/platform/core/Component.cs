@@ -8,6 +8,7 @@ public abstract class Component : EngineObject
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
+    internal override World? OwnWorld => _gameObject?.World;
 
     /// <summary>A component is called what its object is called, also after a rename.</summary>
     public override string Name

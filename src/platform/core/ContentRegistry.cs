@@ -44,6 +44,9 @@ public sealed class ContentRegistry
         if (_templates.TryGetValue(name, out var t) && !t.IsDestroyed) return t;
         if (!_templateBuilders.TryGetValue(name, out var build)) return null;
         using (_world.TemplateScope()) t = build();
+        // a builder that made its object in another world would leave it live there
+        if (t.World != _world || !t.IsTemplate)
+            throw new InvalidOperationException($"The builder of template '{name}' made '{t.Name}' outside this world's template store.");
         _templates[name] = t;
         return t;
     }

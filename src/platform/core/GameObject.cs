@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Coil.Platform;
 
 /// <summary>A scene object: name, tag, layer, active flag, a transform and components.
-/// A new object goes into the world's current creation target: the active scene, a scene being built,
+/// A new object goes into its world's creation target: the active scene, a scene being built,
 /// or the template store (templates are never ticked and never wake).</summary>
 public sealed class GameObject : EngineObject
 {
@@ -13,6 +13,7 @@ public sealed class GameObject : EngineObject
     private int _layer;
 
     public World World { get; }
+    internal override World? OwnWorld => World;
     public Transform Transform { get; }
     public string Tag { get; set; } = "Untagged";
     public Scene? Scene { get; internal set; }
@@ -37,8 +38,6 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     internal IReadOnlyList<Component> Components => _components;
 
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(World.Current, name, parent) { }
-
     public GameObject(World world, string name, Transform? parent = null)
     {
         World = world;
@@ -52,9 +51,9 @@ public sealed class GameObject : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Creates an object with the given components (and their required companions).</summary>
-    public static GameObject Create(string name, Transform? parent, params Type[] components)
+    public static GameObject Create(World world, string name, Transform? parent, params Type[] components)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(world, name, parent);
         foreach (var t in components) go.AddComponent(t);
         return go;
     }

@@ -183,15 +183,19 @@ public sealed class Transform : Component
         _parent = null;
     }
 
-    /// <summary>Bumped on every pose change of any transform; lets physics queries skip a scan when nothing moved.</summary>
-    internal static int PoseChanges;
-
     private void MarkDirty()
     {
+        // one bump per change is enough: physics only asks whether anything moved since it last looked
+        var world = OwnWorld;
+        if (world is not null) world.Physics.PoseChanges++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         Version++;
-        PoseChanges++;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
     private void Refresh()

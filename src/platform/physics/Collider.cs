@@ -29,13 +29,11 @@ public abstract class Collider : Behaviour
     private int _seenShapeVersion = -1;
     private protected int ShapeVersion { get; private set; }
 
-    /// <summary>Bumped on every change of any collider's shape settings (see <see cref="Transform.PoseChanges"/>).</summary>
-    internal static int ShapeChanges;
-
     private protected void ShapeChanged()
     {
         ShapeVersion++;
-        ShapeChanges++;
+        var world = OwnWorld;
+        if (world is not null) world.Physics.ShapeChanges++;
     }
 
     // the body, looked up at most once per physics step

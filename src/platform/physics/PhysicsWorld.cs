@@ -38,6 +38,12 @@ public sealed class PhysicsWorld
     private int _stepStamp;
     private int _queryStamp;
     private int _syncedPoses = -1, _syncedShapes = -1;
+
+    /// <summary>Bumped on every pose change of a transform of this world; lets queries skip a scan when nothing moved.</summary>
+    internal int PoseChanges;
+
+    /// <summary>Bumped on every change of a collider's shape settings in this world.</summary>
+    internal int ShapeChanges;
     private int[] _candidates = new int[64];
 
     private struct Contact
@@ -141,8 +147,8 @@ public sealed class PhysicsWorld
         }
         _hash.Build(_colliders, _count);
         _hashDirty = false;
-        _syncedPoses = Transform.PoseChanges;
-        _syncedShapes = Collider.ShapeChanges;
+        _syncedPoses = PoseChanges;
+        _syncedShapes = ShapeChanges;
 
         FindContacts();
         Array.Sort(_curKeys, _cur, 0, _curCount);
@@ -291,9 +297,9 @@ public sealed class PhysicsWorld
     /// and no shape changed since the last time.</summary>
     private void Sync()
     {
-        if (!_hashDirty && _syncedPoses == Transform.PoseChanges && _syncedShapes == Collider.ShapeChanges) return;
-        _syncedPoses = Transform.PoseChanges;
-        _syncedShapes = Collider.ShapeChanges;
+        if (!_hashDirty && _syncedPoses == PoseChanges && _syncedShapes == ShapeChanges) return;
+        _syncedPoses = PoseChanges;
+        _syncedShapes = ShapeChanges;
         var rebuild = _hashDirty;
         for (var i = 0; i < _count; i++)
         {

@@ -18,9 +18,6 @@ public sealed class Camera : Behaviour, IRegistryEntry
 
     int IRegistryEntry.RegistrySlot { get; set; } = -1;
 
-    /// <summary>The main camera of the current world, or null.</summary>
-    public static Camera? Main => World.Current.Rendering.MainCamera;
-
     public int PixelWidth => World.Rendering.ScreenWidth;
     public int PixelHeight => World.Rendering.ScreenHeight;
     public float Aspect => (float)PixelWidth / PixelHeight;

@@ -6,6 +6,7 @@ namespace Coil.Platform;
 /// Meshes are shared assets: the primitives exist once per process. Treat the arrays as read-only after creation.</summary>
 public sealed class Mesh
 {
+    // process-wide, not per world: assets are shared by every world, and the desktop caches their GPU copies by id
     private static int _nextId;
     private static readonly Mesh?[] Primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 

@@ -8,8 +8,6 @@ namespace Coil.Platform;
 /// Stopping ends emission; particles already out live to the end of their lifetime.</summary>
 public sealed class ParticleSystem : Behaviour, IRegistryEntry
 {
-    private static uint _seedCounter = 0x9E3779B9u;
-
     /// <summary>Length of one emission cycle in seconds.</summary>
     [Authored] public float Duration = 1f;
     [Authored] public bool Looping;
@@ -251,7 +249,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     // a private xorshift so that effects never disturb the game's seeded random sequence
     private float Next()
     {
-        if (_rng == 0) _rng = _seedCounter += 0x6D2B79F5u;
+        if (_rng == 0) _rng = World.Rendering.NextParticleSeed();
         _rng ^= _rng << 13;
         _rng ^= _rng >> 17;
         _rng ^= _rng << 5;

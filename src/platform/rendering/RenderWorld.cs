@@ -17,8 +17,12 @@ public sealed class RenderWorld
     internal readonly ComponentRegistry<VirtualCamera> VirtualCameras = new();
     internal readonly ComponentRegistry<CameraBrain> Brains = new();
     private int _raiseCounter;
+    private uint _particleSeed = 0x9E3779B9u;
 
     internal RenderWorld(World world) => _world = world;
+
+    /// <summary>A fresh seed for a particle system's private random sequence; each world counts its own.</summary>
+    internal uint NextParticleSeed() => _particleSeed += 0x6D2B79F5u;
 
     /// <summary>Screen size in pixels; the desktop sets it from the window (1280 x 720 headless).</summary>
     public int ScreenWidth { get; private set; } = 1280;

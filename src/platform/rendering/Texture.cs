@@ -4,6 +4,7 @@ namespace Coil.Platform;
 /// uploads <see cref="GetPixels"/> once per texture. A shared asset: treat it as read-only after creation.</summary>
 public sealed class Texture
 {
+    // process-wide, not per world: assets are shared by every world, and the desktop caches their GPU copies by id
     private static int _nextId;
     private readonly Color[]? _pixels;
 

@@ -65,7 +65,7 @@ public sealed class AutopilotGameTests
         Assert.Equal(0, run.Pilot.Deaths);
         Assert.Same(run.Pilot.Collecting, run.Pilot.Policy);
         Assert.Equal(1, run.Pilot.Collecting.FinishCommands);
-        Assert.True(Interactable.CollectedByPlayerCount > 0, "no pickup taken");
+        Assert.True(run.World.State<PickupTally>().CollectedByPlayer > 0, "no pickup taken");
         var report = run.Report();
         Assert.Contains("autopilot-levels-completed: 1", report);
         Assert.Contains("autopilot-enemies-killed: 0", report);

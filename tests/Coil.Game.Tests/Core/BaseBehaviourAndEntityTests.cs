@@ -15,8 +15,8 @@ public class BaseBehaviourAndEntityTests
     [Fact]
     public void The_transform_is_cached_on_first_use()
     {
-        _ = new World();
-        var mover = new GameObject("m").AddComponent<Mover>();
+        var world = new World();
+        var mover = new GameObject(world, "m").AddComponent<Mover>();
         Assert.Null(mover.Cached);
         Assert.Same(mover.Transform, mover.Own);
         Assert.Same(mover.Transform, mover.Cached);
@@ -49,7 +49,7 @@ public class BaseBehaviourAndEntityTests
     private static (World world, EntityHandler handler) Handler()
     {
         var world = new World();
-        var handler = new GameObject("entities").AddComponent<EntityHandler>();
+        var handler = new GameObject(world, "entities").AddComponent<EntityHandler>();
         return (world, handler);
     }
 
@@ -105,7 +105,7 @@ public class BaseBehaviourAndEntityTests
     {
         var (world, handler) = Handler();
         var journal = new List<string>();
-        var gone = new GameObject("gone").AddComponent<EntityBehaviour>();
+        var gone = new GameObject(world, "gone").AddComponent<EntityBehaviour>();
         handler.Add(new Ticker("throws", journal, () => throw new InvalidOperationException("bad tick")));
         handler.Add(gone);
         handler.Add(new Ticker("after", journal));
@@ -120,9 +120,9 @@ public class BaseBehaviourAndEntityTests
     [Fact]
     public void The_newest_handler_is_the_instance_and_a_fresh_world_forgets_it()
     {
-        var (_, first) = Handler();
+        var (world, first) = Handler();
         Assert.Same(first, EntityHandler.Instance);
-        var second = new GameObject("more").AddComponent<EntityHandler>();
+        var second = new GameObject(world, "more").AddComponent<EntityHandler>();
         Assert.Same(second, EntityHandler.Instance);
         EngineObject.DestroyImmediate(second.GameObject);
         Assert.Same(second, EntityHandler.Instance); // nothing clears it when a handler goes away

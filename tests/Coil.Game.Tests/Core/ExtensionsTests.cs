@@ -44,21 +44,21 @@ public class ExtensionsTests
     public void Random_picks_use_the_world_source_and_an_empty_collection_gives_the_default_and_index_zero()
     {
         int[] values = [10, 20, 30, 40];
-        _ = new World(seed: 5);
+        var random = new World(seed: 5).Random;
         var first = new List<int>();
-        for (var i = 0; i < 20; i++) first.Add(values.GetRandom(out _));
-        _ = new World(seed: 5);
+        for (var i = 0; i < 20; i++) first.Add(values.GetRandom(random, out _));
+        random = new World(seed: 5).Random;
         var again = new List<int>();
-        for (var i = 0; i < 20; i++) again.Add(values.GetRandom());
+        for (var i = 0; i < 20; i++) again.Add(values.GetRandom(random));
         Assert.Equal(first, again);
         Assert.Equal(4, new HashSet<int>(first).Count);
 
-        var picked = values.GetRandom(out var index);
+        var picked = values.GetRandom(random, out var index);
         Assert.Equal(values[index], picked);
-        Assert.Null(Array.Empty<string>().GetRandom(out var emptyIndex));
+        Assert.Null(Array.Empty<string>().GetRandom(random, out var emptyIndex));
         Assert.Equal(0, emptyIndex);
-        Assert.Null(((string[]?)null).GetRandom());
-        Assert.Null(new List<string>().GetRandom(out var listIndex));
+        Assert.Null(((string[]?)null).GetRandom(random));
+        Assert.Null(new List<string>().GetRandom(random, out var listIndex));
         Assert.Equal(0, listIndex);
     }
 
@@ -69,9 +69,9 @@ public class ExtensionsTests
     [InlineData(-1, 0)]
     public void Drawing_from_a_pool_takes_distinct_entries_out_of_it(int count, int drawn)
     {
-        _ = new World();
+        var world = new World();
         var pool = new List<string> { "a", "b", "c", "d" };
-        var result = pool.GetRandom(count);
+        var result = pool.GetRandom(world.Random, count);
         Assert.Equal(drawn, result.Count);
         Assert.Equal(4 - drawn, pool.Count);
         Assert.Equal(drawn, new HashSet<string>(result).Count);
@@ -79,7 +79,7 @@ public class ExtensionsTests
         all.AddRange(pool);
         all.Sort(StringComparer.Ordinal);
         Assert.Equal(["a", "b", "c", "d"], all);
-        Assert.Empty(((List<string>?)null).GetRandom(count));
+        Assert.Empty(((List<string>?)null).GetRandom(world.Random, count));
     }
 
     [Fact]

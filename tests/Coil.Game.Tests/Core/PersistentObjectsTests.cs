@@ -17,10 +17,10 @@ public class PersistentObjectsTests
         var world = new World();
         world.Content.RegisterScene("Game", _ =>
         {
-            var persistent = new GameObject("Persistent");
+            var persistent = new GameObject(world, "Persistent");
             persistent.AddComponent<PersistentObjects>();
-            new GameObject("audio", persistent.Transform).AddComponent<Counter>();
-            new GameObject("level thing");
+            new GameObject(world, "audio", persistent.Transform).AddComponent<Counter>();
+            new GameObject(world, "level thing");
         });
         return world;
     }

@@ -7,11 +7,11 @@ public class RelayComponentTests
 {
     private const float Step = 0.02f;
 
-    private static Collider ColliderOn(string tag, string? bodyTag)
+    private static Collider ColliderOn(World world, string tag, string? bodyTag)
     {
-        var holder = new GameObject("holder") { Tag = bodyTag ?? "Untagged" };
+        var holder = new GameObject(world, "holder") { Tag = bodyTag ?? "Untagged" };
         if (bodyTag is not null) holder.AddComponent<Rigidbody>();
-        var part = new GameObject("part", holder.Transform) { Tag = tag };
+        var part = new GameObject(world, "part", holder.Transform) { Tag = tag };
         return part.AddComponent<SphereCollider>();
     }
 
@@ -27,22 +27,22 @@ public class RelayComponentTests
     [InlineData(true, true, new[] { "Player" }, "Player", null, true)] // no body: the collider's own tag
     public void The_tag_filter(bool checkTags, bool checkAttachedBody, string[]? tags, string colliderTag, string? bodyTag, bool passes)
     {
-        _ = new World();
-        var trigger = new GameObject("trigger").AddComponent<TriggerCallback>();
+        var world = new World();
+        var trigger = new GameObject(world, "trigger").AddComponent<TriggerCallback>();
         trigger.checkTags = checkTags;
         trigger.checkAttachedBody = checkAttachedBody;
         trigger.tags = tags;
-        Assert.Equal(passes, trigger.IsOtherHasTag(ColliderOn(colliderTag, bodyTag)));
+        Assert.Equal(passes, trigger.IsOtherHasTag(ColliderOn(world, colliderTag, bodyTag)));
     }
 
     [Fact]
     public void A_destroyed_body_falls_back_to_the_collider_tag()
     {
-        _ = new World();
-        var trigger = new GameObject("trigger").AddComponent<TriggerCallback>();
+        var world = new World();
+        var trigger = new GameObject(world, "trigger").AddComponent<TriggerCallback>();
         trigger.checkAttachedBody = true;
         trigger.tags = ["Player"];
-        var collider = ColliderOn("Player", "Enemy");
+        var collider = ColliderOn(world, "Player", "Enemy");
         EngineObject.DestroyImmediate(collider.AttachedRigidbody);
         Assert.True(trigger.IsOtherHasTag(collider));
     }
@@ -62,21 +62,21 @@ public class RelayComponentTests
     public void Real_trigger_contacts_are_relayed_for_accepted_tags_only(bool onEnter, bool onStay, bool onExit, string expected)
     {
         var world = new World();
-        var zone = new GameObject("zone");
+        var zone = new GameObject(world, "zone");
         zone.AddComponent<SphereCollider>().IsTrigger = true;
         var relay = zone.AddComponent<TriggerCallback>();
         relay.tags = ["Player"];
         relay.enableOnEnter = onEnter;
         relay.enableOnStay = onStay;
         relay.enableOnExit = onExit;
-        var listener = new GameObject("listener").AddComponent<Listener>();
+        var listener = new GameObject(world, "listener").AddComponent<Listener>();
         relay.onEnter.Bind(listener, nameof(Listener.Enter));
         relay.onStay.Bind(listener, nameof(Listener.Stay));
         relay.onExit.Bind(listener, nameof(Listener.Exit));
 
         GameObject Mover(string tag, float x)
         {
-            var go = new GameObject(tag) { Tag = tag };
+            var go = new GameObject(world, tag) { Tag = tag };
             go.AddComponent<Rigidbody>();
             go.AddComponent<SphereCollider>();
             go.Transform.Position = new Vector3(x, 0, 0);
@@ -112,9 +112,9 @@ public class RelayComponentTests
         public void Hit(string what) => Calls.Add(what);
     }
 
-    private static (AnimationEventCaller caller, Counter counter) Caller(params string[] names)
+    private static (AnimationEventCaller caller, Counter counter) Caller(World world, params string[] names)
     {
-        var go = new GameObject("animated");
+        var go = new GameObject(world, "animated");
         var counter = go.AddComponent<Counter>();
         var caller = go.AddComponent<AnimationEventCaller>();
         var events = new AnimationEventCaller.EventWrapper[names.Length];
@@ -131,7 +131,7 @@ public class RelayComponentTests
     public void Events_run_first_by_name_by_index_or_at_random_and_misses_do_nothing()
     {
         var world = new World();
-        var (caller, counter) = Caller("fire", "step", "fire");
+        var (caller, counter) = Caller(world, "fire", "step", "fire");
         caller.Call();
         caller.CallByName("fire");
         caller.CallByName("Fire");
@@ -146,7 +146,7 @@ public class RelayComponentTests
         Assert.Equal(30, counter.Calls.Count);
         Assert.Equal(3, new HashSet<string>(counter.Calls).Count);
 
-        var (empty, _) = Caller();
+        var (empty, _) = Caller(world);
         empty.Call();
         empty.CallRandom();
         empty.CallByIndex(0);
@@ -164,9 +164,9 @@ public class RelayComponentTests
         GameObject template;
         using (world.TemplateScope())
         {
-            var (caller, _) = Caller("fire");
+            var (caller, _) = Caller(world, "fire");
             template = caller.GameObject;
-            var normal = new GameObject("normal", template.Transform);
+            var normal = new GameObject(world, "normal", template.Transform);
             template.AddComponent<StateObject>().Default = normal;
         }
         var clone = EngineObject.Instantiate(template);

@@ -10,9 +10,9 @@ public class TweenerTests
     private static (World world, Tweener tweener, Transform target) Fixture()
     {
         var world = new World();
-        var target = new GameObject("target").Transform;
+        var target = new GameObject(world, "target").Transform;
         target.Position = new Vector3(60, 0, 0);
-        var tweener = new GameObject("follower").AddComponent<Tweener>();
+        var tweener = new GameObject(world, "follower").AddComponent<Tweener>();
         return (world, tweener, target);
     }
 

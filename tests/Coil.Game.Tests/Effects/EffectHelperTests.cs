@@ -21,13 +21,13 @@ public class EffectHelperTests
 
         public FxFixture(int effectCount, int clipCount, bool unparent = false)
         {
-            var owner = new GameObject("Owner");
+            var owner = new GameObject(World, "Owner");
             owner.Transform.Position = new Vector3(1, 0, 0);
             Fx = owner.AddComponent<FX>();
             Effects = new ParticleSystem[effectCount];
             for (var i = 0; i < effectCount; i++)
             {
-                var effect = new GameObject($"Effect{i}", owner.Transform).AddComponent<ParticleSystem>();
+                var effect = new GameObject(World, $"Effect{i}", owner.Transform).AddComponent<ParticleSystem>();
                 effect.Stop(true, true); // it woke playing
                 Effects[i] = effect;
             }
@@ -64,7 +64,7 @@ public class EffectHelperTests
     public void PlayAtPoint_picks_effects_at_random_at_the_points_pose()
     {
         var f = new FxFixture(3, 0);
-        var point = new GameObject("Point").Transform;
+        var point = new GameObject(f.World, "Point").Transform;
         point.SetPositionAndRotation(new Vector3(4, 0, 4), MathX.Euler(0, 30, 0));
         var used = new HashSet<ParticleSystem>();
         for (var i = 0; i < 30; i++)
@@ -107,7 +107,7 @@ public class EffectHelperTests
     public void Overlapping_blinks_keep_the_flash_until_the_last_one_ends_and_restore_once()
     {
         var world = new World(1);
-        var go = new GameObject("Segment");
+        var go = new GameObject(world, "Segment");
         var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, new Material("Skin"));
         var blinker = go.AddComponent<MaterialBlinker>();
         var flash = new Material("Flash");
@@ -142,8 +142,8 @@ public class EffectHelperTests
     public void A_blink_cut_short_by_deactivation_does_not_leave_the_flash_on()
     {
         var world = new World(1);
-        var root = new GameObject("Snake");
-        var go = new GameObject("Segment", root.Transform);
+        var root = new GameObject(world, "Snake");
+        var go = new GameObject(world, "Segment", root.Transform);
         var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, new Material("Skin"));
         var blinker = go.AddComponent<MaterialBlinker>();
         var flash = new Material("Flash");
@@ -170,10 +170,10 @@ public class EffectHelperTests
     public void Generator_shows_each_state_alone_in_turn_and_leaves_the_last_on()
     {
         var world = new World(1);
-        var go = new GameObject("Generator");
+        var go = new GameObject(world, "Generator");
         go.SetActive(false);
         var states = new GameObject[4];
-        for (var i = 0; i < 4; i++) states[i] = new GameObject($"S{i}", go.Transform);
+        for (var i = 0; i < 4; i++) states[i] = new GameObject(world, $"S{i}", go.Transform);
         var generator = go.AddComponent<Generator>();
         generator.duration = 2f;
         generator.states = states;
@@ -199,8 +199,8 @@ public class EffectHelperTests
     {
         var world = new World(1);
         var shared = new Material("Ground");
-        var a = new GameObject("A");
-        var b = new GameObject("B");
+        var a = new GameObject(world, "A");
+        var b = new GameObject(world, "B");
         var ra = MeshRenderer.Add(a, PrimitiveType.Plane, shared);
         MeshRenderer.Add(b, PrimitiveType.Plane, shared);
         var scroller = a.AddComponent<TextureScroller>();
@@ -222,7 +222,7 @@ public class EffectHelperTests
     public void TextureScroller_keeps_scrolling_what_a_blinking_renderer_shows(bool blinkerFirst)
     {
         var world = new World(1);
-        var go = new GameObject("Ground");
+        var go = new GameObject(world, "Ground");
         var renderer = MeshRenderer.Add(go, PrimitiveType.Plane, new Material("Ground"));
         MaterialBlinker blinker;
         TextureScroller scroller;
@@ -255,22 +255,22 @@ public class EffectHelperTests
     {
         var f = new FxFixture(1, 1);
         f.Fx.PlayAtPoint(null);
-        var gone = new GameObject("Gone").Transform;
+        var gone = new GameObject(f.World, "Gone").Transform;
         EngineObject.DestroyImmediate(gone.GameObject);
         f.Fx.PlayAtPoint(gone);
         Assert.False(f.Effects[0].IsPlaying);
 
-        var ground = new GameObject("Ground");
+        var ground = new GameObject(f.World, "Ground");
         var renderer = MeshRenderer.Add(ground, PrimitiveType.Plane, new Material("Ground"));
         renderer.SharedMaterials = [null!];
         ground.AddComponent<TextureScroller>()._offsetMovementSpeed = Vector2.One;
 
-        var generator = new GameObject("Generator");
+        var generator = new GameObject(f.World, "Generator");
         generator.SetActive(false);
         generator.AddComponent<Generator>().states = null!;
         generator.SetActive(true);
 
-        var animator = new GameObject("Anim").AddComponent<Animator>();
+        var animator = new GameObject(f.World, "Anim").AddComponent<Animator>();
         new RandomizeAnimSpeed { _parameter = null! }.OnStateEnter(animator, null!);
 
         Tick(f.World, 0.2f);
@@ -282,9 +282,9 @@ public class EffectHelperTests
     public void Despawn_and_the_state_helpers_act_on_their_events()
     {
         var world = new World(5);
-        var go = new GameObject("Shell");
+        var go = new GameObject(world, "Shell");
         go.AddComponent<Despawn>().delay = 1f;
-        var animator = new GameObject("Anim").AddComponent<Animator>();
+        var animator = new GameObject(world, "Anim").AddComponent<Animator>();
         Tick(world, 0.9f);
         Assert.True(EngineObject.IsAlive(go));
         Tick(world, 0.2f);

@@ -9,8 +9,8 @@ public sealed class AppEntryTests
     public void EntrySceneLoadsTheGameSceneAfterItsDelay()
     {
         var world = new World(1);
-        world.Content.RegisterScene("Entry", _ => new GameObject("App Entry").AddComponent<AppEntry>());
-        world.Content.RegisterScene("Game", _ => new GameObject("Game Marker"));
+        world.Content.RegisterScene("Entry", _ => new GameObject(world, "App Entry").AddComponent<AppEntry>());
+        world.Content.RegisterScene("Game", _ => new GameObject(world, "Game Marker"));
         world.Scenes.LoadSceneNow("Entry");
 
         // 0.02 s frames: the load is asked for in the frame that crosses 0.1 s and carried out at its end

@@ -7,14 +7,14 @@ public sealed class ArenaBoundaryTests
 {
     private static ArenaBoundary Arena(World world, float radius = 0f, Vector2 halfSize = default, params (Vector3 at, float radius)[] obstacles)
     {
-        var root = new GameObject("Arena");
+        var root = new GameObject(world, "Arena");
         root.Transform.Position = new Vector3(10, 0, -5);
-        var boundary = new GameObject("Boundary", root.Transform).AddComponent<ArenaBoundary>();
+        var boundary = new GameObject(world, "Boundary", root.Transform).AddComponent<ArenaBoundary>();
         boundary.radius = radius;
         boundary.halfSize = halfSize;
         foreach (var (at, r) in obstacles)
         {
-            var o = new GameObject("Rock", root.Transform).AddComponent<ArenaObstacle>();
+            var o = new GameObject(world, "Rock", root.Transform).AddComponent<ArenaObstacle>();
             o.Transform.Position = at;
             o.radius = r;
         }

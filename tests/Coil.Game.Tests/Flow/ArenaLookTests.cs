@@ -14,13 +14,13 @@ public sealed class ArenaLookTests
         var waterColor = new Color(0.2f, 0.3f, 0.4f);
         var shared = new Material("Water", Color.White);
         ArenaLook? look = null;
-        if (lookStartsFirst) look = new GameObject("Arena").AddComponent<ArenaLook>();
-        var water = new GameObject("Water");
+        if (lookStartsFirst) look = new GameObject(world, "Arena").AddComponent<ArenaLook>();
+        var water = new GameObject(world, "Water");
         var renderer = MeshRenderer.Add(water, PrimitiveType.Plane, shared);
         var scroller = water.AddComponent<TextureScroller>();
         scroller._offsetMovementSpeed = new Vector2(0f, 1f);
-        new GameObject("Game Start").AddComponent<GameStart>().groundTextureScroller = scroller;
-        look ??= new GameObject("Arena").AddComponent<ArenaLook>();
+        new GameObject(world, "Game Start").AddComponent<GameStart>().groundTextureScroller = scroller;
+        look ??= new GameObject(world, "Arena").AddComponent<ArenaLook>();
         look.waterColor = waterColor;
 
         world.Tick(1f / 60f);

@@ -15,25 +15,25 @@ public class CameraManagerTests
 
         public Fixture(bool authoredStart)
         {
-            var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            var main = new GameObject(World, "Main Camera") { Tag = Camera.MainCameraTag };
             main.AddComponent<Camera>();
             Brain = main.AddComponent<CameraBrain>();
-            Player = NewCamera("Player", 11);
-            Portal = NewCamera("Portal", 10);
-            Overview = NewCamera("Overview", 5);
+            Player = NewCamera(World, "Player", 11);
+            Portal = NewCamera(World, "Portal", 10);
+            Overview = NewCamera(World, "Overview", 5);
             CameraManager template;
             using (World.TemplateScope())
             {
-                template = new GameObject("Cameras").AddComponent<CameraManager>();
+                template = new GameObject(World, "Cameras").AddComponent<CameraManager>();
                 template.priorityCamera = authoredStart ? Player : null;
             }
             Manager = EngineObject.Instantiate(template);
             World.Tick(0.1f);
         }
 
-        private static VirtualCamera NewCamera(string name, int priority)
+        private static VirtualCamera NewCamera(World world, string name, int priority)
         {
-            var cam = new GameObject(name).AddComponent<VirtualCamera>();
+            var cam = new GameObject(world, name).AddComponent<VirtualCamera>();
             cam.Priority = priority;
             return cam;
         }

@@ -61,9 +61,9 @@ public sealed class GameManagerTests
         world.Content.RegisterScene("Early Snake", _ =>
         {
             // a snake built before the manager: it becomes active while no manager exists to register with
-            var early = new GameObject("Early Snake");
+            var early = new GameObject(world, "Early Snake");
             early.AddComponent<Snake>();
-            var managerGo = new GameObject("Game Manager");
+            var managerGo = new GameObject(world, "Game Manager");
             managerGo.AddComponent<GameManager>();
             GameContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!);
         });
@@ -93,8 +93,8 @@ public sealed class GameManagerTests
     public void The_pickup_registry_holds_each_pickup_once_and_tells_every_call(Call[] calls, string expected, int events)
     {
         var world = new World(1);
-        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
-        var a = new GameObject("A").AddComponent<Orb>();
+        var manager = new GameObject(world, "Game Manager").AddComponent<GameManager>();
+        var a = new GameObject(world, "A").AddComponent<Orb>();
         var told = 0;
         manager._onInteractablesUpdated.AddListener(() => told++);
 
@@ -111,28 +111,28 @@ public sealed class GameManagerTests
     public void The_snake_registry_keeps_insertion_order_and_ignores_repeats_and_absent_removals()
     {
         var world = new World(1);
-        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
-        var a = NewSnake("A");
-        var b = NewSnake("B");
+        var manager = new GameObject(world, "Game Manager").AddComponent<GameManager>();
+        var a = NewSnake(world, "A");
+        var b = NewSnake(world, "B");
         manager.SnakeInstances.Clear();
 
         manager.AddSnakeInstance(b);
         manager.AddSnakeInstance(a);
         manager.AddSnakeInstance(b);
-        manager.RemoveSnakeInstance(NewSnake("C"));
+        manager.RemoveSnakeInstance(NewSnake(world, "C"));
         Assert.Equal(["B", "A"], manager.SnakeInstances.Select(s => s.Name));
         manager.RemoveSnakeInstance(b);
         Assert.Equal(["A"], manager.SnakeInstances.Select(s => s.Name));
         // a snake that is already gone is not taken in
-        var gone = NewSnake("Gone");
+        var gone = NewSnake(world, "Gone");
         EngineObject.DestroyImmediate(gone.GameObject);
         manager.AddSnakeInstance(gone);
         Assert.Equal(["A"], manager.SnakeInstances.Select(s => s.Name));
         _ = world;
 
-        static Snake NewSnake(string name)
+        static Snake NewSnake(World world, string name)
         {
-            var go = new GameObject(name);
+            var go = new GameObject(world, name);
             go.SetActive(false);
             return go.AddComponent<Snake>();
         }
@@ -144,7 +144,7 @@ public sealed class GameManagerTests
         var f = new GameSceneFixture();
         f.Tick();
         var label = f.Manager._popupText!;
-        var cam = Camera.Main!;
+        var cam = f.World.Rendering.MainCamera!;
 
         f.Manager.PopText("first", new Vector3(-4, 0, 2));
         f.Manager.PopText("second", new Vector3(5, 0, 6));
@@ -163,13 +163,13 @@ public sealed class GameManagerTests
     public void Remembering_the_player_records_every_segment_identifier_head_first()
     {
         var world = new World(1);
-        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
-        var root = new GameObject("Snake");
+        var manager = new GameObject(world, "Game Manager").AddComponent<GameManager>();
+        var root = new GameObject(world, "Snake");
         root.SetActive(false);
         var chain = root.AddComponent<SnakeController>();
         foreach (var id in new[] { "Head", "A", "B", "A", "Tail" })
         {
-            var segment = new GameObject(id, root.Transform).AddComponent<SnakeSegment>();
+            var segment = new GameObject(world, id, root.Transform).AddComponent<SnakeSegment>();
             segment.ID = id;
             chain.Segments.Add(segment);
         }

@@ -73,7 +73,7 @@ public sealed class LevelProgressionTests
         Assert.Equal(10, level.PortalCamera.Priority);
         // play went on meanwhile, and the brain shows the player's shot again
         f.Run(0.1f);
-        Assert.Same(player, Camera.Main!.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
+        Assert.Same(player, f.World.Rendering.MainCamera!.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
 
         // another finish while the portal is open shows it again, for another three seconds
         f.Levels.FinishLevel();
@@ -110,7 +110,7 @@ public sealed class LevelProgressionTests
         f.Levels.FinishLevel();
 
         // an untagged body passing through does nothing
-        var stranger = new GameObject("Stranger");
+        var stranger = new GameObject(f.World, "Stranger");
         stranger.AddComponent<Rigidbody>();
         stranger.AddComponent<SphereCollider>().Radius = 0.3f;
         stranger.Transform.Position = level.Portal!.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0);
@@ -128,7 +128,7 @@ public sealed class LevelProgressionTests
     public void Without_levels_nothing_loads_and_finishing_is_harmless()
     {
         var world = new World(1);
-        world.Content.RegisterScene("Bare", _ => new GameObject("Level Manager").AddComponent<LevelManager>());
+        world.Content.RegisterScene("Bare", _ => new GameObject(world, "Level Manager").AddComponent<LevelManager>());
         world.Scenes.LoadSceneNow("Bare");
         for (var i = 0; i < 3; i++) world.Tick(0.05f);
 
@@ -155,7 +155,7 @@ public sealed class LevelProgressionTests
             Assert.Equal("", info.targetScene);
             Assert.Empty(info.spawns);
 
-            world.Content.RegisterScene("Bare", _ => new GameObject("Level Manager").AddComponent<LevelManager>()._levels = [info]);
+            world.Content.RegisterScene("Bare", _ => new GameObject(world, "Level Manager").AddComponent<LevelManager>()._levels = [info]);
             world.Scenes.LoadSceneNow("Bare");
             for (var i = 0; i < 3; i++) world.Tick(0.05f);
 

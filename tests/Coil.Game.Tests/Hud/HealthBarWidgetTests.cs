@@ -18,13 +18,13 @@ public sealed class HealthBarWidgetTests
 
         public Fixture(bool autoHide = true, bool trails = true)
         {
-            var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            var camGo = new GameObject(World, "Main Camera") { Tag = Camera.MainCameraTag };
             Camera = camGo.AddComponent<Camera>();
             camGo.Transform.Position = new Vector3(0, 10, -10);
             camGo.Transform.LookAt(Vector3.Zero);
 
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var widgetGo = new GameObject("Widget", canvas.Transform);
+            var canvas = new GameObject(World, "Canvas").AddComponent<Canvas>();
+            var widgetGo = new GameObject(World, "Widget", canvas.Transform);
             RectTransform.Add(widgetGo, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(60, 8), Vector2.Zero);
             Widget = widgetGo.AddComponent<HealthBarUI>();
             Main = Fill(widgetGo, "Main");
@@ -37,7 +37,7 @@ public sealed class HealthBarWidgetTests
                 Widget._historyNegativeFill = Loss;
             }
 
-            Bar = new GameObject("Segment").AddComponent<HealthBar>();
+            Bar = new GameObject(World, "Segment").AddComponent<HealthBar>();
             Bar.AutoHide = autoHide;
             Bar.AutoHideDuration = 3f;
             Widget.SetHealthBar(Bar);
@@ -45,7 +45,7 @@ public sealed class HealthBarWidgetTests
 
         private static Image Fill(GameObject parent, string name)
         {
-            var go = new GameObject(name, parent.Transform);
+            var go = new GameObject(parent.World, name, parent.Transform);
             RectTransform.Add(go, Vector2.Zero, Vector2.Zero, new Vector2(60, 8), Vector2.Zero);
             var image = go.AddComponent<Image>();
             image.Type = ImageType.Filled;

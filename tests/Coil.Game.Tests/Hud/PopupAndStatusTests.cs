@@ -11,8 +11,8 @@ public sealed class PopupAndStatusTests
     public void The_popup_holds_fades_and_hides_itself_and_a_new_text_starts_it_over()
     {
         var world = new World(1);
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var go = new GameObject("Popup", canvas.Transform);
+        var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
+        var go = new GameObject(world, "Popup", canvas.Transform);
         var text = go.AddComponent<Text>();
         var popup = go.AddComponent<PopupLabel>();
         popup.holdDuration = 1f;

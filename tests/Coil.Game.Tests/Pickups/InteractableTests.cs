@@ -17,7 +17,7 @@ public class InteractableTests
     {
         var f = new PickupFixture();
         var orb = f.Pickup<Orb>(Vector3.Zero);
-        var other = new GameObject("Other") { Tag = tag };
+        var other = new GameObject(f.World, "Other") { Tag = tag };
         Assert.Equal(accepted, orb.IsTargetTag(other.Transform));
         Assert.False(orb.IsTargetTag(null));
     }
@@ -84,8 +84,8 @@ public class InteractableTests
         Assert.True(pickup.Interacted);
         var actedOn = new[] { first, second }.Count(s => ActedOn(s, kind));
         Assert.Equal(1, actedOn);
-        Assert.Equal(1, Interactable.CollectedCount);
-        Assert.Equal(0, Interactable.CollectedByPlayerCount);
+        Assert.Equal(1, f.World.State<PickupTally>().Collected);
+        Assert.Equal(0, f.World.State<PickupTally>().CollectedByPlayer);
         Assert.Equal(kind == nameof(SpecialPowerUp) ? 1 : 0, RecordingInvoker.Made.Count);
         if (kind == nameof(SpecialPowerUp)) Assert.Same(pickup.InteractedBody!.GameObject, RecordingInvoker.Made[0].TargetAtStart);
 
@@ -106,7 +106,7 @@ public class InteractableTests
     public void A_body_that_is_no_snake_leaves_the_pickup_waiting_for_a_snake(string kind)
     {
         var f = new PickupFixture();
-        var crate = new GameObject("Crate") { Tag = "Actor" };
+        var crate = new GameObject(f.World, "Crate") { Tag = "Actor" };
         crate.Transform.Position = Away;
         crate.AddComponent<Rigidbody>();
         crate.AddComponent<SphereCollider>().Radius = 0.3f;
@@ -135,13 +135,13 @@ public class InteractableTests
         var enemy = f.Snake("Enemy", "Enemy", Away);
         // the pickup gets a body so that the physics reports a touch by a collider that has none
         orb.GameObject.AddComponent<Rigidbody>();
-        var loose = new GameObject("Loose") { Tag = "Actor" };
+        var loose = new GameObject(f.World, "Loose") { Tag = "Actor" };
         loose.Transform.Position = Away;
         loose.AddComponent<SphereCollider>().Radius = 0.3f;
         // a body of its own so that the physics reports the touch; its tag is not the collider's
-        var carrier = new GameObject("Carrier") { Tag = "Untagged" };
+        var carrier = new GameObject(f.World, "Carrier") { Tag = "Untagged" };
         carrier.AddComponent<Rigidbody>();
-        var tagged = new GameObject("Tagged Part", carrier.Transform) { Tag = "Actor" };
+        var tagged = new GameObject(f.World, "Tagged Part", carrier.Transform) { Tag = "Actor" };
         tagged.AddComponent<SphereCollider>().Radius = 0.3f;
         carrier.Transform.Position = Away;
         f.Tick();
@@ -170,7 +170,8 @@ public class InteractableTests
         // both are healed: half of the capacity of 20
         Assert.Equal(15, snake.Head.CurrentHpAmount);
         Assert.Equal(player ? 1 : 0, f.CountNamed("Collect FX"));
-        Assert.Equal((1, player ? 1 : 0), (Interactable.CollectedCount, Interactable.CollectedByPlayerCount));
+        var tally = f.World.State<PickupTally>();
+        Assert.Equal((1, player ? 1 : 0), (tally.Collected, tally.CollectedByPlayer));
         if (player)
         {
             var fx = f.Named("Collect FX")[0].Transform;

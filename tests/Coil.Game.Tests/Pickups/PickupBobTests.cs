@@ -9,9 +9,9 @@ public class PickupBobTests
     public void The_visual_floats_and_turns_about_its_rest_pose_while_the_pickup_itself_stays_put()
     {
         var world = new World(3);
-        var pickup = new GameObject("Pickup");
+        var pickup = new GameObject(world, "Pickup");
         pickup.Transform.Position = new Vector3(2, 0.7f, 3);
-        var visual = new GameObject("Visual", pickup.Transform);
+        var visual = new GameObject(world, "Visual", pickup.Transform);
         visual.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var bob = visual.AddComponent<PickupBob>();
 

@@ -19,14 +19,14 @@ public class PickupDescriptionTests
     public void The_description_pops_only_when_the_player_takes_a_pickup_that_has_one(string collector, string description, bool popped)
     {
         var f = new PickupFixture();
-        var label = new GameObject("Popup").AddComponent<Text>();
+        var label = new GameObject(f.World, "Popup").AddComponent<Text>();
         label.GameObject.SetActive(false);
         f.Manager._popupText = label;
         GameObject body = collector switch
         {
             "player" => f.Player().GameObject,
             "enemy" => f.Snake("Enemy", "Enemy", new Vector3(30, 0, 30)).GameObject,
-            _ => Crate(),
+            _ => Crate(f.World),
         };
         f.Pickup<Orb>(new Vector3(3, 0, 4), ["Player", "Enemy"], description);
         f.Tick();
@@ -37,9 +37,9 @@ public class PickupDescriptionTests
         Assert.Equal(popped ? description : "", label.Value);
         f.AssertNoErrors();
 
-        static GameObject Crate()
+        static GameObject Crate(World world)
         {
-            var crate = new GameObject("Crate") { Tag = "Player" };
+            var crate = new GameObject(world, "Crate") { Tag = "Player" };
             crate.AddComponent<Rigidbody>();
             crate.AddComponent<SphereCollider>().Radius = 0.3f;
             crate.Transform.Position = new Vector3(-30, 0, 30);

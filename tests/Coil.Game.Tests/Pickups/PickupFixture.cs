@@ -21,17 +21,17 @@ internal sealed class PickupFixture
         SnakeController playerTemplate;
         using (World.TemplateScope())
         {
-            PlainSegment = SegmentTemplate("Plain");
-            SpikySegment = SegmentTemplate("Spiky");
-            CollectFx = new GameObject("Collect FX");
+            PlainSegment = SegmentTemplate(World, "Plain");
+            SpikySegment = SegmentTemplate(World, "Spiky");
+            CollectFx = new GameObject(World, "Collect FX");
             CollectFx.Transform.Rotation = MathX.Euler(0, 90, 0);
             playerTemplate = SnakeObject("Player", "Player", true).GetComponent<SnakeController>()!;
         }
         Manager = null!;
         if (!withManager) return;
-        var go = new GameObject("Game Manager");
+        var go = new GameObject(World, "Game Manager");
         go.AddComponent<PlayerSpawner>()._snakeTemplate = playerTemplate;
-        var spawnPoint = new GameObject("Player Spawn Point").Transform;
+        var spawnPoint = new GameObject(World, "Player Spawn Point").Transform;
         spawnPoint.Position = PlayerSpawnPosition;
         Manager = go.AddComponent<GameManager>();
         Manager._playerSpawnPoint = spawnPoint;
@@ -47,9 +47,9 @@ internal sealed class PickupFixture
         return Manager.Player!;
     }
 
-    private static SnakeSegment SegmentTemplate(string id)
+    private static SnakeSegment SegmentTemplate(World world, string id)
     {
-        var go = new GameObject($"Segment {id}");
+        var go = new GameObject(world, $"Segment {id}");
         var segment = go.AddComponent<SnakeSegment>();
         segment.ID = id;
         segment.BaseHpAmount = 20;
@@ -67,13 +67,13 @@ internal sealed class PickupFixture
 
     private GameObject SnakeObject(string name, string tag, bool isPlayer)
     {
-        var root = new GameObject(name) { Tag = tag };
+        var root = new GameObject(World, name) { Tag = tag };
         var snake = root.AddComponent<Snake>();
         var controller = root.GetComponent<SnakeController>()!;
         controller._isPlayer = isPlayer;
         controller.StartBodyCount = 0;
         controller._defaultSegmentTemplate = PlainSegment;
-        var head = new GameObject("Head", root.Transform).AddComponent<Head>();
+        var head = new GameObject(World, "Head", root.Transform).AddComponent<Head>();
         head.ID = "Head";
         head.BaseHpAmount = 20;
         head.GameObject.AddComponent<SphereCollider>().Radius = 0.3f;
@@ -85,7 +85,7 @@ internal sealed class PickupFixture
     /// <summary>A live pickup of kind T with a trigger sphere, built in place (no template).</summary>
     public T Pickup<T>(Vector3 at, string[]? tags = null, string description = "") where T : Interactable, new()
     {
-        var go = new GameObject(typeof(T).Name);
+        var go = new GameObject(World, typeof(T).Name);
         go.Transform.Position = at;
         var trigger = go.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

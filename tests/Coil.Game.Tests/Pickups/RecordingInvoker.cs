@@ -14,7 +14,7 @@ public sealed class RecordingInvoker : SpecialPowerUpInvoker
 
     public static RecordingInvoker Template(World world)
     {
-        using (world.TemplateScope()) return new GameObject("Recording Invoker").AddComponent<RecordingInvoker>();
+        using (world.TemplateScope()) return new GameObject(world, "Recording Invoker").AddComponent<RecordingInvoker>();
     }
 
     protected override void Start()

@@ -23,7 +23,7 @@ public class PlayerAssemblyTests
                 templates.Add(Snake.NewSegment<SnakeSegment>("A2", null, "a", 10));
                 templates.Add(Snake.NewSegment<SnakeSegment>("Lower a", null, "A", 10));
             }
-            Spawner = new GameObject("Game").AddComponent<PlayerSpawner>();
+            Spawner = new GameObject(Snake.World, "Game").AddComponent<PlayerSpawner>();
             Spawner._snakeTemplate = Snake.Template;
             Spawner._bodySegmentsTemplates = templates;
         }
@@ -68,12 +68,12 @@ public class PlayerAssemblyTests
         var f = new Fixture(startBodyCount: 0);
         var chain = f.Spawner.CreateSnake(null, Vector3.Zero)!;
         var combat = chain.GameObject.AddComponent<PlayerCombat>();
-        var fxObject = new GameObject("HitFx");
-        var effect = new GameObject("Sparks", fxObject.Transform).AddComponent<ParticleSystem>();
+        var fxObject = new GameObject(f.Snake.World, "HitFx");
+        var effect = new GameObject(f.Snake.World, "Sparks", fxObject.Transform).AddComponent<ParticleSystem>();
         effect.Stop(true, true);
         combat._hitFx = fxObject.AddComponent<FX>();
         combat._hitFx.effects = [effect];
-        var struck = new GameObject("Struck", chain.Transform).AddComponent<SphereCollider>();
+        var struck = new GameObject(f.Snake.World, "Struck", chain.Transform).AddComponent<SphereCollider>();
         struck.Transform.Position = new Vector3(1, 0.5f, -2);
         f.Snake.Tick();
 

@@ -17,9 +17,9 @@ public class PlayerSteeringTests
 
         public Fixture(float speed = 5f)
         {
-            var root = new GameObject("Player");
-            Target = new GameObject("Target", root.Transform).Transform;
-            Visualizer = new GameObject("Arrow");
+            var root = new GameObject(World, "Player");
+            Target = new GameObject(World, "Target", root.Transform).Transform;
+            Visualizer = new GameObject(World, "Arrow");
             Controller = root.AddComponent<PlayerController>();
             Controller._targetTransform = Target;
             Controller._inputVisualizer = Visualizer;
@@ -102,7 +102,7 @@ public class PlayerSteeringTests
         f.Tick();
         Near(new Vector3(0.5f, 0, 0), f.Target.Position);
 
-        new GameObject("Joystick").AddComponent<Joystick>();
+        new GameObject(f.World, "Joystick").AddComponent<Joystick>();
         f.Tick(3);
         // the untouched joystick reads zero, so the remembered direction goes on
         Near(new Vector3(2f, 0, 0), f.Target.Position);
@@ -115,7 +115,7 @@ public class PlayerSteeringTests
     public void Without_a_target_the_controller_moves_its_own_object()
     {
         var world = new World(1);
-        var go = new GameObject("Player");
+        var go = new GameObject(world, "Player");
         var controller = go.AddComponent<PlayerController>();
         ((ScriptedInput)world.Input.Backend).SetMove(new Vector2(0, 1));
         world.Tick(Step);
@@ -127,15 +127,15 @@ public class PlayerSteeringTests
     public void JoystickDummy_mirrors_the_backgrounds_own_flag_and_the_handle_offset()
     {
         var world = new World(1);
-        var hiddenParent = new GameObject("Hidden");
+        var hiddenParent = new GameObject(world, "Hidden");
         hiddenParent.SetActive(false);
-        var targetBg = new GameObject("Real Background", hiddenParent.Transform);
-        var targetHandle = new GameObject("Real Handle").Transform;
+        var targetBg = new GameObject(world, "Real Background", hiddenParent.Transform);
+        var targetHandle = new GameObject(world, "Real Handle").Transform;
         targetHandle.LocalPosition = new Vector3(12, -5, 0);
-        var myBg = new GameObject("Copy Background");
+        var myBg = new GameObject(world, "Copy Background");
         myBg.SetActive(false);
-        var myHandle = new GameObject("Copy Handle").Transform;
-        var dummy = new GameObject("Dummy").AddComponent<JoystickDummy>();
+        var myHandle = new GameObject(world, "Copy Handle").Transform;
+        var dummy = new GameObject(world, "Dummy").AddComponent<JoystickDummy>();
         dummy._myBg = myBg;
         dummy._targetBg = targetBg;
         dummy._myHandle = myHandle;

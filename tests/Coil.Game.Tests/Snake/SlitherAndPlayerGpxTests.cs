@@ -11,8 +11,8 @@ public class SlitherAndPlayerGpxTests
     public void The_sway_grows_with_the_square_of_the_speed_share_and_the_object_faces_against_its_motion(float speed, float share)
     {
         var world = new World(1);
-        var go = new GameObject("Body");
-        var sway = new GameObject("Sway", go.Transform);
+        var go = new GameObject(world, "Body");
+        var sway = new GameObject(world, "Sway", go.Transform);
         var slither = go.AddComponent<Slither>();
         slither._target = sway.Transform;
         slither._maxSlitherDistance = 0.5f;
@@ -38,10 +38,10 @@ public class SlitherAndPlayerGpxTests
     public void At_rest_far_from_the_origin_the_facing_stays_and_a_bypassed_share_is_used_as_stored()
     {
         var world = new World(1);
-        var go = new GameObject("Body");
+        var go = new GameObject(world, "Body");
         go.Transform.SetPositionAndRotation(new Vector3(20, 0, 5), MathX.Euler(0, 30, 0));
         var facing = go.Transform.Rotation;
-        var sway = new GameObject("Sway", go.Transform);
+        var sway = new GameObject(world, "Sway", go.Transform);
         var slither = go.AddComponent<Slither>();
         slither._target = sway.Transform;
         world.Tick(0.1f);
@@ -66,9 +66,9 @@ public class SlitherAndPlayerGpxTests
         using (f.World.TemplateScope())
         {
             var segment = f.SegmentTemplate.Transform;
-            new GameObject("Normal", segment);
-            new GameObject("Spikes", segment);
-            var player = new GameObject("Player", segment);
+            new GameObject(f.World, "Normal", segment);
+            new GameObject(f.World, "Spikes", segment);
+            var player = new GameObject(f.World, "Player", segment);
             player.AddComponent<PlayerGpx>();
             player.SetActive(false);
         }

@@ -67,7 +67,7 @@ public class SnakeEntityTests
         using (f.World.TemplateScope())
         {
             foreach (var s in f.Template.Segments) s.GameObject.AddComponent<SphereCollider>();
-            var weapon = new GameObject("Shield", f.Template.Segments[1].Transform);
+            var weapon = new GameObject(f.World, "Shield", f.Template.Segments[1].Transform);
             offBefore = weapon.AddComponent<SphereCollider>();
             offBefore.Enabled = false;
         }
@@ -92,7 +92,7 @@ public class SnakeEntityTests
     public void The_registry_entry_follows_the_snakes_object()
     {
         var f = new SnakeFixture();
-        var manager = new GameObject("Game").AddComponent<GameManager>();
+        var manager = new GameObject(f.World, "Game").AddComponent<GameManager>();
         var chain = f.Spawn();
         var snake = chain.GetComponent<Game.Snake>()!;
         Assert.Equal([snake], manager.SnakeInstances);

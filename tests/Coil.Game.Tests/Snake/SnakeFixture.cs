@@ -24,16 +24,16 @@ public sealed class SnakeFixture
         World = world ?? new World(7);
         using (World.TemplateScope())
         {
-            EffectTemplate = new GameObject("Boom");
+            EffectTemplate = new GameObject(World, "Boom");
             EffectTemplate.AddComponent<EffectMarker>();
             EffectTemplate.Transform.Rotation = MathX.Euler(0, 45, 0);
 
             SegmentTemplate = NewSegment<SnakeSegment>("Body", null, "body", 10);
 
-            var root = new GameObject(name);
+            var root = new GameObject(World, name);
             var snake = root.AddComponent<Game.Snake>();
             Template = root.GetComponent<SnakeController>()!;
-            var follow = new GameObject("Follow", root.Transform);
+            var follow = new GameObject(World, "Follow", root.Transform);
             follow.Transform.LocalPosition = new Vector3(0, 0, 1);
             var head = NewSegment<Head>("Head", root.Transform, "head", headMax);
             snake.Head = head;
@@ -57,7 +57,7 @@ public sealed class SnakeFixture
 
     public T NewSegment<T>(string name, Transform? parent, string id, int max) where T : SnakeSegment, new()
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(World, name, parent);
         var segment = go.AddComponent<T>();
         segment.ID = id;
         segment.BaseHpAmount = max;
@@ -68,7 +68,7 @@ public sealed class SnakeFixture
     /// <summary>A graphics child with a renderer and a blinker that flashes <paramref name="flash"/>.</summary>
     public static MaterialBlinker AddBlinker(SnakeSegment segment, Material flash)
     {
-        var child = new GameObject("Gpx", segment.Transform);
+        var child = new GameObject(segment.World, "Gpx", segment.Transform);
         var blinker = child.AddComponent<MaterialBlinker>();
         blinker._renderer = MeshRenderer.Add(child, PrimitiveType.Sphere, new Material("Skin"));
         blinker._blinkedSet = [flash];

@@ -20,16 +20,16 @@ public class GameSpawnerDebugTests
             World.Content.RegisterScene("Empty Arena", _ => { });
             using (World.TemplateScope())
             {
-                Template = new GameObject("Token");
+                Template = new GameObject(World, "Token");
                 Template.Transform.Rotation = MathX.Euler(0, 30, 0);
             }
             if (withLevelManager)
             {
-                var manager = new GameObject("Levels").AddComponent<LevelManager>();
+                var manager = new GameObject(World, "Levels").AddComponent<LevelManager>();
                 manager._levels = [new LevelInfo { targetScene = "Empty Arena", spawns = groups ?? [] }];
             }
-            Parent = new GameObject("Pickups").Transform;
-            Spawner = new GameObject("Spawner").AddComponent<GameSpawnerDebug>();
+            Parent = new GameObject(World, "Pickups").Transform;
+            Spawner = new GameObject(World, "Spawner").AddComponent<GameSpawnerDebug>();
             Spawner.Transform.Position = new Vector3(5, 1, -3);
             Spawner._maxSpawnCount = limit;
             Spawner._spawnParent = Parent;
@@ -148,7 +148,7 @@ public class GameSpawnerDebugTests
     {
         var f = new Fixture(200, null);
         GameObject other;
-        using (f.World.TemplateScope()) other = new GameObject("Other Token");
+        using (f.World.TemplateScope()) other = new GameObject(f.World, "Other Token");
         f.World.FindObjectOfType<LevelManager>()!._levels![0].spawns = [f.Group(100, f.Template, other)];
         f.Tick(200);
 
@@ -194,12 +194,12 @@ public class GameSpawnerDebugTests
     {
         var f = new Fixture(40, null);
         f.World.FindObjectOfType<LevelManager>()!._levels![0].spawns = [f.Group(100)];
-        var arena = new GameObject("Arena");
+        var arena = new GameObject(f.World, "Arena");
         arena.Transform.Position = new Vector3(5, 0, -3);
-        var boundary = new GameObject("Boundary", arena.Transform).AddComponent<ArenaBoundary>();
+        var boundary = new GameObject(f.World, "Boundary", arena.Transform).AddComponent<ArenaBoundary>();
         boundary.radius = 16f;
         f.Spawner._areaRadius = 15f;
-        var rock = new GameObject("Rock", arena.Transform).AddComponent<ArenaObstacle>();
+        var rock = new GameObject(f.World, "Rock", arena.Transform).AddComponent<ArenaObstacle>();
         rock.Transform.Position = new Vector3(5, 0, -3);
         rock.radius = 8f;
         f.Tick(40);

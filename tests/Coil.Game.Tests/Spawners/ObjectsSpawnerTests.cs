@@ -10,8 +10,8 @@ public class ObjectsSpawnerTests
         var world = new World(seed);
         var templates = new GameObject[templateCount];
         using (world.TemplateScope())
-            for (var i = 0; i < templateCount; i++) templates[i] = new GameObject($"Prop {i}");
-        var spawner = new GameObject("Props").AddComponent<ObjectsSpawner>();
+            for (var i = 0; i < templateCount; i++) templates[i] = new GameObject(world, $"Prop {i}");
+        var spawner = new GameObject(world, "Props").AddComponent<ObjectsSpawner>();
         spawner.Transform.Position = at ?? Vector3.Zero;
         spawner.templates = templates;
         return (world, spawner);

@@ -16,9 +16,9 @@ public class AnimationPlayerTests
     private static (World world, AnimationPlayer player, Receiver receiver, Transform arm) Rig(AnimationClip clip)
     {
         var world = new World();
-        var root = new GameObject("hammer");
-        var arm = new GameObject("arm", root.Transform);
-        new GameObject("head", arm.Transform);
+        var root = new GameObject(world, "hammer");
+        var arm = new GameObject(world, "arm", root.Transform);
+        new GameObject(world, "head", arm.Transform);
         var player = root.AddComponent<AnimationPlayer>();
         player.PlayAutomatically = false;
         player.Clip = clip;
@@ -149,7 +149,7 @@ public class AnimationPlayerTests
     public void A_routine_that_plays_waits_the_length_and_stops_sees_every_event_of_each_swing_once(float step)
     {
         var world = new World();
-        var go = new GameObject("hammer");
+        var go = new GameObject(world, "hammer");
         var player = go.AddComponent<AnimationPlayer>();
         player.PlayAutomatically = false;
         player.Clip = new AnimationClip("swing") { Length = 0.6f }.AddEvent(0.3f, "OnImpact").AddEvent(0.6f, "OnEnd");
@@ -168,7 +168,7 @@ public class AnimationPlayerTests
     {
         var clip = new AnimationClip("vanish") { Length = 1f }.AddEvent(0.1f, "Hide").AddEvent(0.2f, "OnStep");
         var world = new World();
-        var go = new GameObject("thing");
+        var go = new GameObject(world, "thing");
         var player = go.AddComponent<AnimationPlayer>();
         player.Clip = clip;
         var hider = go.AddComponent<Hider>();
@@ -200,7 +200,7 @@ public class AnimationPlayerTests
     public void An_event_that_restarts_its_own_clip_keeps_it_playing_from_the_start()
     {
         var world = new World();
-        var go = new GameObject("turret");
+        var go = new GameObject(world, "turret");
         var player = go.AddComponent<AnimationPlayer>();
         player.PlayAutomatically = false;
         player.Clip = new AnimationClip("recoil") { Length = 1f }.AddEvent(0.5f, "Replay");

@@ -21,9 +21,9 @@ public class AnimatorTests
         public override void OnStateEnter(Animator animator, AnimatorState state) => animator.SetFloat("speed", 0.5f);
     }
 
-    private static Animator Make(AnimatorController controller)
+    private static Animator Make(World world, AnimatorController controller)
     {
-        var go = new GameObject("animated");
+        var go = new GameObject(world, "animated");
         go.SetActive(false);
         var a = go.AddComponent<Animator>();
         a.Controller = controller;
@@ -41,7 +41,7 @@ public class AnimatorTests
         var hold = c.AddState("hold", 1f).AddBehaviour(journal);
         rise.AddTransition(hold, hasExitTime: true);
         hold.AddTransition(rise, hasExitTime: true, exitTime: 0.5f);
-        var a = Make(c);
+        var a = Make(world, c);
 
         world.Tick(0.02f);
         Assert.True(a.IsInState("rise"));
@@ -65,7 +65,7 @@ public class AnimatorTests
         alert.AddBehaviour(new RandomSpeed());
         idle.AddTransition(alert).When("threat", AnimatorConditionMode.Greater, 0.5f);
         alert.AddTransition(idle).When("threat", AnimatorConditionMode.Less, 0.1f);
-        var a = Make(c);
+        var a = Make(world, c);
 
         world.Tick(0.1f);
         a.SetFloat("threat", 0.5f); // not above the threshold
@@ -91,7 +91,7 @@ public class AnimatorTests
         var show = c.AddState("show", 0.2f).AddBehaviour(new HideOnExit());
         var gone = c.AddState("gone", 1f);
         show.AddTransition(gone, hasExitTime: true);
-        var a = Make(c);
+        var a = Make(world, c);
         a.SetFloat("level", 7f);
 
         for (var i = 0; i < 15; i++) world.Tick(0.02f);
@@ -112,7 +112,7 @@ public class AnimatorTests
         var opening = c.AddState("opening", clip);
         var open = c.AddState("open", 1f);
         opening.AddTransition(open, hasExitTime: true);
-        var a = Make(c);
+        var a = Make(world, c);
 
         for (var i = 0; i < 10; i++) world.Tick(0.02f);
         Assert.Equal(2f, a.Transform.LocalPosition.Y, 0.001f);
@@ -144,7 +144,7 @@ public class AnimatorTests
             .AddEvent(0.5f, "Again");
         var c = new AnimatorController();
         c.AddState("swing", clip);
-        var a = Make(c);
+        var a = Make(world, c);
         var again = a.GameObject.AddComponent<SwingAgain>();
         for (var i = 0; i < 30; i++) world.Tick(0.02f);
         Assert.Equal(1, again.Calls);

@@ -7,7 +7,7 @@ public class AudioSourceTests
         var world = new World();
         var backend = new SilentAudioBackend();
         world.Audio.Backend = backend;
-        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        var source = new GameObject(world, "speaker").AddComponent<AudioSource>();
         return (world, source, backend);
     }
 

@@ -9,16 +9,16 @@ public class CameraBrainTests
     private static Rig Build(float blend = 1f)
     {
         var world = new World();
-        var go = new GameObject("main") { Tag = Camera.MainCameraTag };
+        var go = new GameObject(world, "main") { Tag = Camera.MainCameraTag };
         var cam = go.AddComponent<Camera>();
         var brain = go.AddComponent<CameraBrain>();
         brain.BlendTime = blend;
         return new Rig(world, brain, cam);
     }
 
-    private static VirtualCamera Shot(string name, int priority, Vector3 position, float fov = 60f)
+    private static VirtualCamera Shot(World world, string name, int priority, Vector3 position, float fov = 60f)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         go.Transform.Position = position;
         var v = go.AddComponent<VirtualCamera>();
         v.Priority = priority;
@@ -30,9 +30,9 @@ public class CameraBrainTests
     public void The_highest_priority_wins_and_the_first_shot_is_a_cut()
     {
         var r = Build();
-        var low = Shot("low", 5, new Vector3(0, 1, 0));
-        var high = Shot("high", 12, new Vector3(0, 9, 0), fov: 40f);
-        Shot("mid", 10, new Vector3(0, 5, 0));
+        var low = Shot(r.World, "low", 5, new Vector3(0, 1, 0));
+        var high = Shot(r.World, "high", 12, new Vector3(0, 9, 0), fov: 40f);
+        Shot(r.World, "mid", 10, new Vector3(0, 5, 0));
         r.World.Tick(0.02f);
         Assert.Same(high, r.Brain.ActiveVirtualCamera);
         Assert.False(r.Brain.IsBlending);
@@ -45,8 +45,8 @@ public class CameraBrainTests
     public void On_a_tie_the_most_recently_raised_camera_wins()
     {
         var r = Build(blend: 0f);
-        var player = Shot("player", 10, Vector3.Zero);
-        var portal = Shot("portal", 10, Vector3.UnitX);
+        var player = Shot(r.World, "player", 10, Vector3.Zero);
+        var portal = Shot(r.World, "portal", 10, Vector3.UnitX);
         r.World.Tick(0.02f);
         Assert.Same(portal, r.Brain.ActiveVirtualCamera); // enabled later
 
@@ -72,8 +72,8 @@ public class CameraBrainTests
     public void A_destroyed_or_disabled_shot_hands_over_to_the_next_one()
     {
         var r = Build(blend: 0f);
-        var back = Shot("back", 10, Vector3.Zero);
-        var top = Shot("top", 20, Vector3.One);
+        var back = Shot(r.World, "back", 10, Vector3.Zero);
+        var top = Shot(r.World, "top", 20, Vector3.One);
         r.World.Tick(0.02f);
         EngineObject.Destroy(top.GameObject);
         r.World.Tick(0.02f);
@@ -88,10 +88,10 @@ public class CameraBrainTests
     public void A_change_of_shot_blends_position_rotation_and_field_of_view_over_the_blend_time()
     {
         var r = Build(blend: 1f);
-        var a = Shot("a", 10, new Vector3(0, 10, 0), fov: 60f);
+        var a = Shot(r.World, "a", 10, new Vector3(0, 10, 0), fov: 60f);
         a.Transform.Rotation = MathX.Euler(90, 0, 0);
         r.World.Tick(0.1f);
-        var b = Shot("b", 11, new Vector3(20, 10, 0), fov: 30f);
+        var b = Shot(r.World, "b", 11, new Vector3(20, 10, 0), fov: 30f);
         b.Transform.Rotation = MathX.Euler(90, 90, 0);
 
         r.World.Tick(0.5f / 3f);
@@ -118,9 +118,9 @@ public class CameraBrainTests
     public void A_shot_follows_its_target_with_the_offset_and_looks_along_its_direction()
     {
         var r = Build();
-        var head = new GameObject("head").Transform;
+        var head = new GameObject(r.World, "head").Transform;
         head.Position = new Vector3(3, 0, 4);
-        var follow = Shot("follow", 10, Vector3.Zero);
+        var follow = Shot(r.World, "follow", 10, Vector3.Zero);
         follow.Follow = head;
         follow.FollowOffset = new Vector3(0, 12, -5);
         follow.LookDirection = new Vector3(0, -12, 5);
@@ -139,18 +139,18 @@ public class CameraBrainTests
     private sealed class LatePositionProbe : Behaviour
     {
         public Vector3 Seen;
-        protected internal override void LateUpdate() => Seen = Camera.Main!.Transform.Position;
+        protected internal override void LateUpdate() => Seen = World.Rendering.MainCamera!.Transform.Position;
     }
 
     [Fact]
     public void The_view_has_settled_before_late_update_so_screen_projections_use_this_frame()
     {
         var r = Build();
-        var target = new GameObject("target");
-        var shot = Shot("follow", 10, Vector3.Zero);
+        var target = new GameObject(r.World, "target");
+        var shot = Shot(r.World, "follow", 10, Vector3.Zero);
         shot.Follow = target.Transform;
         shot.FollowOffset = new Vector3(0, 10, -5);
-        var probe = new GameObject("probe").AddComponent<LatePositionProbe>();
+        var probe = new GameObject(r.World, "probe").AddComponent<LatePositionProbe>();
         r.World.Tick(0.02f);
         target.Transform.Position = new Vector3(3, 0, 4);
         r.World.Tick(0.02f);

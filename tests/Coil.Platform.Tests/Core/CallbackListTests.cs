@@ -14,7 +14,7 @@ public class CallbackListTests
     public void Bound_methods_get_the_fixed_argument_or_the_list_argument()
     {
         var world = new World();
-        var target = new GameObject("t").AddComponent<Target>();
+        var target = new GameObject(world, "t").AddComponent<Target>();
         var plain = new CallbackList();
         plain.Bind(target, nameof(Target.Plain));
         plain.Bind(target, nameof(Target.WithNumber), 4);
@@ -50,7 +50,7 @@ public class CallbackListTests
     [Fact]
     public void Listeners_changed_during_an_invoke_take_effect_from_the_next_one()
     {
-        _ = new World();
+        var world = new World();
         var list = new CallbackList();
         var calls = new List<string>();
         Action? first = null;
@@ -67,7 +67,7 @@ public class CallbackListTests
     [Fact]
     public void A_listener_of_an_argument_list_may_remove_itself()
     {
-        _ = new World();
+        var world = new World();
         var list = new CallbackList<int>();
         var seen = new List<int>();
         Action<int>? once = null;

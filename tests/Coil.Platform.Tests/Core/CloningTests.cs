@@ -34,11 +34,11 @@ public class CloningTests
     private static Fixture Build()
     {
         var world = new World();
-        var outside = new GameObject("outside");
+        var outside = new GameObject(world, "outside");
         using (world.TemplateScope())
         {
-            var template = new GameObject("template");
-            var arm = new GameObject("arm", template.Transform);
+            var template = new GameObject(world, "template");
+            var arm = new GameObject(world, "arm", template.Transform);
             var root = template.AddComponent<Holder>();
             var armHolder = arm.AddComponent<Holder>();
             root.Child = arm.Transform;
@@ -112,16 +112,16 @@ public class CloningTests
         GameObject template;
         using (world.TemplateScope())
         {
-            template = new GameObject("t");
+            template = new GameObject(world, "t");
             template.AddComponent<Probe>();
-            new GameObject("c", template.Transform).Transform.LocalPosition = new Vector3(0, 0, 1);
+            new GameObject(world, "c", template.Transform).Transform.LocalPosition = new Vector3(0, 0, 1);
         }
         world.Tick(0.02f);
         Assert.Empty(Probe.Journal);
         Assert.True(template.IsTemplate);
         Assert.Empty(world.Scenes.ActiveScene.Roots);
 
-        var parent = new GameObject("parent");
+        var parent = new GameObject(world, "parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         var rotation = MathX.Euler(0, 90, 0);
         var clone = EngineObject.Instantiate(template, new Vector3(1, 2, 3), rotation, parent.Transform);
@@ -151,7 +151,7 @@ public class CloningTests
         GameObject template;
         using (world.TemplateScope())
         {
-            template = new GameObject("t");
+            template = new GameObject(world, "t");
             var part = template.AddComponent<DerivedPart>();
             part.Secret = 5;
             part.Offset = new Vector3(1, 2, 3);
@@ -166,7 +166,7 @@ public class CloningTests
     public void Cloning_a_live_object_copies_its_authored_state_and_not_its_runtime_state()
     {
         var world = new World();
-        var live = new GameObject("live").AddComponent<Holder>();
+        var live = new GameObject(world, "live").AddComponent<Holder>();
         live.Health = 1;
         live.Runtime = 99;
         live.GameObject.SetActive(false);

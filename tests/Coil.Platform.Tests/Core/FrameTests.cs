@@ -6,7 +6,7 @@ public class FrameTests
     {
         public int Fixed, Updates;
         public float LastFixedDelta;
-        protected internal override void FixedUpdate() { Fixed++; LastFixedDelta = Time.Delta; }
+        protected internal override void FixedUpdate() { Fixed++; LastFixedDelta = World.Time.Delta; }
         protected internal override void Update() => Updates++;
     }
 
@@ -19,7 +19,7 @@ public class FrameTests
     public void Fixed_steps_follow_game_time(float[] frames, int fixedSteps, float now)
     {
         var world = new World();
-        var counter = new GameObject("c").AddComponent<Counter>();
+        var counter = new GameObject(world, "c").AddComponent<Counter>();
         foreach (var dt in frames) world.Tick(dt);
         Assert.Equal(fixedSteps, counter.Fixed);
         Assert.Equal(frames.Length, counter.Updates);
@@ -31,7 +31,7 @@ public class FrameTests
     public void Time_scale_slows_game_time_and_zero_stops_it()
     {
         var world = new World();
-        var counter = new GameObject("c").AddComponent<Counter>();
+        var counter = new GameObject(world, "c").AddComponent<Counter>();
         world.Time.Scale = 0.5f;
         world.Tick(0.04f);
         Assert.Equal((0.02f, 0.02f, 0.04f), (world.Time.Now, world.Time.Delta, world.Time.UnscaledDelta));
@@ -64,10 +64,10 @@ public class FrameTests
         GameObject template;
         using (world.TemplateScope())
         {
-            template = new GameObject("t");
+            template = new GameObject(world, "t");
             template.AddComponent<Counter>();
         }
-        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        var spawner = new GameObject(world, "spawner").AddComponent<Spawner>();
         spawner.Template = template;
         world.Tick(0.02f);
         world.Tick(0.02f);

@@ -88,7 +88,7 @@ public class LifecycleTests
         var before = Probe.Journal.Count;
         using (w.TemplateScope())
         {
-            t = new GameObject(name);
+            t = new GameObject(w, name);
             t.AddComponent<Probe>();
             t.SetActive(active);
         }

@@ -19,10 +19,10 @@ public class ObjectTests
     [Fact]
     public void Liveness_is_set_and_not_destroyed()
     {
-        _ = new World();
+        var world = new World();
         GameObject? none = null;
-        var live = new GameObject("live");
-        var gone = new GameObject("gone");
+        var live = new GameObject(world, "live");
+        var gone = new GameObject(world, "gone");
         EngineObject.DestroyImmediate(gone);
         Assert.Equal((false, true, false), (EngineObject.IsAlive(none), EngineObject.IsAlive(live), EngineObject.IsAlive(gone)));
     }
@@ -30,19 +30,19 @@ public class ObjectTests
     [Fact]
     public void Required_companions_come_first_and_once_and_interfaces_are_found()
     {
-        _ = new World();
-        var go = new GameObject("knight");
+        var world = new World();
+        var go = new GameObject(world, "knight");
         go.AddComponent<Body>();
         var armour = go.AddComponent<Armour>();
         var bodies = new List<Body>();
         go.GetComponents(bodies);
         Assert.Single(bodies);
         Assert.Same(armour, go.GetComponent<IHittable>());
-        var child = new GameObject("hand", go.Transform);
+        var child = new GameObject(world, "hand", go.Transform);
         Assert.Same(armour, child.GetComponentInParent<IHittable>());
         Assert.Same(armour, go.GetComponentInChildren<IHittable>());
 
-        var fresh = new GameObject("squire").AddComponent<Armour>();
+        var fresh = new GameObject(world, "squire").AddComponent<Armour>();
         Assert.NotNull(fresh.GetComponent<Body>());
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = 32);
     }
@@ -51,8 +51,8 @@ public class ObjectTests
     public void Editor_commands_are_found_on_live_active_behaviours_and_run_by_label()
     {
         var world = new World();
-        var armour = new GameObject("knight").AddComponent<Armour>();
-        var hidden = new GameObject("hidden").AddComponent<Armour>();
+        var armour = new GameObject(world, "knight").AddComponent<Armour>();
+        var hidden = new GameObject(world, "hidden").AddComponent<Armour>();
         hidden.GameObject.SetActive(false);
         var commands = new List<EditorCommand>();
         EditorCommands.Collect(world, commands);
@@ -67,7 +67,7 @@ public class ObjectTests
     {
         var world = new World();
         var builds = 0;
-        world.Content.RegisterTemplate("Orb", () => { builds++; return new GameObject("orb"); });
+        world.Content.RegisterTemplate("Orb", () => { builds++; return new GameObject(world, "orb"); });
         Assert.Null(world.Content.GetTemplate("Missing"));
         var orb = world.Content.GetTemplate("Orb")!;
         Assert.Same(orb, world.Content.GetTemplate("Orb"));
@@ -87,15 +87,15 @@ public class ObjectTests
     {
         ProgramRun.Register(() => _runState = 0);
         _runState = 5;
-        _ = new World();
+        var world = new World();
         Assert.Equal(0, _runState);
     }
 
     [Fact]
     public void A_component_is_called_what_its_object_is_called_after_a_rename()
     {
-        _ = new World();
-        var go = new GameObject("before");
+        var world = new World();
+        var go = new GameObject(world, "before");
         var t = go.Transform;
         go.Name = "after";
         Assert.Equal("after", t.Name);

@@ -2,10 +2,13 @@ using System.Text;
 
 namespace Coil.Platform.Tests.Core;
 
-/// <summary>A behaviour that writes each callback it gets to a shared journal as "Name.Callback".</summary>
+/// <summary>A behaviour that writes each callback it gets to a journal as "Name.Callback". The journal is one per
+/// test thread: tests run in parallel, each on its own thread from start to end.</summary>
 public sealed class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    [ThreadStatic] private static List<string>? _journal;
+
+    public static List<string> Journal => _journal ??= new();
 
     protected internal override void Awake() => Write("Awake");
     protected internal override void OnEnable() => Write("OnEnable");

@@ -14,7 +14,7 @@ public class RoutineTests
     private static (World world, Host host) Fixture()
     {
         var world = new World();
-        var host = new GameObject("host").AddComponent<Host>();
+        var host = new GameObject(world, "host").AddComponent<Host>();
         return (world, host);
     }
 
@@ -167,7 +167,7 @@ public class RoutineTests
         var c = new List<string>();
         var ra = host.StartRoutine(Counting(a, null, 10));
         host.StartRoutine(Counting(b, null, 10));
-        var other = new GameObject("other").AddComponent<Host>();
+        var other = new GameObject(world, "other").AddComponent<Host>();
         other.StartRoutine(Counting(c, null, 10));
         host.StopRoutine(ra);
         host.StopRoutine(ra); // twice is harmless

@@ -9,13 +9,13 @@ public class SceneTests
     private static World WithScenes()
     {
         var world = new World();
-        world.Content.RegisterScene("Entry", _ => new GameObject("entry thing"));
+        world.Content.RegisterScene("Entry", _ => new GameObject(world, "entry thing"));
         world.Content.RegisterScene("Game", _ =>
         {
-            new GameObject("game thing");
-            new GameObject("child", new GameObject("game root").Transform);
+            new GameObject(world, "game thing");
+            new GameObject(world, "child", new GameObject(world, "game root").Transform);
         });
-        world.Content.RegisterScene("Arena", _ => new GameObject("arena thing"));
+        world.Content.RegisterScene("Arena", _ => new GameObject(world, "arena thing"));
         return world;
     }
 
@@ -34,10 +34,10 @@ public class SceneTests
     {
         var world = WithScenes();
         world.Scenes.LoadSceneNow("Entry");
-        var kept = new GameObject("kept");
-        new GameObject("kept child", kept.Transform);
+        var kept = new GameObject(world, "kept");
+        new GameObject(world, "kept child", kept.Transform);
         EngineObject.DontDestroyOnLoad(kept.Transform.GetChild(0).GameObject); // keeping a child keeps its root
-        var gone = new GameObject("gone");
+        var gone = new GameObject(world, "gone");
 
         world.Scenes.LoadScene("Game");
         world.Simulate(Step);
@@ -55,7 +55,7 @@ public class SceneTests
     {
         var world = WithScenes();
         world.Scenes.LoadSceneNow("Game");
-        var waiter = new GameObject("waiter").AddComponent<Waiter>();
+        var waiter = new GameObject(world, "waiter").AddComponent<Waiter>();
         var op = waiter.Begin(world);
         Assert.False(op.IsDone);
         Assert.Equal(["requested"], waiter.Steps);
@@ -151,9 +151,9 @@ public class SceneTests
     {
         var world = WithScenes();
         world.Scenes.LoadSceneNow("Game");
-        var kept = new GameObject("kept").AddComponent<Waiter>();
+        var kept = new GameObject(world, "kept").AddComponent<Waiter>();
         EngineObject.DontDestroyOnLoad(kept.GameObject);
-        var inactive = new GameObject("off").AddComponent<Waiter>();
+        var inactive = new GameObject(world, "off").AddComponent<Waiter>();
         inactive.GameObject.SetActive(false);
         world.Scenes.LoadSceneAsync("Arena");
         world.Tick(Step);

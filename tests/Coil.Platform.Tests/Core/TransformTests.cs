@@ -9,8 +9,8 @@ public class TransformTests
     [Fact]
     public void Axes_follow_the_left_handed_convention()
     {
-        _ = new World();
-        var t = new GameObject("t").Transform;
+        var world = new World();
+        var t = new GameObject(world, "t").Transform;
         Near(Vector3.UnitZ, t.Forward);
         t.EulerAngles = new Vector3(0, 90, 0);
         Near(Vector3.UnitX, t.Forward); // a turn of +90° about Y takes forward to the right
@@ -27,12 +27,12 @@ public class TransformTests
     [InlineData(false)]
     public void Reparenting_keeps_the_world_pose_or_the_local_one(bool worldPositionStays)
     {
-        _ = new World();
-        var parent = new GameObject("p").Transform;
+        var world = new World();
+        var parent = new GameObject(world, "p").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.EulerAngles = new Vector3(0, 90, 0);
         parent.LocalScale = new Vector3(2, 2, 2);
-        var child = new GameObject("c").Transform;
+        var child = new GameObject(world, "c").Transform;
         child.Position = new Vector3(1, 2, 3);
         child.SetParent(parent, worldPositionStays);
         if (worldPositionStays)
@@ -56,10 +56,10 @@ public class TransformTests
     [Fact]
     public void Moving_under_an_inactive_parent_deactivates_and_finding_respects_inactive_objects()
     {
-        _ = new World();
-        var off = new GameObject("off");
+        var world = new World();
+        var off = new GameObject(world, "off");
         off.SetActive(false);
-        var probeObject = new GameObject("probe");
+        var probeObject = new GameObject(world, "probe");
         var probe = probeObject.AddComponent<Probe>();
         Probe.Journal.Clear();
         probeObject.Transform.SetParent(off.Transform);

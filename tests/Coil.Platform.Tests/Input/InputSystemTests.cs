@@ -19,7 +19,7 @@ public class InputSystemTests
         var world = new World();
         var script = new ScriptedInput();
         world.Input.Backend = script;
-        var reader = new GameObject("reader").AddComponent<Reader>();
+        var reader = new GameObject(world, "reader").AddComponent<Reader>();
         return (world, script, reader);
     }
 

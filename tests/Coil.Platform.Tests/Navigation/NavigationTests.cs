@@ -15,7 +15,7 @@ public class NavigationTests
 
         public BoxCollider Wall(Vector3 center, Vector3 size, int layer = Obstacles, bool trigger = false)
         {
-            var go = new GameObject("wall");
+            var go = new GameObject(World, "wall");
             go.Layer = layer;
             go.Transform.Position = center;
             var box = go.AddComponent<BoxCollider>();
@@ -26,7 +26,7 @@ public class NavigationTests
 
         public NavAgent Agent(Vector3 at, float speed = 4f, float stopping = 0f)
         {
-            var go = new GameObject("agent");
+            var go = new GameObject(World, "agent");
             go.Transform.Position = at;
             var agent = go.AddComponent<NavAgent>();
             agent.Speed = speed;
@@ -54,7 +54,7 @@ public class NavigationTests
     private static Arena MakeArena()
     {
         var world = new World();
-        var ground = new GameObject("ground");
+        var ground = new GameObject(world, "ground");
         var surface = ground.AddComponent<NavMeshSurface>();
         surface.Size = new Vector2(20, 20);
         surface.CellSize = 0.5f;
@@ -212,12 +212,12 @@ public class NavigationTests
     public void The_surface_bakes_again_when_an_obstacle_joins_or_leaves_but_not_for_moving_snakes()
     {
         var world = new World();
-        var surface = new GameObject("ground").AddComponent<NavMeshSurface>(); // default: the "Obstacle" layer
-        var snake = new GameObject("segment");
+        var surface = new GameObject(world, "ground").AddComponent<NavMeshSurface>(); // default: the "Obstacle" layer
+        var snake = new GameObject(world, "segment");
         snake.AddComponent<SphereCollider>().Radius = 1f;
         Assert.True(surface.IsWalkable(Vector3.Zero));
 
-        var rock = new GameObject("rock");
+        var rock = new GameObject(world, "rock");
         rock.Layer = Layers.Obstacle;
         rock.Transform.Position = new Vector3(3, 0, 0);
         rock.AddComponent<SphereCollider>();
@@ -232,7 +232,7 @@ public class NavigationTests
     public void Without_a_surface_or_while_disabled_the_agent_stands()
     {
         var world = new World();
-        var go = new GameObject("agent");
+        var go = new GameObject(world, "agent");
         var agent = go.AddComponent<NavAgent>();
         Assert.False(agent.SetDestination(new Vector3(5, 0, 0)));
         Assert.False(agent.HasPath);

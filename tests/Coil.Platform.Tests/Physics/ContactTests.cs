@@ -24,10 +24,10 @@ public class ContactTests
         Collider a, b;
         if (setup == Setup.SameBody)
         {
-            var root = new GameObject("snake");
+            var root = new GameObject(world, "snake");
             root.AddComponent<Rigidbody>();
-            a = Sphere("a", Vector3.Zero, trigger: true, parent: root.Transform, log: log);
-            b = Sphere("b", new Vector3(0.5f, 0, 0), parent: root.Transform, log: log);
+            a = Sphere(world, "a", Vector3.Zero, trigger: true, parent: root.Transform, log: log);
+            b = Sphere(world, "b", new Vector3(0.5f, 0, 0), parent: root.Transform, log: log);
         }
         else
         {
@@ -41,8 +41,8 @@ public class ContactTests
                 Setup.SolidBodies => (false, true, false, true),
                 _ => (true, true, false, true),
             };
-            a = Sphere("a", Vector3.Zero, trigger: aTrigger, body: aBody, log: log);
-            b = Sphere("b", new Vector3(0.5f, 0, 0), trigger: bTrigger, body: bBody, log: log);
+            a = Sphere(world, "a", Vector3.Zero, trigger: aTrigger, body: aBody, log: log);
+            b = Sphere(world, "b", new Vector3(0.5f, 0, 0), trigger: bTrigger, body: bBody, log: log);
         }
         if (setup == Setup.DisabledCollider) b.Enabled = false;
         if (setup == Setup.InactiveObject) b.GameObject.SetActive(false);
@@ -57,8 +57,8 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        var pickup = Sphere("pickup", Vector3.Zero, trigger: true, log: log);
-        var head = Sphere("head", new Vector3(3, 0, 0), body: true, log: log);
+        var pickup = Sphere(world, "pickup", Vector3.Zero, trigger: true, log: log);
+        var head = Sphere(world, "head", new Vector3(3, 0, 0), body: true, log: log);
 
         world.StepOnce();
         Assert.Empty(log);
@@ -94,8 +94,8 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        var pickup = Sphere("pickup", Vector3.Zero, trigger: true, log: log);
-        var head = Sphere("head", new Vector3(0.5f, 0, 0), body: true, log: log);
+        var pickup = Sphere(world, "pickup", Vector3.Zero, trigger: true, log: log);
+        var head = Sphere(world, "head", new Vector3(0.5f, 0, 0), body: true, log: log);
         world.StepOnce();
         log.Clear();
 
@@ -125,9 +125,9 @@ public class ContactTests
     {
         var world = new World();
         var seen = new List<Collider>();
-        var pickup = Sphere("pickup", Vector3.Zero, trigger: true);
+        var pickup = Sphere(world, "pickup", Vector3.Zero, trigger: true);
         pickup.GameObject.AddComponent<ExitCatcher>().Seen = seen;
-        var head = Sphere("head", new Vector3(0.5f, 0, 0), body: true);
+        var head = Sphere(world, "head", new Vector3(0.5f, 0, 0), body: true);
         world.StepOnce();
 
         EngineObject.Destroy(head.GameObject);
@@ -151,11 +151,11 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        var pickup = Sphere("pickup", Vector3.Zero, trigger: true, log: log);
+        var pickup = Sphere(world, "pickup", Vector3.Zero, trigger: true, log: log);
         var muted = pickup.GameObject.AddComponent<TriggerLog>();
         muted.Lines = log;
         muted.Enabled = false;
-        Sphere("head", new Vector3(0.5f, 0, 0), body: true);
+        Sphere(world, "head", new Vector3(0.5f, 0, 0), body: true);
 
         world.StepOnce();
 
@@ -167,10 +167,10 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        var pickup = Sphere("pickup", Vector3.Zero, trigger: true);
+        var pickup = Sphere(world, "pickup", Vector3.Zero, trigger: true);
         pickup.GameObject.AddComponent<Thrower>();
         pickup.GameObject.AddComponent<TriggerLog>().Lines = log;
-        Sphere("head", new Vector3(0.5f, 0, 0), body: true);
+        Sphere(world, "head", new Vector3(0.5f, 0, 0), body: true);
 
         world.StepOnce();
 
@@ -189,10 +189,10 @@ public class ContactTests
         var world = new World();
         var log = new List<string>();
         // the first pickup's enter handler switches the head's colliders off (as a passive snake does)
-        var first = Sphere("first", Vector3.Zero, trigger: true, log: log);
-        var head = Sphere("head", new Vector3(0.5f, 0, 0), body: true, log: log);
+        var first = Sphere(world, "first", Vector3.Zero, trigger: true, log: log);
+        var head = Sphere(world, "head", new Vector3(0.5f, 0, 0), body: true, log: log);
         first.GameObject.AddComponent<DisableOnEnter>().Target = head;
-        var second = Sphere("second", new Vector3(1f, 0, 0), trigger: true, log: log);
+        var second = Sphere(world, "second", new Vector3(1f, 0, 0), trigger: true, log: log);
 
         world.StepOnce();
         world.StepOnce();
@@ -214,10 +214,10 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        var root = new GameObject("snake");
+        var root = new GameObject(world, "snake");
         root.AddComponent<Rigidbody>();
-        Sphere("segment", new Vector3(5, 0, 0), parent: root.Transform, log: log);
-        Sphere("orb", Vector3.Zero, trigger: true);
+        Sphere(world, "segment", new Vector3(5, 0, 0), parent: root.Transform, log: log);
+        Sphere(world, "orb", Vector3.Zero, trigger: true);
         world.StepOnce();
         Assert.Empty(log);
 
@@ -242,25 +242,25 @@ public class ContactTests
         switch (mover)
         {
             case Mover.SphereThroughThinWall:
-                moving = Sphere("shot", new Vector3(-2, 0, 0), 0.1f, trigger: true, log: log);
-                var wall = Box("target", Vector3.Zero, new Vector3(0.05f, 2, 2), body: true);
+                moving = Sphere(world, "shot", new Vector3(-2, 0, 0), 0.1f, trigger: true, log: log);
+                var wall = Box(world, "target", Vector3.Zero, new Vector3(0.05f, 2, 2), body: true);
                 _ = wall;
                 break;
             case Mover.BoxThroughSphere:
-                moving = Box("shot", new Vector3(-2, 0, 0), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
+                moving = Box(world, "shot", new Vector3(-2, 0, 0), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
                 moving.GameObject.AddComponent<TriggerLog>().Lines = log;
-                Sphere("target", Vector3.Zero, 0.2f, body: true);
+                Sphere(world, "target", Vector3.Zero, 0.2f, body: true);
                 break;
             case Mover.CapsuleThroughSphere:
-                moving = Shape<CapsuleCollider>("shot", new Vector3(-2, 0, 0), trigger: true, log: log);
+                moving = Shape<CapsuleCollider>(world, "shot", new Vector3(-2, 0, 0), trigger: true, log: log);
                 ((CapsuleCollider)moving).Radius = 0.1f;
                 ((CapsuleCollider)moving).Height = 0.6f;
                 ((CapsuleCollider)moving).Direction = CapsuleDirection.X;
-                Sphere("target", Vector3.Zero, 0.2f, body: true);
+                Sphere(world, "target", Vector3.Zero, 0.2f, body: true);
                 break;
             default:
-                moving = Sphere("shot", new Vector3(-2, 0, 0), 0.05f, trigger: true, log: log);
-                Sphere("target", Vector3.Zero, 0.3f, body: true);
+                moving = Sphere(world, "shot", new Vector3(-2, 0, 0), 0.05f, trigger: true, log: log);
+                Sphere(world, "target", Vector3.Zero, 0.3f, body: true);
                 break;
         }
         world.StepOnce();
@@ -277,8 +277,8 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        var shot = Sphere("shot", new Vector3(-10, 0, 0), 0.1f, trigger: true, log: log);
-        Sphere("target", Vector3.Zero, 0.5f, body: true);
+        var shot = Sphere(world, "shot", new Vector3(-10, 0, 0), 0.1f, trigger: true, log: log);
+        Sphere(world, "target", Vector3.Zero, 0.5f, body: true);
         world.StepOnce();
 
         shot.Transform.Position = new Vector3(10, 0, 0);
@@ -292,8 +292,8 @@ public class ContactTests
     {
         var world = new World();
         var log = new List<string>();
-        Sphere("pickup", Vector3.Zero, trigger: true, log: log);
-        var head = Sphere("head", new Vector3(-2, 0, 0), body: true);
+        Sphere(world, "pickup", Vector3.Zero, trigger: true, log: log);
+        var head = Sphere(world, "head", new Vector3(-2, 0, 0), body: true);
         head.Transform.Position = new Vector3(2, 0, 0); // placed before its first step
 
         world.StepOnce();

@@ -16,10 +16,10 @@ internal static class PhysicsFixture
 {
     public const float Step = 0.02f;
 
-    public static T Shape<T>(string name, Vector3 position, bool trigger = false, bool body = false, Transform? parent = null, List<string>? log = null)
+    public static T Shape<T>(World world, string name, Vector3 position, bool trigger = false, bool body = false, Transform? parent = null, List<string>? log = null)
         where T : Collider, new()
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(world, name, parent);
         go.Transform.Position = position;
         if (body) go.AddComponent<Rigidbody>();
         var c = go.AddComponent<T>();
@@ -28,17 +28,17 @@ internal static class PhysicsFixture
         return c;
     }
 
-    public static SphereCollider Sphere(string name, Vector3 position, float radius = 0.5f, bool trigger = false, bool body = false,
+    public static SphereCollider Sphere(World world, string name, Vector3 position, float radius = 0.5f, bool trigger = false, bool body = false,
         Transform? parent = null, List<string>? log = null)
     {
-        var c = Shape<SphereCollider>(name, position, trigger, body, parent, log);
+        var c = Shape<SphereCollider>(world, name, position, trigger, body, parent, log);
         c.Radius = radius;
         return c;
     }
 
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, Quaternion? rotation = null, bool trigger = false, bool body = false)
+    public static BoxCollider Box(World world, string name, Vector3 position, Vector3 size, Quaternion? rotation = null, bool trigger = false, bool body = false)
     {
-        var c = Shape<BoxCollider>(name, position, trigger, body);
+        var c = Shape<BoxCollider>(world, name, position, trigger, body);
         c.Size = size;
         if (rotation.HasValue) c.Transform.Rotation = rotation.Value;
         return c;

@@ -17,13 +17,13 @@ public class QueryTests
     public void Overlap_sphere_filters_by_mask_includes_triggers_and_keeps_the_joining_order()
     {
         var world = new World();
-        var c = Sphere("c", new Vector3(0, 0, 1), trigger: true);
-        var a = Sphere("a", new Vector3(1, 0, 0));
-        var b = Box("b", new Vector3(-1.4f, 0, 0), Vector3.One); // face at -0.9: inside the radius
-        var far = Sphere("far", new Vector3(5, 0, 0));
-        var ground = Box("ground", new Vector3(0, -1, 0), new Vector3(50, 1, 50));
+        var c = Sphere(world, "c", new Vector3(0, 0, 1), trigger: true);
+        var a = Sphere(world, "a", new Vector3(1, 0, 0));
+        var b = Box(world, "b", new Vector3(-1.4f, 0, 0), Vector3.One); // face at -0.9: inside the radius
+        var far = Sphere(world, "far", new Vector3(5, 0, 0));
+        var ground = Box(world, "ground", new Vector3(0, -1, 0), new Vector3(50, 1, 50));
         ground.GameObject.Layer = Ground;
-        var off = Sphere("off", Vector3.Zero);
+        var off = Sphere(world, "off", Vector3.Zero);
         off.Enabled = false;
         foreach (var s in new Collider[] { a, b, c, far }) s.GameObject.Layer = Segments;
 
@@ -45,13 +45,13 @@ public class QueryTests
     public void Queries_see_colliders_where_they_are_now_not_where_the_last_step_saw_them()
     {
         var world = new World();
-        var a = Sphere("a", new Vector3(20, 0, 0));
-        var b = Sphere("b", new Vector3(0, 0, 0));
+        var a = Sphere(world, "a", new Vector3(20, 0, 0));
+        var b = Sphere(world, "b", new Vector3(0, 0, 0));
         world.StepOnce();
 
         a.Transform.Position = new Vector3(0.5f, 0, 0);
         b.Transform.Position = new Vector3(-20, 0, 0);
-        var late = Sphere("late", new Vector3(0, 0, 0.5f)); // joined since the step
+        var late = Sphere(world, "late", new Vector3(0, 0, 0.5f)); // joined since the step
 
         Assert.Equal(new Collider[] { a, late }, world.Physics.OverlapSphere(Vector3.Zero, 0.1f));
         Assert.True(world.Physics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out var hit));
@@ -76,9 +76,9 @@ public class QueryTests
     public void Raycast_returns_the_nearest_hit_with_point_normal_and_distance()
     {
         var world = new World();
-        var far = Sphere("far", new Vector3(10, 0, 0), 1f);
-        var near = Box("near", new Vector3(5, 0, 0), new Vector3(2, 2, 2), MathX.Euler(0, 45, 0));
-        var trigger = Sphere("trigger", new Vector3(2, 0, 0), 0.5f, trigger: true);
+        var far = Sphere(world, "far", new Vector3(10, 0, 0), 1f);
+        var near = Box(world, "near", new Vector3(5, 0, 0), new Vector3(2, 2, 2), MathX.Euler(0, 45, 0));
+        var trigger = Sphere(world, "trigger", new Vector3(2, 0, 0), 0.5f, trigger: true);
         trigger.GameObject.Layer = Segments;
 
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
@@ -113,7 +113,7 @@ public class QueryTests
     public void Raycast_finds_each_shapes_surface(string shape, Vector3 origin, Vector3 direction, float distance, Vector3 normal)
     {
         var world = new World();
-        var c = ShapeTests.Make("target", shape);
+        var c = ShapeTests.Make(world, "target", shape);
 
         Assert.True(world.Physics.Raycast(origin, direction, out var hit));
         Assert.Same(c, hit.Collider);
@@ -126,8 +126,8 @@ public class QueryTests
     public void Raycast_ignores_a_collider_around_its_origin_and_rejects_a_zero_direction()
     {
         var world = new World();
-        Sphere("around", Vector3.Zero, 2f);
-        var beyond = Sphere("beyond", new Vector3(5, 0, 0), 1f);
+        Sphere(world, "around", Vector3.Zero, 2f);
+        var beyond = Sphere(world, "beyond", new Vector3(5, 0, 0), 1f);
 
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Same(beyond, hit.Collider);

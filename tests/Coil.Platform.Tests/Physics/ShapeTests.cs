@@ -35,8 +35,8 @@ public class ShapeTests
     public void Shapes_overlap_up_to_and_including_touching(string a, string b, bool expected)
     {
         var world = new World();
-        var ca = Make("a", a);
-        var cb = Make("b", b);
+        var ca = Make(world, "a", a);
+        var cb = Make(world, "b", b);
         ca.RefreshShape();
         cb.RefreshShape();
         Assert.Equal(expected, Geometry.Overlap(ca.Shape, cb.Shape));
@@ -44,7 +44,7 @@ public class ShapeTests
         _ = world;
     }
 
-    internal static Collider Make(string name, string description)
+    internal static Collider Make(World world, string name, string description)
     {
         var (shape, rest) = Split(description, ':');
         var (parms, pose) = Split(rest, '@');
@@ -53,17 +53,17 @@ public class ShapeTests
         var v = parms.Split(',');
         Collider c = shape switch
         {
-            "sphere" => Sphere(name, new Vector3(p[0], p[1], p[2]), F(v[0])),
-            "box" => Box(name, new Vector3(p[0], p[1], p[2]), new Vector3(F(v[0]), F(v[1]), F(v[2]))),
-            _ => Capsule(name, new Vector3(p[0], p[1], p[2]), F(v[0]), F(v[1]), v[2]),
+            "sphere" => Sphere(world, name, new Vector3(p[0], p[1], p[2]), F(v[0])),
+            "box" => Box(world, name, new Vector3(p[0], p[1], p[2]), new Vector3(F(v[0]), F(v[1]), F(v[2]))),
+            _ => Capsule(world, name, new Vector3(p[0], p[1], p[2]), F(v[0]), F(v[1]), v[2]),
         };
         c.Transform.Rotation = MathX.Euler(0, F(yaw), 0);
         return c;
     }
 
-    private static CapsuleCollider Capsule(string name, Vector3 at, float radius, float height, string axis)
+    private static CapsuleCollider Capsule(World world, string name, Vector3 at, float radius, float height, string axis)
     {
-        var c = Shape<CapsuleCollider>(name, at);
+        var c = Shape<CapsuleCollider>(world, name, at);
         c.Radius = radius;
         c.Height = height;
         c.Direction = axis switch { "x" => CapsuleDirection.X, "z" => CapsuleDirection.Z, _ => CapsuleDirection.Y };
@@ -78,13 +78,13 @@ public class ShapeTests
     public void Shapes_follow_the_scale_and_pose_of_their_transform()
     {
         var world = new World();
-        var parent = new GameObject("parent");
+        var parent = new GameObject(world, "parent");
         parent.Transform.LocalScale = new Vector3(2, 1, 1);
         parent.Transform.Position = new Vector3(10, 0, 0);
-        var sphere = Sphere("s", Vector3.Zero, 0.5f, parent: parent.Transform);
+        var sphere = Sphere(world, "s", Vector3.Zero, 0.5f, parent: parent.Transform);
         sphere.Transform.LocalPosition = Vector3.Zero;
         sphere.Center = new Vector3(1, 0, 0);
-        var box = Box("b", Vector3.Zero, new Vector3(1, 1, 1));
+        var box = Box(world, "b", Vector3.Zero, new Vector3(1, 1, 1));
         box.GameObject.Transform.SetParent(parent.Transform, false);
 
         // the sphere's centre moves with the scaled offset and its radius takes the largest axis
@@ -106,7 +106,7 @@ public class ShapeTests
         var checkedHits = 0;
         for (var i = 0; i < 300; i++)
         {
-            var go = new GameObject("shape");
+            var go = new GameObject(world, "shape");
             go.Transform.Position = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
             go.Transform.Rotation = MathX.Euler(R(0, 360), R(0, 360), R(0, 360));
             Collider c = (i % 3) switch

@@ -4,15 +4,15 @@ namespace Coil.Platform.Tests.Rendering;
 
 public class CameraTests
 {
-    private static Camera MakeCamera(Vector3 position, Quaternion rotation, string tag = Camera.MainCameraTag)
+    private static Camera MakeCamera(World world, Vector3 position, Quaternion rotation, string tag = Camera.MainCameraTag)
     {
-        var go = new GameObject("camera") { Tag = tag };
+        var go = new GameObject(world, "camera") { Tag = tag };
         go.Transform.SetPositionAndRotation(position, rotation);
         return go.AddComponent<Camera>();
     }
 
     // an oblique top-down view like the game's, so that no axis lines up by accident
-    private static Camera Oblique() => MakeCamera(new Vector3(3, 12, -7), MathX.Euler(55, 20, 0));
+    private static Camera Oblique(World world) => MakeCamera(world, new Vector3(3, 12, -7), MathX.Euler(55, 20, 0));
 
     public static TheoryData<float, float, float> ScreenPoints => new()
     {
@@ -26,10 +26,10 @@ public class CameraTests
     [Theory, MemberData(nameof(ScreenPoints))]
     public void Screen_to_world_and_back_is_the_same_point(float x, float y, float depth)
     {
-        new World();
-        var cam = Oblique();
-        var world = cam.ScreenToWorldPoint(new Vector3(x, y, depth));
-        var back = cam.WorldToScreenPoint(world);
+        var world = new World();
+        var cam = Oblique(world);
+        var point = cam.ScreenToWorldPoint(new Vector3(x, y, depth));
+        var back = cam.WorldToScreenPoint(point);
         Assert.Equal(x, back.X, 0.05f);
         Assert.Equal(y, back.Y, 0.05f);
         Assert.Equal(depth, back.Z, 0.001f);
@@ -38,8 +38,8 @@ public class CameraTests
     [Theory, MemberData(nameof(ScreenPoints))]
     public void A_screen_point_ray_passes_through_every_depth_of_that_pixel(float x, float y, float depth)
     {
-        new World();
-        var cam = Oblique();
+        var world = new World();
+        var cam = Oblique(world);
         var ray = cam.ScreenPointToRay(new Vector2(x, y));
         Assert.Equal(1f, ray.Direction.Length(), 0.0001f);
         // the ray starts on the near plane and every point on it projects back to the pixel
@@ -53,8 +53,8 @@ public class CameraTests
     [Fact]
     public void Right_is_right_up_is_up_and_depth_runs_along_forward()
     {
-        new World();
-        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        var world = new World();
+        var cam = MakeCamera(world, Vector3.Zero, Quaternion.Identity);
         var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
         Assert.Equal(new Vector3(640, 360, 10), centre);
         var right = cam.WorldToScreenPoint(new Vector3(1, 0, 10));
@@ -71,7 +71,7 @@ public class CameraTests
     public void Screen_size_comes_from_the_render_world()
     {
         var world = new World();
-        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        var cam = MakeCamera(world, Vector3.Zero, Quaternion.Identity);
         world.Rendering.SetScreenSize(800, 600);
         Assert.Equal(new Vector3(400, 300, 4), cam.WorldToScreenPoint(new Vector3(0, 0, 4)));
         Assert.Equal(800f / 600f, cam.Aspect);
@@ -80,8 +80,8 @@ public class CameraTests
     [Fact]
     public void The_matrices_project_like_world_to_screen()
     {
-        new World();
-        var cam = Oblique();
+        var world = new World();
+        var cam = Oblique(world);
         var p = new Vector3(2, 1, 4);
         var clip = Vector4.Transform(new Vector4(p, 1), cam.ViewMatrix * cam.ProjectionMatrix);
         var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
@@ -98,14 +98,14 @@ public class CameraTests
     {
         var world = new World();
         Assert.Null(world.Rendering.MainCamera);
-        var plain = MakeCamera(Vector3.Zero, Quaternion.Identity, "Untagged");
-        Assert.Same(plain, Camera.Main);
-        var main = MakeCamera(Vector3.Zero, Quaternion.Identity);
-        Assert.Same(main, Camera.Main);
+        var plain = MakeCamera(world, Vector3.Zero, Quaternion.Identity, "Untagged");
+        Assert.Same(plain, world.Rendering.MainCamera);
+        var main = MakeCamera(world, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(main, world.Rendering.MainCamera);
         main.GameObject.SetActive(false);
-        Assert.Same(plain, Camera.Main);
+        Assert.Same(plain, world.Rendering.MainCamera);
         main.GameObject.SetActive(true);
         EngineObject.DestroyImmediate(plain.GameObject);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, world.Rendering.MainCamera);
     }
 }

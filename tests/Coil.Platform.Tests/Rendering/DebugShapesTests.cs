@@ -14,9 +14,9 @@ public class DebugShapesTests
     public void Only_started_active_and_enabled_drawers_are_asked_and_each_gathering_starts_afresh()
     {
         var world = new World();
-        var shown = new GameObject("shown").AddComponent<RangeDrawer>();
-        var disabled = new GameObject("disabled").AddComponent<RangeDrawer>();
-        var inactive = new GameObject("inactive").AddComponent<RangeDrawer>();
+        var shown = new GameObject(world, "shown").AddComponent<RangeDrawer>();
+        var disabled = new GameObject(world, "disabled").AddComponent<RangeDrawer>();
+        var inactive = new GameObject(world, "inactive").AddComponent<RangeDrawer>();
         Assert.Equal(0, world.CollectDebugShapes().Shapes.Length); // none has started yet
 
         world.Tick(0.02f);

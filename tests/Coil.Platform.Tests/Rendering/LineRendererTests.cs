@@ -7,8 +7,8 @@ public class LineRendererTests
     [Fact]
     public void Points_grow_keeping_the_old_ones_and_bad_indices_are_refused()
     {
-        new World();
-        var line = new GameObject("line").AddComponent<LineRenderer>();
+        var world = new World();
+        var line = new GameObject(world, "line").AddComponent<LineRenderer>();
         line.SetPosition(0, new Vector3(1, 2, 3));
         line.SetPosition(1, new Vector3(4, 5, 6));
         line.PositionCount = 5;
@@ -26,7 +26,7 @@ public class LineRendererTests
     public void Local_points_move_with_the_object_and_only_live_lines_are_listed()
     {
         var world = new World();
-        var go = new GameObject("line");
+        var go = new GameObject(world, "line");
         go.Transform.Position = new Vector3(10, 0, 0);
         var line = go.AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(0, 0, 1), new Vector3(0, 0, 2)]);

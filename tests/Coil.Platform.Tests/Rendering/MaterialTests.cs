@@ -2,9 +2,9 @@ namespace Coil.Platform.Tests.Rendering;
 
 public class MaterialTests
 {
-    private static MeshRenderer Renderer(params Material[] materials)
+    private static MeshRenderer Renderer(World world, params Material[] materials)
     {
-        var r = new GameObject("r").AddComponent<MeshRenderer>();
+        var r = new GameObject(world, "r").AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Cube;
         r.SharedMaterials = materials;
         return r;
@@ -13,10 +13,10 @@ public class MaterialTests
     [Fact]
     public void Changing_one_renderers_material_leaves_the_asset_and_the_other_renderer_alone()
     {
-        new World();
+        var world = new World();
         var asset = new Material("paint", Color.Red);
-        var a = Renderer(asset);
-        var b = Renderer(asset);
+        var a = Renderer(world, asset);
+        var b = Renderer(world, asset);
 
         a.Material!.Color = Color.Blue;
 
@@ -32,10 +32,10 @@ public class MaterialTests
     [Fact]
     public void Reading_materials_copies_every_slot_once_and_the_array_is_the_callers()
     {
-        new World();
+        var world = new World();
         var body = new Material("body");
         var trim = new Material("trim");
-        var r = Renderer(body, trim);
+        var r = Renderer(world, body, trim);
 
         var first = r.Materials;
         var second = r.Materials;
@@ -51,8 +51,8 @@ public class MaterialTests
     [Fact]
     public void Setting_materials_puts_them_in_as_they_are_and_restoring_own_copies_does_not_copy_again()
     {
-        new World();
-        var r = Renderer(new Material("normal"));
+        var world = new World();
+        var r = Renderer(world, new Material("normal"));
         var own = r.Materials;
         var flash = new Material("flash", Color.White);
 
@@ -72,7 +72,7 @@ public class MaterialTests
         GameObject template;
         using (world.TemplateScope())
         {
-            template = new GameObject("t");
+            template = new GameObject(world, "t");
             MeshRenderer.Add(template, PrimitiveType.Sphere, asset);
         }
         var one = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;

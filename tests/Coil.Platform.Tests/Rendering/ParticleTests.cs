@@ -6,9 +6,9 @@ public class ParticleTests
 {
     private const float Step = 0.02f;
 
-    private static ParticleSystem System(Action<ParticleSystem> setup, string name = "fx", Transform? parent = null)
+    private static ParticleSystem System(World world, Action<ParticleSystem> setup, string name = "fx", Transform? parent = null)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(world, name, parent);
         go.SetActive(false);
         var ps = go.AddComponent<ParticleSystem>();
         ps.RateOverTime = 0f;
@@ -26,7 +26,7 @@ public class ParticleTests
     public void A_burst_emits_its_count_once_and_they_die_at_their_lifetime()
     {
         var world = new World();
-        var ps = System(p =>
+        var ps = System(world, p =>
         {
             p.Bursts = [new ParticleBurst(0f, 12)];
             p.StartLifetime = 0.5f;
@@ -48,7 +48,7 @@ public class ParticleTests
     public void Rate_emission_follows_time_and_lifetime_caps_the_live_count()
     {
         var world = new World();
-        var ps = System(p =>
+        var ps = System(world, p =>
         {
             p.RateOverTime = 50f;
             p.StartLifetime = 1f;
@@ -66,7 +66,7 @@ public class ParticleTests
     public void Max_particles_caps_emission()
     {
         var world = new World();
-        var ps = System(p => { p.Bursts = [new ParticleBurst(0f, 500)]; p.MaxParticles = 40; });
+        var ps = System(world, p => { p.Bursts = [new ParticleBurst(0f, 500)]; p.MaxParticles = 40; });
         world.Tick(Step);
         Assert.Equal(40, ps.ParticleCount);
     }
@@ -75,8 +75,8 @@ public class ParticleTests
     public void Stopping_ends_emission_for_the_children_too_and_live_particles_live_out()
     {
         var world = new World();
-        var parent = System(p => { p.RateOverTime = 100f; p.Looping = true; p.StartLifetime = 1f; });
-        var child = System(p => { p.RateOverTime = 100f; p.Looping = true; p.StartLifetime = 1f; }, "child", parent.Transform);
+        var parent = System(world, p => { p.RateOverTime = 100f; p.Looping = true; p.StartLifetime = 1f; });
+        var child = System(world, p => { p.RateOverTime = 100f; p.Looping = true; p.StartLifetime = 1f; }, "child", parent.Transform);
         Run(world, 0.3f);
         var left = parent.ParticleCount;
         Assert.True(left > 0 && child.ParticleCount > 0);
@@ -103,7 +103,7 @@ public class ParticleTests
     public void Playing_again_after_a_natural_end_starts_a_new_cycle_with_its_bursts()
     {
         var world = new World();
-        var ps = System(p => { p.Bursts = [new ParticleBurst(0f, 5), new ParticleBurst(0.1f, 3)]; p.Duration = 0.2f; p.StartLifetime = 0.1f; });
+        var ps = System(world, p => { p.Bursts = [new ParticleBurst(0f, 5), new ParticleBurst(0.1f, 3)]; p.Duration = 0.2f; p.StartLifetime = 0.1f; });
         Run(world, 0.06f);
         Assert.Equal(5, ps.ParticleCount);
         Run(world, 0.6f);
@@ -117,7 +117,7 @@ public class ParticleTests
     public void Gravity_speed_size_and_colour_over_life_shape_each_particle()
     {
         var world = new World();
-        var ps = System(p =>
+        var ps = System(world, p =>
         {
             p.Bursts = [new ParticleBurst(0f, 20)];
             p.Shape = ParticleShape.Point;
@@ -144,7 +144,7 @@ public class ParticleTests
     public void A_cone_shoots_along_the_systems_forward_axis()
     {
         var world = new World();
-        var ps = System(p =>
+        var ps = System(world, p =>
         {
             p.Bursts = [new ParticleBurst(0f, 30)];
             p.Shape = ParticleShape.Cone;
@@ -161,7 +161,7 @@ public class ParticleTests
     public void Deactivating_clears_and_reactivating_plays_again_when_set_to_play_on_awake()
     {
         var world = new World();
-        var ps = System(p => { p.Bursts = [new ParticleBurst(0f, 4)]; p.StartLifetime = 5f; });
+        var ps = System(world, p => { p.Bursts = [new ParticleBurst(0f, 4)]; p.StartLifetime = 5f; });
         world.Tick(Step);
         ps.GameObject.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);

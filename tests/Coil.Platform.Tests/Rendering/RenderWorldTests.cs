@@ -6,13 +6,13 @@ public class RenderWorldTests
     public void Only_active_enabled_parts_are_listed_and_destroyed_ones_leave()
     {
         var world = new World();
-        var a = MeshRenderer.Add(new GameObject("a"), PrimitiveType.Cube, new Material());
-        var b = MeshRenderer.Add(new GameObject("b"), PrimitiveType.Cube, new Material());
-        var c = MeshRenderer.Add(new GameObject("c"), PrimitiveType.Cube, new Material());
-        var fx = new GameObject("fx").AddComponent<ParticleSystem>();
-        var cam = new GameObject("cam").AddComponent<Camera>();
+        var a = MeshRenderer.Add(new GameObject(world, "a"), PrimitiveType.Cube, new Material());
+        var b = MeshRenderer.Add(new GameObject(world, "b"), PrimitiveType.Cube, new Material());
+        var c = MeshRenderer.Add(new GameObject(world, "c"), PrimitiveType.Cube, new Material());
+        var fx = new GameObject(world, "fx").AddComponent<ParticleSystem>();
+        var cam = new GameObject(world, "cam").AddComponent<Camera>();
         using (world.TemplateScope())
-            MeshRenderer.Add(new GameObject("template"), PrimitiveType.Cube, new Material());
+            MeshRenderer.Add(new GameObject(world, "template"), PrimitiveType.Cube, new Material());
 
         Assert.Equal([a, b, c], world.Rendering.Renderers.ToArray().OrderBy(r => r.Name));
         b.Enabled = false;

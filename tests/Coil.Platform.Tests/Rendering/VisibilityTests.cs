@@ -14,14 +14,14 @@ public class VisibilityTests
     private static (World world, Camera cam) Scene()
     {
         var world = new World();
-        var go = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        var go = new GameObject(world, "camera") { Tag = Camera.MainCameraTag };
         var cam = go.AddComponent<Camera>();
         return (world, cam);
     }
 
-    private static MeshRenderer Ball(Vector3 position)
+    private static MeshRenderer Ball(World world, Vector3 position)
     {
-        var go = new GameObject("ball");
+        var go = new GameObject(world, "ball");
         go.Transform.Position = position;
         return MeshRenderer.Add(go, PrimitiveType.Sphere, new Material("m"));
     }
@@ -45,7 +45,7 @@ public class VisibilityTests
     public void A_renderer_is_visible_when_its_bounds_touch_the_view(string where, float x, float y, float z, bool visible)
     {
         var (world, _) = Scene();
-        var r = Ball(new Vector3(x, y, z));
+        var r = Ball(world, new Vector3(x, y, z));
         world.Tick(0.02f);
         Assert.True(visible == r.IsVisible, where);
     }
@@ -54,7 +54,7 @@ public class VisibilityTests
     public void Behaviours_on_the_object_hear_each_change_once()
     {
         var (world, cam) = Scene();
-        var r = Ball(new Vector3(0, 0, 10));
+        var r = Ball(world, new Vector3(0, 0, 10));
         var w = r.GameObject.AddComponent<Watcher>();
         world.Tick(0.02f);
         world.Tick(0.02f);
@@ -72,7 +72,7 @@ public class VisibilityTests
     public void Disabling_a_seen_renderer_makes_it_invisible_and_says_so()
     {
         var (world, _) = Scene();
-        var r = Ball(new Vector3(0, 0, 10));
+        var r = Ball(world, new Vector3(0, 0, 10));
         var w = r.GameObject.AddComponent<Watcher>();
         world.Tick(0.02f);
         r.Enabled = false;
@@ -87,7 +87,7 @@ public class VisibilityTests
     public void Without_a_main_camera_nothing_is_visible()
     {
         var world = new World();
-        var r = Ball(new Vector3(0, 0, 10));
+        var r = Ball(world, new Vector3(0, 0, 10));
         world.Tick(0.02f);
         Assert.False(r.IsVisible);
     }
@@ -96,7 +96,7 @@ public class VisibilityTests
     public void Scale_grows_the_bounds()
     {
         var (world, _) = Scene();
-        var r = Ball(new Vector3(Edge + 2f, 0, 10));
+        var r = Ball(world, new Vector3(Edge + 2f, 0, 10));
         world.Tick(0.02f);
         Assert.False(r.IsVisible);
         r.Transform.LocalScale = new Vector3(6f);

@@ -46,11 +46,11 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         _world.Settings.Folder = _folder;
-        _world.Content.RegisterTemplate("Bullet", () => new GameObject("bullet"));
+        _world.Content.RegisterTemplate("Bullet", () => new GameObject(_world, "bullet"));
         _world.Content.RegisterTemplate("Barrel", () =>
         {
-            var go = new GameObject("barrel");
-            new GameObject("muzzle", go.Transform);
+            var go = new GameObject(_world, "barrel");
+            new GameObject(_world, "muzzle", go.Transform);
             return go;
         });
     }
@@ -202,7 +202,7 @@ public sealed class SettingsLoaderTests : IDisposable
         var fresh = other.Settings.Load<WeaponSettings>("Basic");
         Assert.NotSame(basic, fresh);
         Assert.Equal(2, fresh.damage);
-        Assert.Same(fresh, Coil.Platform.Settings.Load<WeaponSettings>("Basic")); // the newest world is current
+        Assert.Same(basic, _world.Settings.Load<WeaponSettings>("Basic")); // each world keeps its own
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class SettingsLoaderTests : IDisposable
         GameObject template;
         using (_world.TemplateScope())
         {
-            template = new GameObject("gun");
+            template = new GameObject(_world, "gun");
             template.AddComponent<Gun>().Settings = asset;
         }
         var clone = EngineObject.Instantiate(template);

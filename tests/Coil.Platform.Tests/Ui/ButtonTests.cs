@@ -18,12 +18,12 @@ public class ButtonTests
         var world = new World();
         var script = new ScriptedInput();
         world.Input.Backend = script;
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        var go = new GameObject("start", canvas.Transform);
+        var canvas = new GameObject(world, "canvas").AddComponent<Canvas>();
+        var go = new GameObject(world, "start", canvas.Transform);
         RectTransform.Add(go, new(0.5f, 0.5f), new(0.5f, 0.5f), new(200, 80), Vector2.Zero);
         go.AddComponent<Image>();
         var button = go.AddComponent<Button>();
-        var counter = new GameObject("listener").AddComponent<Counter>();
+        var counter = new GameObject(world, "listener").AddComponent<Counter>();
         button.OnClick.Bind(counter, nameof(Counter.Count));
         world.Tick(0.02f);
         return new Rig(world, script, button, counter, canvas);
@@ -71,7 +71,7 @@ public class ButtonTests
     public void The_topmost_element_takes_the_press()
     {
         var r = Build();
-        var cover = new GameObject("cover", r.Canvas.Transform);
+        var cover = new GameObject(r.World, "cover", r.Canvas.Transform);
         RectTransform.Add(cover, new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 100), Vector2.Zero);
         cover.AddComponent<Image>();
         r.World.Tick(0.02f);
@@ -89,9 +89,9 @@ public class ButtonTests
     public void A_canvas_of_higher_sorting_order_lies_on_top()
     {
         var r = Build();
-        var overlay = new GameObject("overlay").AddComponent<Canvas>();
+        var overlay = new GameObject(r.World, "overlay").AddComponent<Canvas>();
         overlay.SortingOrder = 5;
-        var panel = new GameObject("panel", overlay.Transform);
+        var panel = new GameObject(r.World, "panel", overlay.Transform);
         RectTransform.Add(panel, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         panel.AddComponent<Image>();
         r.World.Tick(0.02f);

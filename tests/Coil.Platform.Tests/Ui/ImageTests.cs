@@ -10,8 +10,8 @@ public class ImageTests
     [Theory, MemberData(nameof(Fills))]
     public void The_fill_amount_stays_between_zero_and_one(float set, float read)
     {
-        new World();
-        var image = new GameObject("bar").AddComponent<Image>();
+        var world = new World();
+        var image = new GameObject(world, "bar").AddComponent<Image>();
         image.FillAmount = set;
         Assert.Equal(read, image.FillAmount);
     }
@@ -19,8 +19,8 @@ public class ImageTests
     [Fact]
     public void A_filled_image_draws_its_share_from_the_chosen_edge()
     {
-        new World();
-        var image = new GameObject("bar").AddComponent<Image>();
+        var world = new World();
+        var image = new GameObject(world, "bar").AddComponent<Image>();
         image.RectTransform.SizeDelta = new(200, 20);
         image.FillAmount = 0.25f;
 
@@ -40,11 +40,11 @@ public class ImageTests
     public void The_canvas_lists_active_enabled_graphics_in_hierarchy_order()
     {
         var world = new World();
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        var back = new GameObject("back", canvas.Transform).AddComponent<Image>();
-        var fill = new GameObject("fill", back.Transform).AddComponent<Image>();
-        var label = new GameObject("label", canvas.Transform).AddComponent<Text>();
-        var hidden = new GameObject("hidden", canvas.Transform).AddComponent<Image>();
+        var canvas = new GameObject(world, "canvas").AddComponent<Canvas>();
+        var back = new GameObject(world, "back", canvas.Transform).AddComponent<Image>();
+        var fill = new GameObject(world, "fill", back.Transform).AddComponent<Image>();
+        var label = new GameObject(world, "label", canvas.Transform).AddComponent<Text>();
+        var hidden = new GameObject(world, "hidden", canvas.Transform).AddComponent<Image>();
         hidden.GameObject.SetActive(false);
         world.Tick(0.02f);
         Assert.Equal([back, fill, label], canvas.Graphics.ToArray());

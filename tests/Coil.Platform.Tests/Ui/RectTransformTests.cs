@@ -8,13 +8,13 @@ public class RectTransformTests
     {
         var world = new World();
         world.Rendering.SetScreenSize(width, height);
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var canvas = new GameObject(world, "canvas").AddComponent<Canvas>();
         return (world, canvas);
     }
 
     private static RectTransform Child(Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchored)
     {
-        var rt = new GameObject("rect", parent).AddComponent<RectTransform>();
+        var rt = new GameObject(parent.World, "rect", parent).AddComponent<RectTransform>();
         rt.AnchorMin = anchorMin;
         rt.AnchorMax = anchorMax;
         rt.Pivot = pivot;
