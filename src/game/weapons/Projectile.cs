@@ -25,6 +25,9 @@ public sealed class Projectile : BaseBehaviour
     private Action<IDamageable>? _onHitSuccess;
     private bool _spent;
 
+    /// <summary>The target handed over at launch (for tools and tests; only seeking uses it).</summary>
+    internal Transform? AimedAt => _target;
+
     private int _damageAmount => IsAlive(_settings) ? _settings.damageAmount : 0;
     private float _seekDuration => IsAlive(_settings) ? _settings.seekDuration : 0f;
     private float _speed => IsAlive(_settings) ? _settings.speed : 0f;
