@@ -12,6 +12,7 @@ namespace Coil.Game;
 //   "Segment Lightning"     LightningRod: a rod with a glowing tip that goes dark while it recharges
 //   "Segment Hammer"        AlmightyHammer: a hammer on a pivot; its swing clip calls the impact at the slam
 //   "Segment Shield"        ShieldBarrier: a translucent sphere coloured by its pool, flashing when it blocks
+// The scene "Weapon Showcase" (WeaponShowcase.cs) shows them all.
 // Shots and effects: "Projectile", "Projectile Blood" (bright spheres with a short trail), "Shell Volley",
 // "FX Volley Ring" (landing ring), "FX Volley Explosion"; muzzle flashes, the lightning bolt, the hammer's
 // impact burst and the shield's block flash live on their segments.
@@ -61,7 +62,15 @@ public static partial class GameContent
         c.RegisterTemplate(LightningSegmentTemplate, () => BuildLightningSegment(world, flash));
         c.RegisterTemplate(HammerSegmentTemplate, () => BuildHammerSegment(world, flash));
         c.RegisterTemplate(ShieldSegmentTemplate, () => BuildShieldSegment(world, flash));
+        RegisterWeaponShowcase(world);
     }
+
+    /// <summary>Weapon segment templates, in the order the showcase shows them.</summary>
+    public static readonly string[] WeaponSegmentTemplates =
+    [
+        CannonSegmentTemplate, BloodCannonSegmentTemplate, VolleySegmentTemplate,
+        LightningSegmentTemplate, HammerSegmentTemplate, ShieldSegmentTemplate,
+    ];
 
     // ---- segments ----
 
@@ -74,9 +83,9 @@ public static partial class GameContent
         cannon._projectileTemplate = world.Content.GetTemplate(ProjectileTemplate)?.GetComponent<Projectile>();
         cannon._multiShotDelay = 0.35f;
         var pivot = Turret(world, root, CannonColour);
-        Part(pivot, "Barrel", Mesh.Cylinder, Lit("Cannon Barrel", DarkSteel), new Vector3(0, 0, 0.22f), new Vector3(0.11f, 0.14f, 0.11f), new Vector3(90, 0, 0));
-        Part(pivot, "Muzzle Ring", Mesh.Torus, Glow("Cannon Ring", CannonColour, CannonColour * 0.5f), new Vector3(0, 0, 0.36f), new Vector3(0.2f, 0.2f, 0.2f), new Vector3(90, 0, 0));
-        var muzzle = Node("Muzzle", pivot.Transform, new Vector3(0, 0, 0.4f));
+        Part(pivot, "Barrel", Mesh.Cylinder, Lit("Cannon Barrel", DarkSteel), new Vector3(0, 0, 0.24f), new Vector3(0.13f, 0.2f, 0.13f), new Vector3(90, 0, 0));
+        Part(pivot, "Muzzle Ring", Mesh.Torus, Glow("Cannon Ring", CannonColour, CannonColour * 0.5f), new Vector3(0, 0, 0.43f), new Vector3(0.24f, 0.24f, 0.24f), new Vector3(90, 0, 0));
+        var muzzle = Node("Muzzle", pivot.Transform, new Vector3(0, 0, 0.48f));
         cannon._aimPivot = pivot.Transform;
         cannon._shotPoints.Add(muzzle.Transform);
         cannon._cast = MuzzleFlash(world, muzzle.Transform, new Color(1f, 0.85f, 0.4f), "cannon_shot");
@@ -116,7 +125,8 @@ public static partial class GameContent
         volley.searchRange = 6f;
         volley.maxDistance = 5.5f;
         volley.shotHeight = 2.8f;
-        volley.offsetDistance = 2.5f;
+        // a long lead unit keeps the lead modest: a target 4 away is led by 4, one 2 away by 1
+        volley.offsetDistance = 4f;
         volley.targetOffsetRadius = 0.8f;
         volley.numberOfShots = 3;
         volley.shotDelayForeach = 0.3f;

@@ -43,6 +43,7 @@ public class WeaponContentTests
         chain.AddSegment(f.World.Content.GetTemplate(GameContent.VolleySegmentTemplate)!.GetComponent<SnakeSegment>());
         chain.AddSegment(f.World.Content.GetTemplate(GameContent.ShieldSegmentTemplate)!.GetComponent<SnakeSegment>());
         var shield = (ShieldBarrier)chain.Segments[1];
+        Assert.Same(shield.GetComponent<SphereCollider>(), shield.Collider); // the clone's own hit volume, not the template's
         shield.Transform.Position = new Vector3(-4, 0, 0);
         f.Snake("Enemy", "Enemy", new Vector3(3, 0, 0));
 
