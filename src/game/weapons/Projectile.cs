@@ -60,7 +60,7 @@ public sealed class Projectile : BaseBehaviour
             Despawn();
             return;
         }
-        StartRoutine(LifetimeCounter());
+        StartRoutine(LifetimeCounter(_settings));
         StartRoutine(SeekTarget());
     }
 
@@ -70,9 +70,9 @@ public sealed class Projectile : BaseBehaviour
         t.Position += t.Forward * (_speed * World.Time.Delta);
     }
 
-    private IEnumerator LifetimeCounter()
+    private IEnumerator LifetimeCounter(ProjectileSettings settings)
     {
-        yield return _settings!.LifetimeWait;
+        yield return settings.LifetimeWait;
         Despawn();
     }
 
