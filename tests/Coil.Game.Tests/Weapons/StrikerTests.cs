@@ -117,6 +117,18 @@ public class StrikerTests
         _f.RunUntil(() => !hammer._isAttacking, 0.2f);
         _f.Tick();
         Assert.True(Vector3.Dot(hammer._pivot.Forward, Vector3.UnitX) > 0.999f);
+
+        // switched off between impact and the clip's end: the freeze outlasts the break until the next swing ends
+        _f.RunUntil(() => hammer._isAttacking, 1f);
+        hammer.GameObject.SetActive(false);
+        hammer.GameObject.SetActive(true);
+        enemy.Transform.Position = new Vector3(0, 0, 3);
+        _f.Run(0.2f); // the new swing has not reached its impact yet
+        Assert.True(hammer._isAttacking);
+        Assert.True(Vector3.Dot(hammer._pivot.Forward, Vector3.UnitX) > 0.999f);
+        _f.RunUntil(() => !hammer._isAttacking, 1f);
+        _f.Tick();
+        Assert.True(Vector3.Dot(hammer._pivot.Forward, Vector3.UnitZ) > 0.999f);
     }
 
     [Fact]
