@@ -1,0 +1,72 @@
+using System.Numerics;
+using Coil.Platform;
+using static Coil.Game.FlowShapes;
+
+namespace Coil.Game;
+
+// "Weapon Showcase": each weapon segment kind on a bare stand, in the enemy look (front row) and the player look
+// (back row), each with a tough dummy head of the other side in front of it to fire at (heading sideways, so the
+// mortar's lead lands its shells beside the dummy, as against a snake passing by).
+// Start it with `--scene "Weapon Showcase"`.
+public static partial class GameContent
+{
+    public const string WeaponShowcaseScene = "Weapon Showcase";
+
+    private static void RegisterWeaponShowcase(World world) => world.Content.RegisterScene(WeaponShowcaseScene, _ =>
+    {
+        Shape("Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
+        MainCamera(null, new Vector3(0f, 9f, -9f), 50f).Transform.LookAt(new Vector3(0f, 0f, 0.2f));
+        var manager = new GameObject(world, "Game").AddComponent<GameManager>();
+        ConfigurePlayerSpawner(world, manager.GetComponent<PlayerSpawner>()!);
+        var spawnPoint = new GameObject(world, "Player Spawn Point");
+        spawnPoint.Transform.Position = new Vector3(0f, 0f, -5.5f);
+        manager._playerSpawnPoint = spawnPoint.Transform;
+
+        var templates = WeaponSegmentTemplates;
+        for (var i = 0; i < templates.Length; i++)
+        {
+            var x = (i - (templates.Length - 1) * 0.5f) * 3f;
+            // the mortar leads its target along its heading: a near dummy keeps the lead short
+            var reach = templates[i] == HammerSegmentTemplate ? 0.75f : templates[i] == VolleySegmentTemplate ? 1.8f : 2.4f;
+            for (var look = 0; look < 2; look++)
+            {
+                var z = look == 0 ? -2.2f : 1.8f;
+                ShowcaseStand(world, templates[i], new Vector3(x, 0f, z), playerLook: look == 1);
+                ShowcaseDummy(world, new Vector3(x + (look == 0 ? -0.2f : 0.2f), 0f, z + reach));
+            }
+        }
+    });
+
+    // a snake root without a chain to follow, carrying only the weapon segment
+    private static void ShowcaseStand(World world, string template, Vector3 at, bool playerLook)
+    {
+        var root = new GameObject(world, $"Stand {template}") { Tag = "Player" };
+        root.Transform.Position = at;
+        root.AddComponent<Snake>();
+        var chain = root.GetComponent<SnakeController>()!;
+        chain.Enabled = false;
+        chain.AddSegment(world.Content.GetTemplate(template)?.GetComponent<SnakeSegment>());
+        if (chain.Segments.Count == 0) return;
+        var segment = chain.Segments[0];
+        segment.Transform.Position = at;
+        if (!playerLook) return;
+        var gpx = segment.GetComponentInChildren<PlayerGpx>(true);
+        if (EngineObject.IsAlive(gpx)) gpx.GameObject.SetActive(true);
+    }
+
+    private static void ShowcaseDummy(World world, Vector3 at)
+    {
+        var root = new GameObject(world, "Dummy") { Tag = "Enemy" };
+        root.Transform.Position = at;
+        root.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        var snake = root.AddComponent<Snake>();
+        root.GetComponent<SnakeController>()!.Enabled = false;
+        var go = new GameObject(world, "Head", root.Transform);
+        var head = (Head)SegmentBase(world, go, HeadId, 100000, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
+        var skin = new Material("Dummy Skin", EnemySkin);
+        var flash = new Material("Dummy Flash", Color.White) { Emission = new Color(0.9f, 0.9f, 0.85f) };
+        Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, SegmentRadius * 1.05f, 0), new Vector3(1f, 0.8f, 1.1f) * SegmentRadius * 2.5f, shadow: true), flash);
+        snake.Head = head;
+        root.GetComponent<SnakeController>()!.Segments.Add(head);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The blast pass shared by the shells and the hammer: every damageable whose collider overlaps a sphere
+/// is hurt once, except those of the spared bodies.</summary>
+internal static class AreaDamage
+{
+    // reused while no blast is running; a blast set off from inside another one's damage gets lists of its own
+    private static readonly List<Collider> SharedHits = new();
+    private static readonly List<IDamageable> SharedDamaged = new();
+    private static bool _busy;
+
+    /// <summary>Damages what overlaps the sphere on the mask's layers, in the order the query returns the colliders,
+    /// and returns how many damageables took the hit.</summary>
+    public static int Deal(World world, Vector3 center, float radius, int layerMask, List<Rigidbody>? spared, int amount, Vector3 contactPoint)
+    {
+        var nested = _busy;
+        var hits = nested ? new List<Collider>() : SharedHits;
+        var damaged = nested ? new List<IDamageable>() : SharedDamaged;
+        _busy = true;
+        try
+        {
+            world.Physics.OverlapSphere(center, radius, hits, layerMask);
+            damaged.Clear();
+            for (var i = 0; i < hits.Count; i++)
+            {
+                var collider = hits[i];
+                if (!EngineObject.IsAlive(collider)) continue;
+                var body = collider.AttachedRigidbody;
+                if (!EngineObject.IsAlive(body)) continue;
+                if (spared is not null && spared.Contains(body)) continue;
+                var damageable = Find(collider, body);
+                if (damageable is null || damaged.Contains(damageable)) continue;
+                damageable.damageContactPoint = contactPoint;
+                var success = false;
+                damageable.TakeDamage(amount, collider, ref success);
+                if (success) damaged.Add(damageable);
+            }
+            return damaged.Count;
+        }
+        finally
+        {
+            hits.Clear();
+            damaged.Clear();
+            if (!nested) _busy = false;
+        }
+    }
+
+    /// <summary>The damageable on the collider's own object, else on its body's object.</summary>
+    public static IDamageable? Find(Collider collider, Rigidbody? body)
+    {
+        var own = collider.GameObject.GetComponent<IDamageable>();
+        if (own is not null) return own;
+        return EngineObject.IsAlive(body) ? body.GameObject.GetComponent<IDamageable>() : null;
+    }
+}

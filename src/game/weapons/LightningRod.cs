@@ -1,0 +1,86 @@
+using System.Collections;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>A segment that strikes its target's head directly: cast effect and sound as soon as it has a target,
+/// the damage a moment later wherever that head is, then a long cooldown in its spent look.</summary>
+public sealed class LightningRod : TargetFinder
+{
+    [Authored] public int damageAmount = 10;
+    /// <summary>Seconds in the spent look after each strike.</summary>
+    [Authored] public float cooldownDuration = 5f;
+    /// <summary>Radius of the debug sphere only.</summary>
+    [Authored] public float range = 2f;
+    [Authored] public Transform? _centerPoint;
+    /// <summary>Look of the charged rod.</summary>
+    [Authored] public GameObject? _activeGpx;
+    /// <summary>Look of the spent rod.</summary>
+    [Authored] public GameObject? _inactiveGpx;
+    [Authored] public ParticleSystem? _castFx;
+    /// <summary>Seconds from the cast effect to the damage.</summary>
+    [Authored] public float _castDelay = 0.1f;
+    [Authored] public AudioSource? _lightningSFX;
+
+    private static readonly Color RangeColor = new(0.55f, 0.75f, 1f);
+    private readonly WaitForSeconds _cooldown = new(0f);
+    private readonly WaitForSeconds _castWait = new(0f);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        StartRoutine(StartRoutine());
+    }
+
+    /// <summary>Charged, wait for a target, cast, strike, spent, cool down; again. A new start is charged at once.</summary>
+    private IEnumerator StartRoutine()
+    {
+        _cooldown.Seconds = cooldownDuration;
+        while (true)
+        {
+            SetActiveState(true);
+            while (!IsAlive(Target)) yield return null;
+            if (IsAlive(_castFx)) _castFx.Play(true);
+            if (IsAlive(_lightningSFX)) _lightningSFX.Play();
+            _castWait.Seconds = _castDelay;
+            yield return _castWait;
+            DealDamage();
+            SetActiveState(false);
+            yield return _cooldown;
+        }
+    }
+
+    /// <summary>Hits the current target's head, if it still lives; its contact point is left as it was.</summary>
+    public void DealDamage()
+    {
+        var target = Target;
+        if (!IsAlive(target)) return;
+        var struck = target.GameObject;
+        var damageable = struck.GetComponent<IDamageable>();
+        var collider = struck.GetComponent<Collider>();
+        if (damageable is null)
+        {
+            if (!IsAlive(collider)) return;
+            var body = collider.AttachedRigidbody;
+            if (!IsAlive(body)) return;
+            damageable = body.GameObject.GetComponent<IDamageable>();
+            if (damageable is null) return;
+        }
+        var success = false;
+        damageable.TakeDamage(damageAmount, collider, ref success);
+    }
+
+    /// <summary>Shows the charged look when true, the spent look when false.</summary>
+    public void SetActiveState(bool isActive)
+    {
+        if (IsAlive(_activeGpx)) _activeGpx.SetActive(isActive);
+        if (IsAlive(_inactiveGpx)) _inactiveGpx.SetActive(!isActive);
+    }
+
+    protected override void OnDrawDebug(DebugShapes shapes)
+    {
+        base.OnDrawDebug(shapes);
+        var center = IsAlive(_centerPoint) ? _centerPoint : _transform;
+        shapes.WireSphere(center.Position, range, RangeColor);
+    }
+}

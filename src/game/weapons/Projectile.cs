@@ -1,0 +1,124 @@
+using System.Collections;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The bullet of a cannon: flies straight along its forward axis, may turn towards its target for a short
+/// window after launch, and damages the first qualifying body that enters its trigger. It is spent by that first
+/// contact: further colliders entering in the same physics step (neighbouring segments overlap) are ignored.</summary>
+public sealed class Projectile : BaseBehaviour
+{
+    public const string DefaultParentName = "Projectiles";
+
+    static Projectile() => ProgramRun.Register(static () => _defaultParent = null);
+
+    private static readonly List<Rigidbody> NoBodies = new();
+    private static Transform? _defaultParent;
+
+    [Authored] public ProjectileSettings? _settings;
+    /// <summary>Invoked after every successful hit.</summary>
+    [Authored, FormerlyNamed("_onDestroy")] public CallbackList m_onHit = new();
+
+    private Transform? _target;
+    private bool _allowSeeking;
+    private List<Rigidbody> _ignoredBodies = NoBodies;
+    private Action<IDamageable>? _onHitSuccess;
+    private bool _spent;
+
+    /// <summary>The target handed over at launch (for tools and tests; only seeking uses it).</summary>
+    internal Transform? AimedAt => _target;
+
+    private int _damageAmount => IsAlive(_settings) ? _settings.damageAmount : 0;
+    private float _seekDuration => IsAlive(_settings) ? _settings.seekDuration : 0f;
+    private float _speed => IsAlive(_settings) ? _settings.speed : 0f;
+    private string[] _targetTags => IsAlive(_settings) ? _settings.targetTags : [];
+
+    /// <summary>The shared parent of fired projectiles in this world: a new empty object named "Projectiles" when
+    /// none is held or the one held went with its scene.</summary>
+    public static Transform DefaultParent(World world)
+    {
+        if (!EngineObject.IsAlive(_defaultParent) || _defaultParent.World != world)
+            _defaultParent = new GameObject(world, DefaultParentName).Transform;
+        return _defaultParent;
+    }
+
+    /// <summary>Arms a fresh clone, in the frame it was cloned: the target to seek (or none), the callback for a
+    /// successful hit, whether it seeks at all, and the bodies it passes through.</summary>
+    public void Initiate(Transform? target, Action<IDamageable>? onHit, bool allowSeeking, List<Rigidbody> ignoredBodies)
+    {
+        _target = target;
+        _onHitSuccess = onHit;
+        _allowSeeking = allowSeeking;
+        _ignoredBodies = ignoredBodies ?? NoBodies;
+    }
+
+    protected override void Start()
+    {
+        if (!IsAlive(_settings))
+        {
+            World.Log.Write(LogLevel.Error, $"<b>'{GameObject.Name}'</b> doesn't work without <b>'{nameof(ProjectileSettings)}'</b>", this);
+            Despawn();
+            return;
+        }
+        StartRoutine(LifetimeCounter(_settings));
+        StartRoutine(SeekTarget());
+    }
+
+    protected override void Update()
+    {
+        var t = _transform;
+        t.Position += t.Forward * (_speed * World.Time.Delta);
+    }
+
+    private IEnumerator LifetimeCounter(ProjectileSettings settings)
+    {
+        yield return settings.LifetimeWait;
+        Despawn();
+    }
+
+    private IEnumerator SeekTarget()
+    {
+        if (!_allowSeeking) yield break;
+        var timer = 0f;
+        var duration = _seekDuration;
+        while (timer < duration)
+        {
+            // LookAt keeps the heading when the target sits on the projectile itself
+            if (IsAlive(_target)) _transform.LookAt(_target.Position);
+            timer += World.Time.Delta;
+            yield return null;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_spent || !IsAlive(other)) return;
+        var body = other.AttachedRigidbody;
+        if (!IsAlive(body) || !HasTargetTag(body.GameObject.Tag) || _ignoredBodies.Contains(body)) return;
+        _spent = true;
+        StopAllRoutines();
+        var damageable = AreaDamage.Find(other, body);
+        if (damageable is not null)
+        {
+            damageable.damageContactPoint = _transform.Position;
+            var success = false;
+            damageable.TakeDamage(_damageAmount, other, ref success);
+            if (success)
+            {
+                _onHitSuccess?.Invoke(damageable);
+                m_onHit.Invoke();
+            }
+        }
+        Despawn();
+    }
+
+    private bool HasTargetTag(string tag)
+    {
+        var tags = _targetTags;
+        for (var i = 0; i < tags.Length; i++)
+            if (tags[i] == tag) return true;
+        return false;
+    }
+
+    private void Despawn() => Destroy(GameObject);
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>A segment inside a large sphere collider: hits that reach the sphere are taken by this segment like by
+/// any other, so shots meant for its neighbours stop here. A pool of its own colours the shield through a gradient
+/// and refills itself.</summary>
+public sealed class ShieldBarrier : SnakeSegment
+{
+    private const int DefaultHitPoints = 10;
+
+    /// <summary>Capacity of the shield pool.</summary>
+    [Authored] public int hitPoints = DefaultHitPoints;
+    /// <summary>Length of the restore sequence.</summary>
+    [Authored] public float restoreDuration = 10f;
+    /// <summary>Length of the auto-heal: a quarter waiting, three quarters refilling.</summary>
+    [Authored] public float autoHealDuration = 20f;
+    [Authored] public Gradient? _hpGradient;
+    /// <summary>The renderer whose own material shows the pool.</summary>
+    [Authored] public Renderer? _shieldRenderer;
+    [Authored] public float _radius = 1.5f;
+    /// <summary>The shield visual.</summary>
+    [Authored] public GameObject? _shield;
+    /// <summary>Played where a blocked hit lands.</summary>
+    [Authored] public FX? _hitFx;
+    [Authored] public AudioClip? _breakSound;
+    [Authored] public AudioSource? _audioSource;
+
+    private int _currentHitPoints;
+    private Routine? _autoHealRoutine;
+    private readonly WaitForSeconds _autoHealWait = new(0f);
+
+    /// <summary>The shield's hit volume, on the segment's own object so that hits through it find this segment.</summary>
+    [field: Authored, FormerlyNamed("_collider")] public SphereCollider? Collider { get; set; }
+
+    /// <summary>The shield pool.</summary>
+    public int CurrentHitPoints => _currentHitPoints;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (hitPoints == 0)
+        {
+            // the colour is the share of the pool: a capacity of 0 would divide by it
+            WeaponWarnings.Field(this, nameof(hitPoints), "a shield pool of 0 has no share to colour", DefaultHitPoints);
+            hitPoints = DefaultHitPoints;
+        }
+        UpdateHp(hitPoints, true);
+    }
+
+    /// <summary>Sets the pool, recolours the shield and, when asked, restarts the auto-heal.</summary>
+    public void UpdateHp(int newAmount, bool invokeAutoHealing)
+    {
+        _currentHitPoints = newAmount;
+        var share = hitPoints != 0 ? (float)newAmount / hitPoints : 1f;
+        if (IsAlive(_shieldRenderer) && _hpGradient is not null)
+        {
+            var material = _shieldRenderer.Material;
+            if (material is not null) material.Color = _hpGradient.Evaluate(share);
+        }
+        if (!invokeAutoHealing) return;
+        StopRoutine(_autoHealRoutine);
+        _autoHealRoutine = GameObject.ActiveInHierarchy ? StartRoutine(AutoHeal()) : null;
+    }
+
+    /// <summary>Waits a quarter of <see cref="autoHealDuration"/>, then refills the pool linearly to full.</summary>
+    public IEnumerator AutoHeal()
+    {
+        _autoHealWait.Seconds = 0.25f * autoHealDuration;
+        yield return _autoHealWait;
+        var start = _currentHitPoints;
+        var refill = autoHealDuration - _autoHealWait.Seconds;
+        var timer = 0f;
+        while (timer < refill)
+        {
+            timer += World.Time.Delta;
+            var value = start + MathX.Clamp01(timer / refill) * (hitPoints - start);
+            UpdateHp(MathX.RoundToInt(value), false);
+            yield return null;
+        }
+    }
+
+    /// <summary>Passes a hit on to the damageable on the own snake's root, if there is one. Not wired to anything yet.</summary>
+    public void DamageParent(int amount, Collider? collider, ref bool successDmg)
+    {
+        successDmg = false;
+        var root = IsAlive(Snake) ? Snake.GetComponent<IDamageable>() : null;
+        root?.TakeDamage(amount, collider, ref successDmg);
+    }
+
+    /// <summary>Brings a broken shield back: hidden for most of <see cref="restoreDuration"/>, then shown and
+    /// refilled over the rest. Not wired to anything yet.</summary>
+    public IEnumerator Restore()
+    {
+        yield return new WaitForSeconds(0.65f * restoreDuration);
+        AnimationPlayer? player = null;
+        if (IsAlive(_shield))
+        {
+            _shield.SetActive(true);
+            player = _shield.GetComponent<AnimationPlayer>();
+            if (IsAlive(player)) player.Play();
+        }
+        var remaining = 0.35f * restoreDuration;
+        var elapsed = 0f;
+        while (elapsed < remaining)
+        {
+            elapsed += World.Time.Delta;
+            UpdateHp(MathX.RoundToInt(MathX.Clamp01(elapsed / remaining) * hitPoints), true);
+            yield return null;
+        }
+        if (IsAlive(player))
+        {
+            player.Stop();
+            var renderer = player.GetComponent<MeshRenderer>();
+            if (IsAlive(renderer)) renderer.Enabled = true;
+        }
+        UpdateHp(hitPoints, false);
+    }
+
+    /// <summary>Plays the block effect one unit out from the segment towards the last contact point, facing along it.</summary>
+    public void PlayBlockingFx()
+    {
+        if (!IsAlive(_hitFx)) return;
+        var center = _transform.Position;
+        var direction = MathX.SafeNormalize(damageContactPoint - center);
+        if (direction == Vector3.Zero) _hitFx.Play(center, Quaternion.Identity, true);
+        else _hitFx.Play(center + direction, MathX.LookRotation(direction), true);
+    }
+}

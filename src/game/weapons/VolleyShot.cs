@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>A mortar shell: travels straight over the ground from the muzzle to its destination while its height
+/// follows a curve, lands, shows its area marker and explodes a second later, hurting every damageable in its
+/// blast once, except the bodies it was told to spare (the firing snake).</summary>
+public sealed class VolleyShot : BaseBehaviour
+{
+    private static readonly WaitForSeconds FuseWait = new(1f);
+    private static readonly Color BlastColor = new(1f, 0.92f, 0.16f);
+
+    /// <summary>Seconds of flight from launch to landing.</summary>
+    [Authored] public float lifeTime = 2f;
+    /// <summary>Radius of the blast.</summary>
+    [Authored] public float aoe = 2f;
+    [Authored] public int damageAmount = 5;
+    [Authored] public int damageableLayers = PhysicsWorld.AllLayers;
+    /// <summary>Area marker shown after landing; optional.</summary>
+    [Authored] public GameObject? _aoeIndicatorTemplate;
+    [Authored] public float _aoeIndicatorDelay = 0.3f;
+    [Authored] public AudioSource? _bombLaunchSFX;
+    [Authored] public GameObject? _explosionFx;
+
+    private List<Rigidbody> _invulnerableTargets = new();
+
+    /// <summary>Spares <paramref name="invulnerableTargets"/> and starts the flight at once (its first step runs
+    /// within the call). Only the destination's ground coordinates count; the height is the curve's.</summary>
+    public void Initiate(Vector3 destination, float shotHeight, AnimationCurve? curve, List<Rigidbody> invulnerableTargets)
+    {
+        _invulnerableTargets = invulnerableTargets ?? new List<Rigidbody>();
+        StartRoutine(Fly(destination, shotHeight, curve));
+    }
+
+    private IEnumerator Fly(Vector3 destination, float shotHeight, AnimationCurve? curve)
+    {
+        var start = _transform.Position;
+        var previous = start;
+        var timer = 0f;
+        if (IsAlive(_bombLaunchSFX)) _bombLaunchSFX.Play();
+        while (timer <= lifeTime)
+        {
+            // a flight time of 0 lands at once instead of dividing by it
+            var t = lifeTime > 0f ? timer / lifeTime : 1f;
+            var c = MathX.Clamp01(t);
+            var h = curve is null ? 0f : curve.Evaluate(t);
+            var next = new Vector3(start.X + c * (destination.X - start.X), h * shotHeight, start.Z + c * (destination.Z - start.Z));
+            _transform.Position = next;
+            var motion = next - previous;
+            if (motion.LengthSquared() > 1e-12f) _transform.Forward = motion;
+            previous = next;
+            yield return null;
+            timer += World.Time.Delta;
+        }
+        if (IsAlive(_aoeIndicatorTemplate)) Invoke(nameof(InstantiateAoeIndicator), _aoeIndicatorDelay);
+        yield return FuseWait;
+        DealDamage();
+        if (IsAlive(_explosionFx))
+        {
+            var explosion = Instantiate(_explosionFx, _transform.Position, Quaternion.Identity);
+            Destroy(explosion, 5f);
+        }
+        Destroy(GameObject);
+    }
+
+    /// <summary>Shows the area marker where the shell lies, for 2 s.</summary>
+    public void InstantiateAoeIndicator()
+    {
+        if (!IsAlive(_aoeIndicatorTemplate)) return;
+        var indicator = Instantiate(_aoeIndicatorTemplate, _transform.Position, _aoeIndicatorTemplate.Transform.Rotation);
+        Destroy(indicator, 2f);
+    }
+
+    /// <summary>The blast: each damageable in the sphere is hurt at most once, whatever number of its colliders overlap.</summary>
+    public void DealDamage()
+    {
+        var at = _transform.Position;
+        AreaDamage.Deal(World, at, aoe, damageableLayers, _invulnerableTargets, damageAmount, at);
+    }
+
+    protected override void OnDrawDebug(DebugShapes shapes) => shapes.WireSphere(_transform.Position, aoe, BlastColor);
+}

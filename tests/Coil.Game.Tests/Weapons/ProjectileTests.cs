@@ -1,0 +1,100 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Weapons;
+
+public class ProjectileTests
+{
+    private readonly WeaponFixture _f = new();
+    private readonly List<IDamageable> _hits = new();
+    private int _onHitEvents;
+
+    private Projectile Template(float lifetime = 3f) => _f.ProjectileTemplate(WeaponFixture.Bullets(speed: 10f, lifetime: lifetime));
+
+    private Projectile FireAlongX(Projectile template, List<Rigidbody>? ignored = null, float fromX = -2f)
+    {
+        var projectile = _f.Fire(template, new Vector3(fromX, 0, 0), Vector3.UnitX, onHit: _hits.Add, ignored: ignored);
+        projectile.m_onHit.AddListener(() => _onHitEvents++);
+        return projectile;
+    }
+
+    public enum Body { Own, Untagged, Enemy, EnemyWithoutHitPoints }
+
+    [Theory]
+    [InlineData(Body.Own, false, 20)]
+    [InlineData(Body.Untagged, false, 20)]
+    [InlineData(Body.Enemy, true, 13)]
+    [InlineData(Body.EnemyWithoutHitPoints, true, 20)]
+    public void A_contact_counts_only_for_a_tagged_body_that_is_not_ignored(Body kind, bool consumed, int hpAfter)
+    {
+        var snake = _f.Snake("Struck", kind == Body.Untagged ? "Untagged" : "Enemy", Vector3.Zero);
+        var segment = snake.Head!;
+        if (kind == Body.EnemyWithoutHitPoints) segment.HasHitPoints = false;
+        _f.Tick();
+        var ignored = kind == Body.Own ? new List<Rigidbody> { snake.GetRigidbody()! } : null;
+        var projectile = FireAlongX(Template(), ignored);
+
+        _f.Run(0.3f); // through the head at x = 0 and beyond
+        Assert.Equal(!consumed, EngineObject.IsAlive(projectile));
+        Assert.Equal(hpAfter, segment.CurrentHpAmount);
+        Assert.Equal(consumed ? [segment] : Array.Empty<IDamageable>(), _hits);
+        Assert.Equal(consumed ? 1 : 0, _onHitEvents);
+        if (consumed) Assert.Equal(0f, segment.damageContactPoint.Y);
+    }
+
+    [Fact]
+    public void An_unspent_projectile_goes_after_its_lifetime_without_callbacks()
+    {
+        var projectile = FireAlongX(Template(lifetime: 0.5f));
+        _f.Run(0.49f);
+        Assert.True(projectile);
+        _f.Run(0.03f);
+        Assert.False(projectile);
+        Assert.Empty(_hits);
+        Assert.Equal(0, _onHitEvents);
+    }
+
+    [Fact]
+    public void Colliders_entering_in_one_physics_step_are_hit_once_the_first_only()
+    {
+        // neighbouring segments overlap, and another snake's head lies over them: a shot fired into the
+        // overlap touches all three in its first step
+        var snake = _f.Snake("Struck", "Enemy", Vector3.Zero);
+        var neighbour = _f.Segment<SnakeSegment>(snake, "Neighbour", new Vector3(0.1f, 0, 0));
+        var other = _f.Snake("Other", "Enemy", new Vector3(0.05f, 0, 0));
+        _f.Tick();
+        var projectile = FireAlongX(Template(), fromX: 0f);
+
+        _f.Run(0.3f);
+        Assert.False(projectile);
+        Assert.Same(snake.Head, Assert.Single(_hits)); // the first to have joined the physics
+        Assert.Equal(1, _onHitEvents);
+        var total = snake.Head!.CurrentHpAmount + neighbour.CurrentHpAmount + other.Head!.CurrentHpAmount;
+        Assert.Equal(60 - 7, total);
+    }
+
+    [Fact]
+    public void A_seeking_shot_turns_only_within_its_window_and_the_parent_is_made_anew_per_scene()
+    {
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        _f.Tick();
+        var parent = Projectile.DefaultParent(_f.World);
+        Assert.Equal(Projectile.DefaultParentName, parent.GameObject.Name);
+        var projectile = _f.Fire(Template(), Vector3.Zero, Vector3.UnitX, enemy.Head!.Transform, seek: true);
+        Assert.Same(parent, projectile.Transform.Parent);
+        _f.Tick(2);
+        Assert.True(Vector3.Dot(projectile.Transform.Forward, Vector3.UnitZ) > 0.99f);
+
+        // after the window the heading stays, though the target moves aside
+        _f.Run(0.1f);
+        enemy.Transform.Position = new Vector3(5, 0, 0);
+        _f.Run(0.05f);
+        Assert.True(Vector3.Dot(projectile.Transform.Forward, Vector3.UnitZ) > 0.99f);
+
+        EngineObject.Destroy(parent.GameObject);
+        _f.Tick();
+        var fresh = Projectile.DefaultParent(_f.World);
+        Assert.True(fresh);
+        Assert.NotSame(parent, fresh);
+    }
+}

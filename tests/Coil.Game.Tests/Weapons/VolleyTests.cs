@@ -1,0 +1,131 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Weapons;
+
+public sealed class BlastMarker : BaseBehaviour;
+
+public class VolleyTests
+{
+    private readonly WeaponFixture _f = new();
+
+    /// <summary>A mortar at the world origin on a player-side snake; one unscattered shell per volley that lands at once.</summary>
+    private VolleyCannon Mortar(Action<VolleyCannon>? configure = null)
+    {
+        var own = _f.Snake("Own", "Player", new Vector3(0, 0, -3));
+        var shell = _f.ShellTemplate(lifeTime: 0f);
+        return _f.Segment<VolleyCannon>(own, "Mortar", new Vector3(0, 0, 3), c =>
+        {
+            c.shotTemplate = shell;
+            c.shotPoint = c.Transform;
+            c.numberOfShots = 1;
+            c.targetOffsetRadius = 0f;
+            c.shotDelayForeach = 0f;
+            configure?.Invoke(c);
+        });
+    }
+
+    private List<VolleyShot> Launched(float seconds)
+    {
+        var seen = new List<VolleyShot>();
+        var frames = (int)MathF.Round(seconds / WeaponFixture.Step);
+        for (var i = 0; i < frames; i++)
+        {
+            _f.Tick();
+            foreach (var s in _f.All<VolleyShot>())
+                if (!seen.Contains(s)) seen.Add(s);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(2f, 2f, 2f)]           // led by 2 along its heading, though it stands still
+    [InlineData(4f, 4.4721f, 2.2361f)] // led by 8 to (8, 4), pulled back to 5 from the muzzle
+    public void The_aim_point_leads_the_target_by_the_square_of_its_distance_within_reach(float distance, float x, float z)
+    {
+        Mortar();
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, distance));
+        enemy.Transform.Rotation = MathX.Euler(0, 90, 0); // heading +X
+        var shell = Assert.Single(Launched(0.05f));
+        var landed = shell.Transform.Position;
+        Assert.Equal(x, landed.X, 3);
+        Assert.Equal(z, landed.Z, 3);
+    }
+
+    [Fact]
+    public void A_blast_hurts_each_damageable_once_spares_the_firing_snake_but_not_its_side()
+    {
+        var own = _f.Snake("Own", "Player", new Vector3(10.5f, 0, 0));
+        var ally = _f.Snake("Ally", "Player", new Vector3(9.5f, 0, 0));
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(10, 0, 0.5f));
+        enemy.Head!.GameObject.AddComponent<SphereCollider>().Radius = 0.2f; // a second collider on the same segment
+        var far = _f.Snake("Far", "Enemy", new Vector3(13, 0, 0));
+        GameObject blastFx;
+        using (_f.World.TemplateScope())
+        {
+            blastFx = new GameObject(_f.World, "Blast");
+            blastFx.AddComponent<BlastMarker>();
+        }
+        var template = _f.ShellTemplate(lifeTime: 0f, aoe: 1f, damage: 5);
+        template._explosionFx = blastFx;
+        _f.Tick();
+
+        var shell = EngineObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        shell.Initiate(new Vector3(10, 7, 0), 0f, null, [own.GetRigidbody()!]);
+        _f.Run(0.95f);
+        Assert.Equal(20, enemy.Head.CurrentHpAmount); // the fuse burns for a second after landing
+        _f.Run(0.1f);
+
+        Assert.Equal(20, own.Head!.CurrentHpAmount);
+        Assert.Equal(15, ally.Head!.CurrentHpAmount);
+        Assert.Equal(15, enemy.Head.CurrentHpAmount);
+        Assert.Equal(20, far.Head!.CurrentHpAmount);
+        Assert.False(shell);
+        var blast = Assert.Single(_f.All<BlastMarker>());
+        Assert.Equal(new Vector3(10, 0, 0), blast.Transform.Position);
+    }
+
+    [Fact]
+    public void A_curve_that_ends_in_the_air_explodes_the_shell_at_its_last_height()
+    {
+        var low = _f.Snake("Low", "Enemy", new Vector3(2, 0, 0));
+        var high = _f.Snake("High", "Enemy", new Vector3(2, 3, 0));
+        var template = _f.ShellTemplate(lifeTime: 0.2f, aoe: 1f);
+        _f.Tick();
+        var shell = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        shell.Initiate(new Vector3(2, 0, 0), 3f, AnimationCurve.Constant(0f, 1f, 1f), new List<Rigidbody>());
+
+        _f.Run(0.5f);
+        Assert.Equal(3f, shell.Transform.Position.Y, 4);
+        _f.Run(1f);
+        Assert.Equal(20, low.Head!.CurrentHpAmount);
+        Assert.Equal(15, high.Head!.CurrentHpAmount);
+    }
+
+    [Theory]
+    [InlineData(nameof(VolleyCannon.offsetDistance))]
+    [InlineData(nameof(VolleyCannon.attackSpeed))]
+    public void A_zero_lead_unit_or_rate_warns_once_and_the_mortar_keeps_firing_at_finite_points(string field)
+    {
+        Mortar(c =>
+        {
+            if (field == nameof(VolleyCannon.offsetDistance)) c.offsetDistance = 0f;
+            else c.attackSpeed = 0f;
+        });
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        enemy.Transform.Rotation = MathX.Euler(0, 90, 0);
+
+        var shells = Launched(1.6f);
+        Assert.True(shells.Count >= 3, $"{shells.Count} volleys"); // a pause of 0.5 s, not a stall
+        foreach (var shell in shells)
+        {
+            if (!shell) continue;
+            var p = shell.Transform.Position;
+            Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"shell at {p}");
+        }
+        var warning = Assert.Single(_f.Warnings());
+        Assert.Contains("'Mortar'", warning);
+        Assert.Contains($"'{field}'", warning);
+        Assert.Empty(_f.Errors());
+    }
+}
