@@ -330,7 +330,7 @@ public static partial class GameContent
 
     private static GameObject BuildVolleyExplosion(World world)
     {
-        var root = Burst(VolleyExplosionFx, new Color(1f, 0.8f, 0.3f), new Color(1f, 0.3f, 0.1f), 44, 1.4f);
+        var root = Burst(world, VolleyExplosionFx, new Color(1f, 0.8f, 0.3f), new Color(1f, 0.3f, 0.1f), 44, 1.4f);
         var boom = root.AddComponent<AudioSource>();
         boom.Clip = new AudioClip("volley_explosion", 0.9f);
         boom.PlayOnAwake = true;

@@ -14,8 +14,8 @@ public static partial class GameContent
 
     private static void RegisterWeaponShowcase(World world) => world.Content.RegisterScene(WeaponShowcaseScene, _ =>
     {
-        Shape("Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
-        MainCamera(null, new Vector3(0f, 9f, -9f), 50f).Transform.LookAt(new Vector3(0f, 0f, 0.2f));
+        Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
+        MainCamera(world, null, new Vector3(0f, 9f, -9f), 50f).Transform.LookAt(new Vector3(0f, 0f, 0.2f));
         var manager = new GameObject(world, "Game").AddComponent<GameManager>();
         ConfigurePlayerSpawner(world, manager.GetComponent<PlayerSpawner>()!);
         var spawnPoint = new GameObject(world, "Player Spawn Point");

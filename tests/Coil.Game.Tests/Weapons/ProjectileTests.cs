@@ -47,9 +47,9 @@ public class ProjectileTests
     {
         var projectile = FireAlongX(Template(lifetime: 0.5f));
         _f.Run(0.49f);
-        Assert.True(projectile);
+        Assert.True(EngineObject.IsAlive(projectile));
         _f.Run(0.03f);
-        Assert.False(projectile);
+        Assert.False(EngineObject.IsAlive(projectile));
         Assert.Empty(_hits);
         Assert.Equal(0, _onHitEvents);
     }
@@ -66,7 +66,7 @@ public class ProjectileTests
         var projectile = FireAlongX(Template(), fromX: 0f);
 
         _f.Run(0.3f);
-        Assert.False(projectile);
+        Assert.False(EngineObject.IsAlive(projectile));
         Assert.Same(snake.Head, Assert.Single(_hits)); // the first to have joined the physics
         Assert.Equal(1, _onHitEvents);
         var total = snake.Head!.CurrentHpAmount + neighbour.CurrentHpAmount + other.Head!.CurrentHpAmount;
@@ -94,7 +94,7 @@ public class ProjectileTests
         EngineObject.Destroy(parent.GameObject);
         _f.Tick();
         var fresh = Projectile.DefaultParent(_f.World);
-        Assert.True(fresh);
+        Assert.True(EngineObject.IsAlive(fresh));
         Assert.NotSame(parent, fresh);
     }
 }

@@ -80,7 +80,7 @@ public class VolleyTests
         Assert.Equal(15, ally.Head!.CurrentHpAmount);
         Assert.Equal(15, enemy.Head.CurrentHpAmount);
         Assert.Equal(20, far.Head!.CurrentHpAmount);
-        Assert.False(shell);
+        Assert.False(EngineObject.IsAlive(shell));
         var blast = Assert.Single(_f.All<BlastMarker>());
         Assert.Equal(new Vector3(10, 0, 0), blast.Transform.Position);
     }
@@ -119,7 +119,7 @@ public class VolleyTests
         Assert.True(shells.Count >= 3, $"{shells.Count} volleys"); // a pause of 0.5 s, not a stall
         foreach (var shell in shells)
         {
-            if (!shell) continue;
+            if (!EngineObject.IsAlive(shell)) continue;
             var p = shell.Transform.Position;
             Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"shell at {p}");
         }
