@@ -32,6 +32,7 @@ internal static class GameScene
         var names = GameContent.LevelSettingsNames;
         levels._levels = new LevelInfo[names.Length];
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
+        levels._arenaScenes = GameContent.ArenaSceneNames;
 
         var cameras = new GameObject("Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
@@ -40,6 +41,7 @@ internal static class GameScene
         var ui = GameInterface.Build();
         manager._healthBarTemplate = ui.HealthBarTemplate;
         manager._popupText = ui.Popup;
+        levels._faultText = ui.LevelFault;
 
         var starter = new GameObject("Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;
