@@ -35,6 +35,7 @@ public class ChainPathTests
         var f = new SnakeFixture(startBodyCount: 6);
         var chain = Driven(f);
         var follow = FollowPoint(chain);
+        var trailLength = chain.Trail.Count;
         for (var frame = 0; frame < 200; frame++)
         {
             follow.Position += new Vector3(0, 0, Speed * Step);
@@ -50,6 +51,8 @@ public class ChainPathTests
                     $"frame {frame}: segment {i} at {chain.Segments[i].position}, expected {expected}");
             }
         }
+        // every push drops the oldest point, so a long run does not grow the trail
+        Assert.Equal(trailLength, chain.Trail.Count);
     }
 
     [Fact]
