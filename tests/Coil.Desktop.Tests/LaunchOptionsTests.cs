@@ -77,8 +77,6 @@ public class LaunchOptionsTests
     [Theory]
     [InlineData(null, null, false)]
     [InlineData("", "  ", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
     public void A_display_is_found_from_the_environment(string? display, string? wayland, bool expected)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;

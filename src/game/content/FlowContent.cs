@@ -12,6 +12,9 @@ public static partial class GameContent
     public const string CanyonArenaName = "Arena Canyon";
     public const string FrostArenaName = "Arena Frost";
 
+    /// <summary>The scenes a level may load as its arena.</summary>
+    public static readonly string[] ArenaSceneNames = [MeadowArenaName, CanyonArenaName, FrostArenaName];
+
     /// <summary>The level settings files, in play order.</summary>
     public static readonly string[] LevelSettingsNames = ["Level1", "Level2", "Level3"];
 

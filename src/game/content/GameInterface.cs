@@ -9,7 +9,8 @@ namespace Coil.Game;
 internal static class GameInterface
 {
     /// <summary>The parts the scenes wire up; <see cref="StatusPlate"/> is the status line with its backing, inside the play interface.</summary>
-    public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StatusPlate, GameObject StartInterface, Button StartButton);
+    public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StatusPlate, GameObject StartInterface, Button StartButton,
+        Text LevelFault);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static Texture? _spot;
@@ -31,7 +32,12 @@ internal static class GameInterface
 
         var play = PlayInterface(root, out var statusPlate);
         var start = StartInterface(root, out var button);
-        return new Parts(template, popup, play, statusPlate, start, button);
+
+        // above everything, the start screen included: a level that could not be loaded says so until the next load
+        var fault = Label("Level Fault", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1100, 36), new Vector2(0, -52), "", 20f,
+            bold: true, color: new Color(1f, 0.55f, 0.45f));
+        fault.GameObject.SetActive(false);
+        return new Parts(template, popup, play, statusPlate, start, button, fault);
     }
 
     /// <summary>The widget cloned for every health bar: a dark back, the loss trail (red) under the main fill

@@ -32,6 +32,7 @@ internal static class GameScene
         var names = GameContent.LevelSettingsNames;
         levels._levels = new LevelInfo[names.Length];
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
+        levels._arenaScenes = GameContent.ArenaSceneNames;
 
         var cameras = new GameObject(world, "Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
@@ -40,6 +41,7 @@ internal static class GameScene
         var ui = GameInterface.Build(world);
         manager._healthBarTemplate = ui.HealthBarTemplate;
         manager._popupText = ui.Popup;
+        levels._faultText = ui.LevelFault;
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;

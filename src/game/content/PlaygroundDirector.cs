@@ -12,6 +12,8 @@ public sealed class PlaygroundDirector : BaseBehaviour
     [Authored] public float hitInterval = 0.9f;
     [Authored] public float growInterval = 2.2f;
     [Authored] public int maxBodyLength = 16;
+    /// <summary>Body segments given to the player's snake, which its template builds bare, when the director first finds it.</summary>
+    [Authored] public int startBodyLength = 4;
     /// <summary>The tour turns back toward the spawn point beyond this distance.</summary>
     [Authored] public float tourRadius = 9f;
 
@@ -36,6 +38,8 @@ public sealed class PlaygroundDirector : BaseBehaviour
                 {
                     _steering = _player.GetComponent<PlayerController>();
                     _chain = _player.GetComponent<SnakeController>();
+                    if (IsAlive(_chain))
+                        for (var i = 0; i < startBodyLength; i++) _chain.AddSegment();
                     _home = _player.Transform.Position;
                     _player.onDeath += OnPlayerDeath;
                 }

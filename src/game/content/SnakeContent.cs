@@ -92,7 +92,8 @@ public static partial class GameContent
         chain._defaultSegmentTemplate = world.Content.GetTemplate(BodySegmentTemplate)?.GetComponent<SnakeSegment>();
         chain._maxDistancePerSegment = SegmentSpacing;
         chain._isPlayer = true;
-        chain.StartBodyCount = 4;
+        // the bare snake: a rebuild restores every remembered body segment, so default ones would come on top at each level
+        chain.StartBodyCount = 0;
 
         var steering = root.AddComponent<PlayerController>();
         steering._targetTransform = follow.Transform;

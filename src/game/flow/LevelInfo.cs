@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coil.Platform;
 
 namespace Coil.Game;
@@ -14,6 +15,42 @@ public sealed class LevelInfo : SettingsAsset
     /// <summary>If player snake is 1 at length and offset is 4, all enemies will start with 4 bodies already.</summary>
     public int enemySnakeLengthOffset;
     public int numberOfEnemies;
+
+    /// <summary>Most enemy snakes a level may ask for; an arena holds no more than that.</summary>
+    public const int MaxEnemies = 32;
+    /// <summary>Largest enemy length offset either way.</summary>
+    public const int MaxLengthOffset = 64;
+
+    /// <summary>Brings counts that are out of range into it, with one warning per value naming the file and key.
+    /// Values in range say nothing, so asking again is silent.</summary>
+    public void ClampCounts(WorldLog log)
+    {
+        numberOfEnemies = Clamped(log, "numberOfEnemies", numberOfEnemies, 0, MaxEnemies);
+        enemySnakeLengthOffset = Clamped(log, "enemySnakeLengthOffset", enemySnakeLengthOffset, -MaxLengthOffset, MaxLengthOffset);
+        for (var i = 0; i < spawns.Length; i++)
+        {
+            var group = spawns[i];
+            if (group is null) continue;
+            var chance = group.chanceToSpawn;
+            if (chance is >= 0f and <= 100f) continue;
+            group.chanceToSpawn = float.IsNaN(chance) || chance < 0f ? 0f : 100f;
+            Warn(log, $"spawns[{i}].chanceToSpawn", chance.ToString(CultureInfo.InvariantCulture), "0 to 100", group.chanceToSpawn.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private int Clamped(WorldLog log, string key, int value, int min, int max)
+    {
+        var clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+            Warn(log, key, value.ToString(CultureInfo.InvariantCulture), $"{min} to {max}", clamped.ToString(CultureInfo.InvariantCulture));
+        return clamped;
+    }
+
+    private void Warn(WorldLog log, string key, string value, string range, string clamped)
+    {
+        var file = FileName.Length > 0 ? FileName : Name;
+        log.Write(LogLevel.Warning, $"Settings file '{file}', key '{key}': {value} is outside {range}; {clamped} is used.", this);
+    }
 
     // a null in the file leaves the level playable: no arena name, no pickups
     protected override void OnLoaded()

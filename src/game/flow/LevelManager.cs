@@ -15,6 +15,10 @@ public sealed class LevelManager : BaseBehaviour
 
     /// <summary>All levels in play order.</summary>
     [Authored] public LevelInfo[]? _levels;
+    /// <summary>The scenes a level may load as its arena; when none are given, any registered scene that is not loaded yet.</summary>
+    [Authored] public string[]? _arenaScenes;
+    /// <summary>Shown when the current level cannot be played and another one stands in for it.</summary>
+    [Authored] public Text? _faultText;
 
     private bool _confirmed;
 
@@ -42,11 +46,64 @@ public sealed class LevelManager : BaseBehaviour
 
     private IEnumerator LoadLevel()
     {
+        ClampLevelCounts();
         Level = _levels.GetElement(levelIndex);
         if (!IsAlive(Level)) yield break;
-        // an unnamed arena is reported by the scene loader like any unknown one
-        yield return World.Scenes.LoadSceneAsync(Level.targetScene ?? "");
+        if (!CanLoad(Level, out var fault))
+        {
+            // loading a scene that is not an arena (the game scene itself) would start the game inside the game, again
+            // and again: refuse it and play a level that loads, so the player is not left over empty water
+            var standIn = FirstLoadableLevel(out var standInIndex);
+            ReportFault(Level, fault, standIn, standInIndex);
+            if (!IsAlive(standIn)) yield break;
+            Level = standIn;
+        }
+        yield return World.Scenes.LoadSceneAsync(Level.targetScene);
         LevelInstance = World.FindObjectOfType<Level>();
+    }
+
+    // warns once per file: clamped values are in range the next time round
+    private void ClampLevelCounts()
+    {
+        if (_levels is null) return;
+        for (var i = 0; i < _levels.Length; i++)
+            if (IsAlive(_levels[i])) _levels[i].ClampCounts(World.Log);
+    }
+
+    private bool CanLoad(LevelInfo level, out string fault)
+    {
+        var scene = level.targetScene;
+        // a file that could not be read has been reported by the settings loader already
+        if (level.FileName.Length > 0 && !level.IsFromFile) fault = $"its settings file '{level.FileName}' could not be read";
+        else if (string.IsNullOrWhiteSpace(scene)) fault = "it names no arena scene";
+        else if (!World.Content.HasScene(scene)) fault = $"its arena scene '{scene}' does not exist";
+        else if (World.Scenes.GetSceneByName(scene) is not null || (_arenaScenes is { Length: > 0 } && Array.IndexOf(_arenaScenes, scene) < 0))
+            fault = $"'{scene}' is not an arena scene";
+        else fault = "";
+        return fault.Length == 0;
+    }
+
+    private LevelInfo? FirstLoadableLevel(out int index)
+    {
+        var levels = _levels ?? [];
+        for (index = 0; index < levels.Length; index++)
+        {
+            var level = levels[index];
+            if (index != levelIndex && IsAlive(level) && CanLoad(level, out _)) return level;
+        }
+        index = -1;
+        return null;
+    }
+
+    private void ReportFault(LevelInfo level, string fault, LevelInfo? standIn, int standInIndex)
+    {
+        var unreadable = level.FileName.Length > 0 && !level.IsFromFile;
+        var instead = IsAlive(standIn) ? $"level {standInIndex + 1} is played instead" : "no level can be played";
+        World.Log.Write(unreadable ? LogLevel.Warning : LogLevel.Error,
+            $"Level <b>'{level.Name}'</b> couldn't be loaded: {fault}; {instead}", this);
+        if (!IsAlive(_faultText)) return;
+        _faultText.Value = $"Level {levelIndex + 1} couldn't be loaded: {fault}. {char.ToUpperInvariant(instead[0])}{instead[1..]}.";
+        _faultText.GameObject.SetActive(true);
     }
 
     /// <summary>Opens the portal and shows it with the portal camera for three seconds; play goes on meanwhile.</summary>

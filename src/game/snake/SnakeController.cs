@@ -86,14 +86,14 @@ public sealed class SnakeController : BaseBehaviour
         var follow = IsAlive(_followPoint) ? _followPoint : _transform;
         // smoothing starts where the follow point stands; from the origin the first update would drag the trail there
         _followPosition = follow.Position;
-        _segmentInfos.Add(follow);
+        _segmentInfos.Add(FirstTrailPoint(follow));
         for (var i = 0; i < _segments.Count; i++)
         {
             var segment = _segments[i];
             _segmentInfos.Add(IsAlive(segment) ? (SegmentInfo)segment : (SegmentInfo)follow);
         }
-        for (var added = 0; added < StartBodyCount; added++) AddSegment();
         _trailBuilt = true;
+        for (var added = 0; added < StartBodyCount; added++) AddSegment();
         yield return StartDelay;
         Started = true;
     }
@@ -122,8 +122,43 @@ public sealed class SnakeController : BaseBehaviour
             if (IsAlive(anchor)) segment.SetPositionAndRotation(anchor.position, anchor.rotation);
         }
         _segments.Insert(Math.Min(1, _segments.Count), segment);
-        _segmentInfos.Add(segment);
+        // before the start the trail is not recorded yet (the start records every segment's pose): a body restored
+        // now must stand in line behind the head, or the start would record it on top of another segment
+        if (!_trailBuilt) LineUpBehindHead();
+        else _segmentInfos.Add(segment);
     }
+
+    // the follow point may have been moved off before the start (the intro puts the player's target ahead): a first
+    // piece longer than a spacing would stretch the body wherever it passes, so it starts one spacing ahead of the head
+    private SegmentInfo FirstTrailPoint(Transform follow)
+    {
+        SegmentInfo point = follow;
+        if (_segments.Count == 0 || !IsAlive(_segments[0])) return point;
+        var head = _segments[0].position;
+        var toFollow = point.position - head;
+        var length = toFollow.Length();
+        var spacing = Spacing;
+        if (length <= spacing) return point;
+        var direction = toFollow / length;
+        return new SegmentInfo(head + direction * spacing, MathX.LookRotation(direction, Vector3.UnitY));
+    }
+
+    /// <summary>Places every segment behind the head one spacing after the other, along the head's back.</summary>
+    private void LineUpBehindHead()
+    {
+        var head = _segments[0];
+        if (!IsAlive(head)) return;
+        var back = Vector3.Transform(-Vector3.UnitZ, head.rotation);
+        var spacing = Spacing;
+        for (var i = 1; i < _segments.Count; i++)
+        {
+            var segment = _segments[i];
+            if (IsAlive(segment)) segment.SetPositionAndRotation(head.position + back * (spacing * i), head.rotation);
+        }
+    }
+
+    // a spacing authored as 0 or less would turn the chain's fraction into NaN
+    private float Spacing => _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
 
     /// <summary>Takes a segment out of the chain and destroys it with its effect; a segment not in the chain is ignored.
     /// The trail keeps its length, so the segments behind close the gap at the next update.</summary>
@@ -144,8 +179,7 @@ public sealed class SnakeController : BaseBehaviour
     {
         if (!Started) return;
         var follow = IsAlive(_followPoint) ? _followPoint : _transform;
-        // a spacing authored as 0 or less would turn the fraction below into NaN
-        var spacing = _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
+        var spacing = Spacing;
 
         var followed = follow.Position;
         if (_smoothFollow)

@@ -20,15 +20,15 @@ public sealed class LevelProgressionTests
         var f = new GameSceneFixture();
         f.TickUntilArena();
         Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
-        // head, the template's four default segments, tail
-        Assert.Equal(4, f.BodyCount());
+        // the bare snake: head and tail
+        Assert.Equal(0, f.BodyCount());
 
         f.Grow(3);
         EnterPortal(f);
         Assert.Equal(1, LevelManager.levelIndex);
         Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
-        // the seven remembered body segments come back, and the template adds its defaults in front of them
-        Assert.Equal(11, f.BodyCount());
+        // the three remembered body segments come back, and nothing more
+        Assert.Equal(3, f.BodyCount());
         Assert.Equal(GameContent.HeadId, f.Chain.Segments[0].ID);
         Assert.Equal(GameContent.TailId, f.Chain.Segments[^1].ID);
 
@@ -39,7 +39,7 @@ public sealed class LevelProgressionTests
         f.TickUntilArena();
         Assert.Equal(1, LevelManager.levelIndex);
         Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
-        Assert.Equal(11, f.BodyCount());
+        Assert.Equal(3, f.BodyCount());
 
         EnterPortal(f);
         Assert.Equal(GameContent.FrostArenaName, ArenaOf(f));

@@ -52,11 +52,11 @@ public sealed class PopupAndStatusTests
         var status = f.World.FindObjectOfType<StatusLine>(includeInactive: true)!.GetComponent<Text>()!;
         f.Start.OnStartButtong();
         f.Tick();
-        Assert.Equal("Level 1    Length 6", status.Value);
+        Assert.Equal("Level 1    Length 2", status.Value);
 
         f.Grow(2);
         f.Tick();
-        Assert.Equal("Level 1    Length 8", status.Value);
+        Assert.Equal("Level 1    Length 4", status.Value);
 
         f.Levels.FinishLevelConfirm();
         f.Tick(2);

@@ -95,6 +95,25 @@ public class PlayerSteeringTests
     }
 
     [Fact]
+    public void The_faintest_push_that_counts_replaces_the_remembered_direction()
+    {
+        var f = new Fixture();
+        f.Input.SetMove(new Vector2(0, 1));
+        f.Tick();
+        // squared length exactly at the threshold: a direction, not a released stick
+        var faint = new Vector2(9.999899702961557e-06f, 4.478101445215543e-08f);
+        Assert.Equal(1e-10f, faint.LengthSquared());
+        f.Input.SetMove(faint);
+        var from = f.Target.Position;
+        f.Tick();
+        Assert.Equal(faint, f.Controller.InputDir);
+        Assert.True(f.Visualizer.ActiveSelf);
+        // it turns the target to screen right; too short to normalise, so it does not carry it on upward either
+        Assert.Equal(90f, f.Heading, 0);
+        Near(from, f.Target.Position);
+    }
+
+    [Fact]
     public void A_joystick_in_the_scene_is_read_instead_of_the_axes()
     {
         var f = new Fixture();

@@ -145,6 +145,19 @@ public class ChainTests
     }
 
     [Fact]
+    public void Adding_without_any_template_warns_and_leaves_the_chain_as_it_was()
+    {
+        var f = new SnakeFixture();
+        f.Template._defaultSegmentTemplate = null;
+        var chain = f.SpawnStarted();
+        var trail = chain.Trail.Count;
+        chain.AddSegment(null);
+        Assert.Equal(2, chain.Segments.Count);
+        Assert.Equal(trail, chain.Trail.Count);
+        Assert.Single(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("template to add"));
+    }
+
+    [Fact]
     public void Adding_to_a_chain_shorter_than_two_never_throws()
     {
         var f = new SnakeFixture();

@@ -14,6 +14,7 @@ public class SnakeEntityTests
         { [10, 30], [0, 1], -0.5f, [10, 11] },     // a negative share heals like a positive one
         { [10, 30], [0, 1], 3f, [10, 21] },        // more than 1 heals like 1
         { [10, 0, 10], [4, 0, 4], 1f, [10, 0, 10] }, // segments without hit points take no part
+        { [10, 0, 10], [1, 0, 1], 0.5f, [6, 0, 6] },   // not even in the count that shares the capacity out
     };
 
     [Theory]
