@@ -33,6 +33,8 @@ internal static class GameScene
         levels._levels = new LevelInfo[names.Length];
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
 
+        GameContent.AddPowerRegistries(world);
+
         var cameras = new GameObject("Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
 
