@@ -107,6 +107,47 @@ internal sealed class PowerFixture
         return power;
     }
 
+    /// <summary>A laser missile power aimed at the snake: a missile body with its disabled contact trigger and relay,
+    /// two guide lines from two start points, and an inactive explosion at ground height.</summary>
+    public LaserMissile Missile(Snake target)
+    {
+        var root = new GameObject(World, "Laser Missile");
+        var power = root.AddComponent<LaserMissile>();
+        var missile = new GameObject(World, "Missile", root.Transform);
+        missile.Transform.LocalPosition = new Vector3(0, 0.45f, 0.45f);
+        missile.AddComponent<Rigidbody>();
+        var contact = missile.AddComponent<SphereCollider>();
+        contact.IsTrigger = true;
+        contact.Radius = 0.22f;
+        contact.Enabled = false;
+        missile.AddComponent<LaserMissileContact>()._power = power;
+        LineRenderer Line(string name)
+        {
+            var line = new GameObject(World, name, root.Transform).AddComponent<LineRenderer>();
+            line.PositionCount = 2;
+            return line;
+        }
+        power._lineA = Line("Line A");
+        power._lineB = Line("Line B");
+        power._lineATarget = new GameObject(World, "A Start", root.Transform).Transform;
+        power._lineBTarget = new GameObject(World, "B Start", root.Transform).Transform;
+        power._lineBTarget.LocalPosition = new Vector3(0.3f, 0, 0);
+        var explosion = new GameObject(World, "Explosion", root.Transform);
+        explosion.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        explosion.SetActive(false);
+        power._missile = missile.Transform;
+        power._missileCollider = contact;
+        power._explosion = explosion;
+        power._unparent = [missile.Transform];
+        power._raycastLayer = new LayerMask(1 << GameContent.GroundLayer);
+        power._damageables = LayerMask.Everything;
+        power.target = target.GameObject;
+        return power;
+    }
+
+    /// <summary>Puts the camera straight above a ground point, so that the resting pointer aims there.</summary>
+    public void AimAt(Vector3 groundPoint) => Camera.Transform.Position = groundPoint + new Vector3(0, 30, 0);
+
     public static MeshRenderer LookOf(SnakeSegment segment) => segment.Transform.Find("Look")!.GetComponent<MeshRenderer>()!;
 
     public static BulldozerState StateOf(SnakeSegment segment) => segment.Transform.Find("Bulldozer")!.GetComponent<BulldozerState>()!;
