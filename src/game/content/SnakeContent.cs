@@ -88,8 +88,6 @@ public static partial class GameContent
         follow.Transform.LocalPosition = new Vector3(0, 0, SegmentSpacing);
 
         var head = BuildHead(world, root, flash);
-        AddBulldozerLook(world, head.GameObject, head.Transform.Find("Gpx")!.GameObject, SegmentRadius * 1.25f, isHead: true,
-            root.GetComponent<Rigidbody>(), PlayerRamTags);
         var tail = BuildTail(world, root, flash);
         snake.Head = head;
         chain.Segments.Add(head);
@@ -134,6 +132,7 @@ public static partial class GameContent
                 new Vector3(side * size * 0.3f, size * 0.72f, size * 0.28f), Vector3.One * size * 0.34f);
             Part(eye, "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.06f, 0.2f, 0.26f), Vector3.One * 0.62f);
         }
+        AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), PlayerRamTags);
         return head;
     }
 
