@@ -60,6 +60,7 @@ public static partial class GameContent
 
     static partial void RegisterPowers(World world)
     {
+        RegisterPowerShowcases(world);
         var c = world.Content;
         c.RegisterTemplate(SpecialCollectFx, () => CollectFx(SpecialCollectFx, new Color(1f, 0.5f, 0.9f), 1.4f));
         c.RegisterTemplate(RebirthVanishFx, () => RebirthBurst(world, RebirthVanishFx, InvisibilityColour, AudioClip.Zap, 0.7f, despawn: false));
@@ -96,7 +97,10 @@ public static partial class GameContent
         var steel = Glow("Bulldozer Steel", new Color(0.36f, 0.36f, 0.4f), new Color(0.05f, 0.05f, 0.06f));
         var paint = Glow("Bulldozer Paint", BulldozerColour, BulldozerColour * 0.35f);
         Part(go, "Hull", Mesh.Sphere, paint, new Vector3(0, radius, 0), new Vector3(1.05f, 0.9f, 1.05f) * radius * 2f, shadow: true);
-        Part(go, "Plate", Mesh.Cube, steel, new Vector3(0, radius * 1.75f, 0), new Vector3(0.9f, 0.25f, 0.7f) * radius * 2f);
+        // caterpillar tracks on both sides: the segment reads as a machine, and the chain stays a row of orange beads
+        for (var side = -1; side <= 1; side += 2)
+            Part(go, side < 0 ? "Left Track" : "Right Track", Mesh.Cube, steel, new Vector3(side * radius * 0.95f, radius * 0.45f, 0),
+                new Vector3(0.28f, 0.45f, 0.8f) * radius * 2f);
         if (isHead)
         {
             // the blade in front reads as "this end rams"
@@ -197,6 +201,7 @@ public static partial class GameContent
 
         var missile = new GameObject(world, "Missile", root.Transform);
         missile.Transform.LocalPosition = new Vector3(0, 0.45f, 0.45f);
+        missile.Transform.LocalScale = Vector3.One * 1.5f;
         missile.AddComponent<Rigidbody>().IsKinematic = true;
         var contact = missile.AddComponent<SphereCollider>();
         contact.IsTrigger = true;
@@ -225,13 +230,14 @@ public static partial class GameContent
         launchSound.Pitch = 0.6f;
         launchSound.Volume = 0.5f;
 
-        var laser = new Material("Laser", MissileColour.WithAlpha(0.8f)) { Unlit = true, Transparent = true, Emission = MissileColour };
+        // the lines take their colour from the line itself; the material only lets it glow
+        var laser = new Material("Laser", Color.White) { Unlit = true, Emission = MissileColour };
         LineRenderer Line(string name)
         {
             var line = new GameObject(world, name, root.Transform).AddComponent<LineRenderer>();
             line.PositionCount = 2;
-            line.StartWidth = 0.05f;
-            line.EndWidth = 0.02f;
+            line.StartWidth = 0.09f;
+            line.EndWidth = 0.05f;
             line.Color = MissileColour;
             line.Material = laser;
             return line;

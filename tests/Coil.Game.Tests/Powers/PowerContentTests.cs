@@ -99,4 +99,25 @@ public class PowerContentTests
         EngineObject.Instantiate(template, game.Player.Head!.position, Quaternion.Identity);
         game.Tick(3);
     }
+
+    public static TheoryData<string> Showcases => new()
+    {
+        GameContent.PowerShowcasePrefix + "Bulldozer",
+        GameContent.PowerShowcasePrefix + "Invisibility",
+        GameContent.PowerShowcasePrefix + "Rebirth",
+        GameContent.PowerShowcasePrefix + "Laser Missile",
+    };
+
+    [Theory]
+    [MemberData(nameof(Showcases))]
+    public void Each_power_showcase_plays_its_power_without_errors_or_warnings(string scene)
+    {
+        var world = new World(2);
+        GameContent.Register(world);
+        world.Scenes.LoadSceneNow(scene);
+        for (var i = 0; i < 60 * 12; i++) world.Tick(1f / 60f);
+        Assert.True(Interactable.CollectedByPlayerCount == 1, $"{Interactable.CollectedByPlayerCount} pickups taken");
+        Assert.Equal(0, world.Log.Errors);
+        Assert.Equal(0, world.Log.Warnings);
+    }
 }
