@@ -230,6 +230,8 @@ public sealed class Autopilot
         output.WriteLine(string.Format(inv, "autopilot-levels-completed: {0}", _levelsCompleted));
         output.WriteLine(string.Format(inv, "autopilot-deaths: {0}", _deaths));
         output.WriteLine(string.Format(inv, "autopilot-pickups-taken: {0} (all snakes: {1})", Interactable.CollectedByPlayerCount, Interactable.CollectedCount));
+        output.WriteLine(string.Format(inv, "autopilot-powers-used: bulldozer {0}, invisibility {1}, rebirth {2}, laser missile {3}",
+            PowerUsage.Bulldozers, PowerUsage.Invisibilities, PowerUsage.Rebirths, PowerUsage.LaserMissiles));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
         output.WriteLine(string.Format(inv, "autopilot-finish-level-commands: {0}", _finishCommands));

@@ -38,7 +38,8 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
         if (!IsAlive(target)) yield break;
         var snake = target.GetComponent<Snake>();
         if (!IsAlive(snake)) yield break;
-        var registry = BulldozerStateInstanceTarget.Instance!;
+        var registry = BulldozerStateInstanceTarget.Instance;
+        if (registry is null) yield break;
         registry.Add(snake, out var success);
         // a bulldozer already running on this snake is neither extended nor doubled
         if (!success) yield break;
@@ -50,6 +51,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
             yield break;
         }
         Running = true;
+        PowerUsage.Bulldozers++;
         speed.iSpeedControllerNormalized += _additionalSpeedNormalized;
         yield return null;
 

@@ -69,6 +69,7 @@ public sealed class InvisibleSetter : SpecialPowerUpInvoker
         for (var i = 0; i < _renderers.Count; i++)
             if (IsAlive(_renderers[i])) _renderers[i].SharedMaterials = dress;
         Invisible = true;
+        PowerUsage.Invisibilities++;
 
         if (IsAlive(target)) target.GetComponentsInChildren(_entities);
         for (var i = 0; i < _entities.Count; i++) _entities[i].SetAsPassiveEntity();

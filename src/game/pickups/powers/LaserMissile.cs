@@ -97,6 +97,7 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
 
         yield return new WaitForSeconds(_startDelay);
         _started = true;
+        PowerUsage.LaserMissiles++;
         if (IsAlive(_launchAudio)) _launchAudio.Play();
         SetActive(_lineA, true);
         SetActive(_lineB, true);

@@ -36,6 +36,7 @@ public sealed class Rebirth : SpecialPowerUpInvoker
         for (var i = 0; i < _entities.Count; i++) _entities[i].SetAsPassiveEntity();
         target.SetActive(false);
         Away = true;
+        PowerUsage.Rebirths++;
         if (IsAlive(_vanishFx))
             Destroy(Instantiate(_vanishFx, _transform.Position, _vanishFx.Transform.Rotation), VanishFxLifetime);
 
