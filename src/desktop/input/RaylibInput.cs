@@ -5,14 +5,14 @@ using Raylib_cs;
 namespace Coil.Desktop;
 
 /// <summary>Keyboard, mouse and gamepad through raylib. The axes add WASD/arrows, the first gamepad's left stick and
-/// a mouse drag (<see cref="DragJoystick"/>). The pointer is the mouse, in pixels from the bottom-left.</summary>
+/// a mouse drag (<see cref="DragJoystick"/>); the right stick gives the aiming axes. The pointer is the mouse, in pixels from the bottom-left.</summary>
 public sealed class RaylibInput : IInputBackend
 {
     public const float StickDeadZone = 0.15f;
 
     private const int Buttons = 3;
     private readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
-    private float _horizontal, _vertical;
+    private float _horizontal, _vertical, _aimHorizontal, _aimVertical;
     private bool _submitDown, _submitQueued;
     private Vector2 _pointer;
     private readonly DragJoystick _drag = new();
@@ -51,7 +51,12 @@ public sealed class RaylibInput : IInputBackend
             var sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY); // raylib's stick y grows downward
             if (MathF.Abs(sx) > StickDeadZone) h += sx;
             if (MathF.Abs(sy) > StickDeadZone) v += sy;
+            var ax = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            var ay = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
+            _aimHorizontal = MathF.Abs(ax) > StickDeadZone ? Math.Clamp(ax, -1f, 1f) : 0f;
+            _aimVertical = MathF.Abs(ay) > StickDeadZone ? Math.Clamp(ay, -1f, 1f) : 0f;
         }
+        else _aimHorizontal = _aimVertical = 0f;
 
         var drag = _drag.Update(_down[0], _held[0], _pointer);
         h += drag.X;
@@ -67,6 +72,8 @@ public sealed class RaylibInput : IInputBackend
     {
         "Horizontal" => _horizontal,
         "Vertical" => _vertical,
+        InputSystem.AimHorizontal => _aimHorizontal,
+        InputSystem.AimVertical => _aimVertical,
         _ => 0f,
     };
 

@@ -188,6 +188,9 @@ public sealed class Autopilot
         output.WriteLine(string.Format(inv, "autopilot-deaths: {0}", _deaths));
         var pickups = _world.State<PickupTally>();
         output.WriteLine(string.Format(inv, "autopilot-pickups-taken: {0} (all snakes: {1})", pickups.CollectedByPlayer, pickups.Collected));
+        var powers = _world.State<PowerUsage>();
+        output.WriteLine(string.Format(inv, "autopilot-powers-used: bulldozer {0}, invisibility {1}, rebirth {2}, laser missile {3}",
+            powers.Bulldozers, powers.Invisibilities, powers.Rebirths, powers.LaserMissiles));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
         if (_fixedPolicy is not null) _fixedPolicy.Report(output);

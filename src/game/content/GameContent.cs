@@ -13,6 +13,7 @@ public static partial class GameContent
         RegisterSnake(world);
         RegisterPickups(world);
         RegisterWeapons(world);
+        RegisterPowers(world);
     }
 
     static partial void RegisterFlow(World world);

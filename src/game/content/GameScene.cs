@@ -34,6 +34,8 @@ internal static class GameScene
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
         levels._arenaScenes = GameContent.ArenaSceneNames;
 
+        GameContent.AddPowerRegistries(world);
+
         var cameras = new GameObject(world, "Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
 

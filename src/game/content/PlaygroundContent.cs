@@ -34,6 +34,7 @@ public static partial class GameContent
         var spawnPoint = new GameObject(world, "Player Spawn Point");
         spawnPoint.Transform.Position = new Vector3(0f, 0f, -2f);
 
+        AddPowerRegistries(world);
         var game = new GameObject(world, "Game");
         var manager = game.AddComponent<GameManager>();
         manager._playerSpawnPoint = spawnPoint.Transform;

@@ -57,14 +57,18 @@ public static partial class GameContent
         var root = new GameObject(world, BodySegmentTemplate);
         var segment = SegmentBase(world, root, BodyId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f);
 
+        // both looks under one holder, so that the bulldozer look hides and restores whichever one shows
+        var looks = new GameObject(world, "Looks", root.Transform);
+        AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
+
         // the look an enemy's chain shows
-        SwayingGpx(root, "Gpx", out var normal);
+        SwayingGpx(looks, "Gpx", out var normal);
         BodyBall(normal, new Material("Enemy Skin", EnemySkin), flash);
         Part(normal, "Ridge", Mesh.Sphere, new Material("Enemy Ridge", new Color(0.35f, 0.1f, 0.2f)),
             new Vector3(0, SegmentRadius * 1.75f, 0), new Vector3(0.35f, 0.2f, 0.5f) * SegmentRadius * 2f);
 
         // the player's look: bright, with a warm spot on the back so the chain reads as beads
-        var playerGpx = SwayingGpx(root, "Player Gpx", out var player);
+        var playerGpx = SwayingGpx(looks, "Player Gpx", out var player);
         playerGpx.AddComponent<PlayerGpx>();
         BodyBall(player, new Material("Player Skin", PlayerSkin) { Emission = PlayerSkin * 0.18f }, flash);
         Part(player, "Spot", Mesh.Sphere, new Material("Player Spot", PlayerSpots) { Emission = PlayerSpots * 0.3f },
@@ -118,16 +122,18 @@ public static partial class GameContent
         go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
         var skin = new Material("Player Head", PlayerSkin) { Emission = PlayerSkin * 0.22f };
         var size = SegmentRadius * 2.5f;
-        Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
-        Part(go, "Snout", Mesh.Sphere, skin, new Vector3(0, size * 0.32f, size * 0.42f), new Vector3(0.7f, 0.5f, 0.55f) * size);
+        var gpx = new GameObject(world, "Gpx", go.Transform);
+        Blinking(Part(gpx, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
+        Part(gpx, "Snout", Mesh.Sphere, skin, new Vector3(0, size * 0.32f, size * 0.42f), new Vector3(0.7f, 0.5f, 0.55f) * size);
         var white = new Material("Eye", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.35f, 0.35f) };
         var pupil = new Material("Pupil", new Color(0.05f, 0.05f, 0.08f));
         for (var side = -1; side <= 1; side += 2)
         {
-            var eye = Part(go, side < 0 ? "Left Eye" : "Right Eye", Mesh.Sphere, white,
+            var eye = Part(gpx, side < 0 ? "Left Eye" : "Right Eye", Mesh.Sphere, white,
                 new Vector3(side * size * 0.3f, size * 0.72f, size * 0.28f), Vector3.One * size * 0.34f);
             Part(eye, "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.06f, 0.2f, 0.26f), Vector3.One * 0.62f);
         }
+        AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), PlayerRamTags);
         return head;
     }
 
@@ -141,6 +147,7 @@ public static partial class GameContent
         var skin = new Material("Player Tail", PlayerSkin) { Emission = PlayerSkin * 0.18f };
         Blinking(Part(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true), flash);
+        AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
         return tail;
     }
 

@@ -32,6 +32,12 @@ public sealed class PlayerCombat : BaseBehaviour, IDamageable
 
     public void TakeDamage(int amount, Collider? collider, ref bool success)
     {
+        // out of play, nothing reaches the snake, not even the root's hit effect
+        if (IsAlive(_snake) && _snake.IsPassive)
+        {
+            success = false;
+            return;
+        }
         if (IsAlive(_hitFx) && IsAlive(collider)) _hitFx.PlayAtPoint(collider.Transform);
         success = true;
     }

@@ -27,6 +27,10 @@ public sealed class Snake : BaseBehaviour, IEntity
 
     public bool isActiveEntity { get; set; }
 
+    /// <summary>Switched out of play by <see cref="SetAsPassiveEntity"/> and not back yet: no hit counts on it, also one
+    /// that reaches it without a collider (a direct strike, a blast).</summary>
+    public bool IsPassive { get; private set; }
+
     public Rigidbody? GetRigidbody() => _rigidbody;
 
     protected override void Start()
@@ -53,6 +57,7 @@ public sealed class Snake : BaseBehaviour, IEntity
     {
         SetColliders(true);
         isActiveEntity = true;
+        IsPassive = false;
     }
 
     /// <summary>Switches off every collider of the snake's active objects: it can neither hit nor be hit.</summary>
@@ -60,6 +65,7 @@ public sealed class Snake : BaseBehaviour, IEntity
     {
         SetColliders(false);
         isActiveEntity = false;
+        IsPassive = true;
     }
 
     private void SetColliders(bool enabled)

@@ -103,12 +103,18 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         if (CurrentHpAmount <= 0 && IsAlive(Controller)) Controller.RemoveSegment(this);
     }
 
-    /// <summary>A hit always counts; only a segment with hit points loses them and flashes.</summary>
+    /// <summary>A hit counts unless the snake is out of play; only a segment with hit points loses them and flashes.</summary>
     public virtual void TakeDamage(int amount, Collider? collider, ref bool success)
     {
+        Initialize();
+        // a passive snake cannot be hit at all, whatever reaches it: every weapon comes through here
+        if (IsAlive(Snake) && Snake.IsPassive)
+        {
+            success = false;
+            return;
+        }
         success = true;
         if (!_hasHitPoints) return;
-        Initialize();
         ModifyHpAmount(amount == int.MinValue ? int.MaxValue : -amount, true);
         // a segment destroyed just now still flashes: its object goes away at the end of the frame
         var blinkers = _onDamagedBlinkers;

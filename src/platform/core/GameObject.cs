@@ -184,6 +184,21 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(results, includeInactive);
     }
 
+    /// <summary>True when this object is on its way out: it or an ancestor is destroyed or queued for destruction at the
+    /// end of this frame, or its scene is being unloaded. Callbacks run during a teardown can tell what will be gone.</summary>
+    public bool IsBeingTornDown
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var go = t.GameObject;
+                if (go.IsDestroyed || go.DestroyQueued) return true;
+            }
+            return Scene is { IsUnloading: true };
+        }
+    }
+
     /// <summary>Activates or deactivates; callbacks fire for every object whose effective state changes.</summary>
     public void SetActive(bool value)
     {

@@ -6,6 +6,8 @@ public sealed class Scene(string name, int buildIndex)
     public string Name { get; } = name;
     public int BuildIndex { get; } = buildIndex;
     public bool IsLoaded { get; internal set; } = true;
+    /// <summary>True while the scene's objects are being destroyed by an unload.</summary>
+    public bool IsUnloading { get; internal set; }
     internal List<GameObject> Roots { get; } = new();
 
     public int RootCount => Roots.Count;

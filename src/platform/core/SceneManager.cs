@@ -122,9 +122,11 @@ public sealed class SceneManager
 
     private void DestroyRoots(Scene scene)
     {
+        scene.IsUnloading = true;
         // a copy: destroying a root takes it out of the scene's list
         foreach (var root in scene.Roots.ToArray()) _world.DestroyImmediate(root);
         scene.IsLoaded = false;
+        scene.IsUnloading = false;
     }
 
     /// <summary>Unloads one additive scene at the end of this frame.</summary>

@@ -37,6 +37,12 @@ public sealed class InputSystem
     /// <summary>Both movement axes: x "Horizontal", y "Vertical".</summary>
     public Vector2 MoveAxes => new(GetAxis("Horizontal"), GetAxis("Vertical"));
 
+    /// <summary>The aiming axes (a gamepad's right stick): x right, y up on screen.</summary>
+    public const string AimHorizontal = "Aim Horizontal", AimVertical = "Aim Vertical";
+
+    /// <summary>Both aiming axes: x <see cref="AimHorizontal"/>, y <see cref="AimVertical"/>.</summary>
+    public Vector2 AimAxes => new(GetAxis(AimHorizontal), GetAxis(AimVertical));
+
     /// <summary>Pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get { Sync(); return _pointer; } }
 

@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The laser missile power. It rides the collecting snake's head; after <see cref="_startDelay"/> it
+/// releases a missile that flies forward and turns, with growing authority, toward the ground under the pointer
+/// (a gamepad's right stick moves that point while the pointer rests), with two guide lines from the launcher to
+/// it. The missile detonates once: on contact, when its flight time is up, or when the power object goes away;
+/// the blast damages every damageable thing in range except the own snake.</summary>
+public sealed class LaserMissile : SpecialPowerUpInvoker
+{
+    static LaserMissile() => ProgramRun.Register(static () => _cam = null);
+
+    private const float AimRayLength = 100f;
+    private const float RemoveDelay = 3f;
+
+    [Authored] public float _startDelay = 1.25f;
+    /// <summary>Flight seconds before the missile detonates by itself.</summary>
+    [Authored] public float _lifeTime = 8f;
+    [Authored] public Transform? _missile;
+    [Authored] public float _missileSpeed = 2f;
+    [Authored] public float _missileRotateSpeed = 5f;
+    /// <summary>Growth of the steering authority per second, from 0 to 1.</summary>
+    [Authored] public float _missileRotationControlStep = 0.1f;
+    /// <summary>Layers the aiming ray can hit: the ground.</summary>
+    [Authored] public LayerMask _raycastLayer = LayerMask.Everything;
+    /// <summary>The missile's contact collider, authored disabled and enabled a while after launch.</summary>
+    [Authored] public Collider? _missileCollider;
+    [Authored] public float _missileIgnoreCollisionStartDelay = 2f;
+    [Authored] public LineRenderer? _lineA, _lineB;
+    [Authored] public Transform? _lineATarget, _lineBTarget;
+    [Authored] public int damageAmount = 20;
+    /// <summary>Blast radius.</summary>
+    [Authored] public float _aoe = 5f;
+    /// <summary>Layers searched for blast victims.</summary>
+    [Authored] public LayerMask _damageables = LayerMask.Everything;
+    /// <summary>The explosion, inactive until the detonation.</summary>
+    [Authored] public GameObject? _explosion;
+    /// <summary>Stay in the world instead of riding the head from the start, and go at the detonation.</summary>
+    [Authored] public Transform[] _unparent = [];
+    /// <summary>Played when the missile is released.</summary>
+    [Authored] public AudioSource? _launchAudio;
+    /// <summary>How fast the right stick moves the aim point over the ground, units per second.</summary>
+    [Authored] public float _aimStickSpeed = 12f;
+
+    private static Camera? _cam;
+
+    private Snake? _snake;
+    private Vector3 _targetPosition;
+    private float _lifeTimer;
+    private float _missileControl;
+    private bool _hit;
+    private bool _started;
+    private Vector2 _lastPointer;
+    private bool _pointerSeen, _aimByStick;
+    private readonly List<Collider> _overlaps = new();
+    private readonly List<IDamageable> _damaged = new();
+
+    private Camera? cam
+    {
+        get
+        {
+            if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
+            return _cam;
+        }
+    }
+
+    public Vector3 TargetPosition => _targetPosition;
+    public bool Started => _started;
+    public bool Detonated => _hit;
+    public float MissileControl => _missileControl;
+    /// <summary>The collecting snake's body, which the blast and the contact never touch.</summary>
+    public Rigidbody? OwnBody => IsAlive(_snake) ? _snake.GetRigidbody() : null;
+
+    protected override void Start() => StartRoutine(Launch());
+
+    private IEnumerator Launch()
+    {
+        if (!IsAlive(target)) yield break;
+        var snake = target.GetComponent<Snake>();
+        if (!IsAlive(snake)) yield break;
+        _snake = snake;
+        var head = snake.Head;
+        if (IsAlive(head))
+        {
+            _transform.SetParent(head.Transform, true);
+            _transform.SetPositionAndRotation(head.position, head.rotation);
+        }
+        for (var i = 0; i < _unparent.Length; i++)
+            if (IsAlive(_unparent[i])) _unparent[i].SetParent(null, true);
+        if (IsAlive(_explosion)) _explosion.Transform.SetParent(null, true);
+        SetActive(_lineA, false);
+        SetActive(_lineB, false);
+        _lifeTimer = _lifeTime;
+
+        yield return new WaitForSeconds(_startDelay);
+        _started = true;
+        World.State<PowerUsage>().LaserMissiles++;
+        if (IsAlive(_launchAudio)) _launchAudio.Play();
+        SetActive(_lineA, true);
+        SetActive(_lineB, true);
+
+        yield return new WaitForSeconds(_missileIgnoreCollisionStartDelay);
+        if (IsAlive(_missileCollider)) _missileCollider.Enabled = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_started || _hit) return;
+        HandleInput();
+        UpdateMissileMovement();
+        HandleLifeTime();
+    }
+
+    private void HandleInput()
+    {
+        var input = World.Input;
+        var pointer = input.PointerPosition;
+        var stick = input.AimAxes;
+        // the pointer steers whenever it moves; a pushed stick takes over while the pointer rests
+        if (!_pointerSeen || pointer != _lastPointer)
+        {
+            _pointerSeen = true;
+            _lastPointer = pointer;
+            _aimByStick = false;
+        }
+        else if (stick.LengthSquared() > 1e-4f) _aimByStick = true;
+
+        if (_aimByStick) AimWithStick(stick);
+        else
+        {
+            var camera = cam;
+            if (IsAlive(camera) && World.Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, AimRayLength, _raycastLayer))
+                _targetPosition = hit.Point;
+        }
+
+        if (IsAlive(_lineA) && IsAlive(_lineATarget))
+        {
+            _lineA.SetPosition(0, _lineATarget.Position);
+            _lineA.SetPosition(1, _targetPosition);
+        }
+        if (IsAlive(_lineB) && IsAlive(_lineBTarget))
+        {
+            _lineB.SetPosition(0, _lineBTarget.Position);
+            _lineB.SetPosition(1, _targetPosition);
+        }
+    }
+
+    // screen right and up are the camera's right and its forward laid flat; the point stays on the ground
+    private void AimWithStick(Vector2 stick)
+    {
+        var camera = cam;
+        Vector3 right = Vector3.UnitX, up = Vector3.UnitZ;
+        if (IsAlive(camera))
+        {
+            var t = camera.Transform;
+            var flatRight = new Vector3(t.Right.X, 0f, t.Right.Z);
+            var flatUp = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+            if (flatRight.LengthSquared() > 1e-6f) right = Vector3.Normalize(flatRight);
+            if (flatUp.LengthSquared() > 1e-6f) up = Vector3.Normalize(flatUp);
+        }
+        var moved = _targetPosition + (right * stick.X + up * stick.Y) * (_aimStickSpeed * World.Time.Delta);
+        var from = new Vector3(moved.X, moved.Y + AimRayLength * 0.5f, moved.Z);
+        if (World.Physics.Raycast(from, -Vector3.UnitY, out var hit, AimRayLength, _raycastLayer))
+            _targetPosition = hit.Point;
+    }
+
+    private void UpdateMissileMovement()
+    {
+        if (!IsAlive(_missile)) return;
+        var dt = World.Time.Delta;
+        _missile.Position += _missile.Forward * (_missileSpeed * dt);
+        var d = _targetPosition - _missile.Position;
+        d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+        var desired = MathX.LookRotation(d, Vector3.UnitY);
+        _missileControl = Math.Clamp(_missileControl + _missileRotationControlStep * dt, 0f, 1f);
+        _missile.Rotation = MathX.Slerp(_missile.Rotation, desired, _missileRotateSpeed * _missileControl * dt);
+    }
+
+    private void HandleLifeTime()
+    {
+        _lifeTimer -= World.Time.Delta;
+        if (_lifeTimer <= 0f && !_hit) OnMissileHit();
+    }
+
+    /// <summary>Detonates the missile: blast damage, the explosion, and the power's removal 3 s later. Only the first
+    /// call counts, whoever makes it; before a launch found its snake there is nothing to detonate.</summary>
+    public void OnMissileHit()
+    {
+        if (_hit || _snake is null) return;
+        _hit = true;
+        var at = IsAlive(_missile) ? _missile.Position : _transform.Position;
+        var explosionY = IsAlive(_explosion) ? _explosion.Transform.Position.Y : at.Y;
+        var blast = new Vector3(at.X, explosionY, at.Z);
+        DealDamage(blast);
+
+        if (IsAlive(_explosion) && !_explosion.IsBeingTornDown)
+        {
+            _explosion.Transform.Position = blast;
+            _explosion.SetActive(true);
+        }
+        for (var i = 0; i < _unparent.Length; i++)
+            if (IsAlive(_unparent[i])) Destroy(_unparent[i].GameObject);
+        if (IsAlive(_explosion)) Destroy(_explosion, RemoveDelay);
+        Destroy(GameObject, RemoveDelay);
+    }
+
+    private void DealDamage(Vector3 position)
+    {
+        World.Physics.OverlapSphere(position, _aoe, _overlaps, _damageables);
+        var own = IsAlive(_snake) ? _snake.GetRigidbody() : null;
+        _damaged.Clear();
+        for (var i = 0; i < _overlaps.Count; i++)
+        {
+            var collider = _overlaps[i];
+            if (!IsAlive(collider)) continue;
+            var body = collider.AttachedRigidbody;
+            if (!IsAlive(body) || body == own) continue;
+            var victim = collider.GetComponent<IDamageable>() ?? body.GetComponent<IDamageable>();
+            if (victim is null || _damaged.Contains(victim)) continue;
+            // what is going away with this frame (a dying snake, an unloading scene) takes no more hits
+            if (victim.gameObject.IsBeingTornDown) continue;
+            var success = false;
+            victim.TakeDamage(damageAmount, collider, ref success);
+            if (success) _damaged.Add(victim);
+        }
+        _overlaps.Clear();
+        _damaged.Clear();
+    }
+
+    private static void SetActive(Component? component, bool isActive)
+    {
+        if (IsAlive(component)) component.GameObject.SetActive(isActive);
+    }
+
+    // deactivated or destroyed before the detonation (the head died, the scene unloads): it goes off where it is
+    protected override void OnDisable()
+    {
+        if (!_hit) OnMissileHit();
+    }
+
+    protected override void OnDrawDebug(DebugShapes shapes)
+    {
+        if (IsAlive(_missile)) shapes.WireSphere(_missile.Position, _aoe, Color.Red);
+        shapes.WireSphere(_targetPosition, 1f, Color.Black);
+    }
+}
