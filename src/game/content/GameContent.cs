@@ -12,6 +12,7 @@ public static partial class GameContent
         RegisterCore(world);
         RegisterSnake(world);
         RegisterPickups(world);
+        RegisterEnemies(world);
     }
 
     static partial void RegisterFlow(World world);

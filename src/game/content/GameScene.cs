@@ -40,6 +40,7 @@ internal static class GameScene
         var ui = GameInterface.Build();
         manager._healthBarTemplate = ui.HealthBarTemplate;
         manager._popupText = ui.Popup;
+        GameContent.AddEnemyManager(world, ui.PlayInterface.Transform);
 
         var starter = new GameObject("Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;
