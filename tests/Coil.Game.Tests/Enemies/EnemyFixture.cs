@@ -22,9 +22,13 @@ internal sealed class EnemyFixture
     public readonly EnemySettings Settings = new() { movementSpeed = 4f };
     public readonly SnakeSegment BodyTemplate;
 
-    public EnemyFixture(int seed = 3, bool surface = true)
+    public const string EmptyArena = "Empty Arena";
+
+    /// <param name="level">when set, a level manager plays it (in an empty arena), so the enemy manager spawns.</param>
+    public EnemyFixture(int seed = 3, bool surface = true, LevelInfo? level = null, int playerBodies = 0)
     {
         World = new World(seed);
+        World.Content.RegisterScene(EmptyArena, _ => { });
         SnakeController playerTemplate;
         GameObject deathFx;
         using (World.TemplateScope())
@@ -33,6 +37,7 @@ internal sealed class EnemyFixture
             deathFx.AddComponent<DeathFxMarker>();
             BodyTemplate = Segment<SnakeSegment>("Body", null, "body");
             playerTemplate = SnakeRoot("Player", "Player", isPlayer: true, out _);
+            playerTemplate.StartBodyCount = playerBodies;
             EnemyTemplate = SnakeRoot("Enemy", "Enemy", isPlayer: false, out var follow);
             var agent = follow.AddComponent<NavAgent>();
             agent.StoppingDistance = 0.3f;
@@ -57,12 +62,25 @@ internal sealed class EnemyFixture
         spawn.Transform.Position = PlayerSpawn;
         Manager._playerSpawnPoint = spawn.Transform;
 
+        if (level is not null)
+        {
+            level.targetScene = EmptyArena;
+            new GameObject(World, "Level Manager").AddComponent<LevelManager>()._levels = [level];
+        }
         Enemies = new GameObject(World, "Enemy Manager").AddComponent<EnemyManager>();
         Enemies._enemyTemplate = EnemyTemplate;
+        Enemies._spawnParent = new GameObject(World, "Enemies").Transform;
         World.Tick(Step);
     }
 
     public Snake Player => Manager.Player!;
+
+    public List<Enemy> Spawned()
+    {
+        var list = new List<Enemy>();
+        World.FindObjectsOfType(list);
+        return list;
+    }
 
     public Enemy Spawn(Vector3 at, int bodies = 0)
     {
