@@ -145,6 +145,7 @@ public sealed class EnemyManager : BaseBehaviour
         var image = indicator.GetComponent<Image>();
         if (!IsAlive(image)) return;
         float dx = c.X - px, dy = c.Y - py;
-        if (dx * dx + dy * dy > 1e-6f) image.Rotation = MathF.Atan2(dy, dx) * MathX.Rad2Deg - 90f;
+        // up (0 degrees) turned counter-clockwise onto the way to the centre, within -180 to 180
+        if (dx * dx + dy * dy > 1e-6f) image.Rotation = MathF.Atan2(-dx, dy) * MathX.Rad2Deg;
     }
 }
