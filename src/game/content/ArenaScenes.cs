@@ -47,7 +47,8 @@ internal static class ArenaScenes
         Boundary(arena, r);
         Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Meadow", 9, r + 4.6f, 2.2f);
-        Gate(arena, new Vector3(0f, 0f, r - 3f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
+        // the gates stand well in from the edge, leaving a wide lane behind them for a snake sliding along it
+        Gate(world, arena, new Vector3(-2f, 0f, r - 7f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
         PickupSpawner(arena, r - 2.5f);
     }
 
@@ -85,7 +86,7 @@ internal static class ArenaScenes
         boundary.halfSize = h;
         Walkable(world, arena, 0f, h, roamRange: h.X - 1f);
         PropsAlong(world, arena, "Props Canyon", h + new Vector2(5.5f, 5.5f), 3f);
-        Gate(arena, new Vector3(11f, 0f, h.Y - 3f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
+        Gate(world, arena, new Vector3(11f, 0f, h.Y - 6.5f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
         PickupSpawner(arena, h.Y - 2f);
     }
 
@@ -117,7 +118,7 @@ internal static class ArenaScenes
         Boundary(arena, r);
         Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Frost", 10, r + 4.6f, 2.2f);
-        Gate(arena, new Vector3(-7f, 0f, r - 4.5f), Mat("Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
+        Gate(world, arena, new Vector3(-8f, 0f, r - 8.5f), Mat("Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
         PickupSpawner(arena, r - 3f);
     }
 
@@ -251,8 +252,9 @@ internal static class ArenaScenes
     }
 
     /// <summary>The level with its gate: a stone ring that always stands there, the portal inside it (inactive until the
-    /// level is finished: a glowing swirl with the trigger that takes the player on), and the shot that shows it opening.</summary>
-    private static Level Gate(GameObject arena, Vector3 position, Material frame)
+    /// level is finished: a glowing swirl with the trigger that takes the player on and a marker while it is off screen),
+/// and the shot that shows it opening.</summary>
+    private static Level Gate(World world, GameObject arena, Vector3 position, Material frame)
     {
         var levelGo = Node("Level", arena.Transform, Vector3.Zero);
         var level = levelGo.AddComponent<Level>();
@@ -270,7 +272,9 @@ internal static class ArenaScenes
         var portal = Node("Portal", site, Vector3.Zero);
         var swirl = Mat("Portal Swirl", () => Glow("Portal Swirl", new Color(0.7f, 0.45f, 1f, 0.78f), new Color(0.45f, 0.25f, 0.8f), transparent: true));
         var core = Mat("Portal Core", () => Glow("Portal Core", new Color(0.95f, 0.85f, 1f, 0.55f), new Color(0.6f, 0.45f, 0.9f), transparent: true));
-        Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
+        var surface = Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
+        // while the open portal is off screen a marker points the way to it
+        surface.GameObject.AddComponent<EnemyIndicator>()._markerTemplate = world.Content.GetTemplate(GameContent.PortalMarkerTemplate);
         var spin = Shape("Swirl", portal.Transform, PrimitiveType.Torus, core, new Vector3(0, 1.9f, 0), new Vector3(2.5f, 2.5f, 2.5f), new Vector3(90f, 0f, 0f));
         spin.GameObject.AddComponent<PortalSpin>().speed = 120f;
         var glow = Mat("Portal Glow", () => Glow("Portal Glow", new Color(0.75f, 0.5f, 1f, 0.35f), new Color(0.35f, 0.2f, 0.6f), transparent: true));

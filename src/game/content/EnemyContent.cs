@@ -9,17 +9,20 @@ namespace Coil.Game;
 //                      and a tail; its body grows from "Segment Body"
 //   "FX Enemy Death"   the burst played over each surviving segment of a dying enemy; it removes itself
 //   "Enemy Marker"     the off-screen marker widget: an arrow pointing up until the manager turns it
+//   "Portal Marker"    the same arrow in the portal's colour, shown by the open portal while it is off screen
 // The game scene's "Enemy Manager" spawns them (AddEnemyManager); its settings file is "Enemy" (Enemy.json).
 public static partial class GameContent
 {
     public const string EnemySnakeTemplate = "Enemy Snake";
     public const string EnemyDeathFx = "FX Enemy Death";
     public const string EnemyMarkerTemplate = "Enemy Marker";
+    public const string PortalMarkerTemplate = "Portal Marker";
     public const string EnemySettingsName = "Enemy";
     public const string EnemyTag = "Enemy";
 
     internal static readonly Color EnemyHeadSkin = new(0.82f, 0.2f, 0.3f);
     private static readonly Color MarkerColour = new(1f, 0.36f, 0.3f, 0.95f);
+    private static readonly Color PortalMarkerColour = new(0.8f, 0.55f, 1f, 0.95f);
 
     static partial void RegisterEnemies(World world);
 
@@ -27,7 +30,8 @@ public static partial class GameContent
     {
         var c = world.Content;
         c.RegisterTemplate(EnemyDeathFx, () => BuildEnemyDeathFx(world));
-        c.RegisterTemplate(EnemyMarkerTemplate, () => BuildEnemyMarker(world));
+        c.RegisterTemplate(EnemyMarkerTemplate, () => BuildMarker(world, EnemyMarkerTemplate, MarkerColour, 40f));
+        c.RegisterTemplate(PortalMarkerTemplate, () => BuildMarker(world, PortalMarkerTemplate, PortalMarkerColour, 52f));
         c.RegisterTemplate(EnemySnakeTemplate, () => BuildEnemySnake(world));
     }
 
@@ -42,7 +46,29 @@ public static partial class GameContent
         manager._indicatorUiTemplate = world.Content.GetTemplate(EnemyMarkerTemplate);
         var markers = new GameObject(world, "Enemy Markers", interfaceParent);
         manager._indicatorUiParent = RectTransform.Add(markers, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-56f, -56f), Vector2.Zero);
+        AddObjectiveLine(world, interfaceParent);
         return manager;
+    }
+
+    /// <summary>"Enemies left: 3", then "Portal open", at the top of the screen on a dark plate of its own.</summary>
+    private static void AddObjectiveLine(World world, Transform interfaceParent)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var plate = new GameObject(world, "Objective Plate", interfaceParent);
+        RectTransform.Add(plate, top, top, new Vector2(230f, 34f), new Vector2(0f, -10f));
+        var back = plate.AddComponent<Image>();
+        back.Color = new Color(0.04f, 0.06f, 0.12f, 0.4f);
+        back.RaycastTarget = false;
+        var go = new GameObject(world, "Objective Line", plate.Transform);
+        RectTransform.Add(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(230f, 30f), Vector2.Zero);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 18f;
+        text.Bold = true;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Color = new Color(1f, 0.9f, 0.55f, 0.95f);
+        text.RaycastTarget = false;
+        go.AddComponent<ObjectiveLine>()._plate = back;
+        back.Enabled = false;
     }
 
     private static GameObject BuildEnemySnake(World world)
@@ -144,13 +170,13 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildEnemyMarker(World world)
+    private static GameObject BuildMarker(World world, string name, Color colour, float size)
     {
-        var go = new GameObject(world, EnemyMarkerTemplate);
-        RectTransform.Add(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
+        var go = new GameObject(world, name);
+        RectTransform.Add(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
         var arrow = go.AddComponent<Image>();
         arrow.Sprite = ContentCache<Texture>.Get("Marker Arrow", () => ArrowTexture("Marker Arrow", 48));
-        arrow.Color = MarkerColour;
+        arrow.Color = colour;
         arrow.RaycastTarget = false;
         return go;
     }

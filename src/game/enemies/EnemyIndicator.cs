@@ -4,7 +4,7 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>Shows a marker at the edge of the screen in the direction of its enemy while the renderer on this
-/// object is not visible; the marker is this indicator's own and goes with it.</summary>
+/// object is not visible; the marker is this indicator's own and goes with it. The open portal carries one too.</summary>
 public sealed class EnemyIndicator : BaseBehaviour
 {
     static EnemyIndicator() => ProgramRun.Register(static () => _cam = null);
@@ -13,6 +13,8 @@ public sealed class EnemyIndicator : BaseBehaviour
 
     /// <summary>Whether the renderer on this object is visible to a camera.</summary>
     public bool isVisible;
+    /// <summary>A marker of its own look (the portal's); none takes the manager's enemy marker.</summary>
+    [Authored] public GameObject? _markerTemplate;
 
     private Transform? _myUI;
 
@@ -22,7 +24,7 @@ public sealed class EnemyIndicator : BaseBehaviour
     protected override void Start()
     {
         var manager = EnemyManager.Instance;
-        var marker = IsAlive(manager) ? manager.GetIndicatorUI() : null;
+        var marker = !IsAlive(manager) ? null : IsAlive(_markerTemplate) ? manager.GetIndicatorUI(_markerTemplate) : manager.GetIndicatorUI();
         _myUI = IsAlive(marker) ? marker.Transform : null;
         _cam = World.Rendering.MainCamera;
     }

@@ -122,10 +122,13 @@ public sealed class EnemyManager : BaseBehaviour
     }
 
     /// <summary>A new marker widget under the marker parent, at the template's local placement.</summary>
-    public GameObject? GetIndicatorUI()
+    public GameObject? GetIndicatorUI() => GetIndicatorUI(_indicatorUiTemplate);
+
+    /// <summary>A marker of another look under the marker parent, at its template's local placement.</summary>
+    public GameObject? GetIndicatorUI(GameObject? template)
     {
-        if (!IsAlive(_indicatorUiTemplate) || !IsAlive(_indicatorUiParent)) return null;
-        return Instantiate(_indicatorUiTemplate, _indicatorUiParent.Transform, false);
+        if (!IsAlive(template) || !IsAlive(_indicatorUiParent)) return null;
+        return Instantiate(template, _indicatorUiParent.Transform, false);
     }
 
     /// <summary>Holds a marker inside the marker parent's rectangle (screen pixels), at z 0, and turns its arrow

@@ -51,6 +51,33 @@ public class LevelEndTests
         Assert.Equal(0, f.World.Log.Errors);
     }
 
+    [Fact]
+    public void The_interface_counts_the_enemies_down_then_says_the_portal_is_open_and_points_to_it()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        f.Start.OnStartButtong();
+        f.Run(2.5f);
+        var line = f.World.FindObjectOfType<ObjectiveLine>()!.GetComponent<Text>()!;
+        Assert.Equal("Enemies left: 2", line.Value);
+        var enemies = Spawned(f);
+
+        enemies[0]._snake!.Die();
+        f.Run(0.5f);
+        Assert.Equal("Enemies left: 1", line.Value);
+        enemies[1]._snake!.Die();
+        f.Run(0.5f);
+        Assert.Equal(ObjectiveLine.PortalOpenText, line.Value);
+
+        // the portal marker shows while the portal is off screen (the player is at the far end of the arena)
+        var portal = f.Levels.LevelInstance!.Portal!.GetComponentInChildren<EnemyIndicator>()!;
+        f.Run(4f);
+        var marker = portal.Marker;
+        Assert.NotNull(marker);
+        Assert.Equal(!portal.isVisible, marker.GameObject.ActiveSelf);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
