@@ -47,6 +47,7 @@ internal static class ArenaScenes
         Boundary(arena, r);
         Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Meadow", 9, r + 4.6f, 2.2f);
+        GameContent.AddGiganticSnake(world, arena.Transform, new Vector3(0f, 0f, r + 21f), 12f);
         // the gates stand well in from the edge, leaving a wide lane behind them for a snake sliding along it
         Gate(world, arena, new Vector3(-2f, 0f, r - 7f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
         PickupSpawner(arena, r - 2.5f);

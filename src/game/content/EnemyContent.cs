@@ -50,6 +50,59 @@ public static partial class GameContent
         return manager;
     }
 
+    /// <summary>A sea serpent far larger than any snake, swimming about the water beside an arena: its head chases the
+    /// point the giant keeps moving, at a steady pace, and its humps trail behind. Pure scenery: no colliders.</summary>
+    internal static GiganticSnake AddGiganticSnake(World world, Transform parent, Vector3 centre, float range)
+    {
+        var root = new GameObject(world, "Gigantic Snake", parent);
+        // configured before it wakes: the stopping distance is read once at creation
+        root.SetActive(false);
+        var skin = ContentCache<Material>.Get("Giant Skin", () => new Material("Giant Skin", new Color(0.2f, 0.45f, 0.55f)) { Emission = new Color(0.02f, 0.06f, 0.08f) });
+        var belly = ContentCache<Material>.Get("Giant Fin", () => new Material("Giant Fin", new Color(0.95f, 0.7f, 0.3f)));
+        var eye = ContentCache<Material>.Get("Giant Eye", () => new Material("Giant Eye", new Color(1f, 0.95f, 0.6f)) { Emission = new Color(0.7f, 0.6f, 0.2f) });
+
+        var start = centre + new Vector3(0f, 0f, -range * 0.5f);
+        var head = new GameObject(world, "Head", root.Transform);
+        head.Transform.Position = start + new Vector3(0f, 0.5f, 0f);
+        EnemyPart(world, head.Transform, "Skull", Mesh.Sphere, skin, new Vector3(0, 0.2f, 0.3f), new Vector3(2.2f, 1.6f, 2.8f), shadow: true);
+        EnemyPart(world, head.Transform, "Crest", Mesh.Cone, belly, new Vector3(0, 1.1f, -0.3f), new Vector3(0.5f, 1f, 0.9f), new Vector3(-20f, 0f, 0f));
+        for (var side = -1; side <= 1; side += 2)
+            EnemyPart(world, head.Transform, side < 0 ? "Left Eye" : "Right Eye", Mesh.Sphere, eye, new Vector3(side * 0.75f, 0.7f, 1f), new Vector3(0.45f, 0.45f, 0.45f));
+
+        const int count = 14;
+        var links = new Transform[count];
+        for (var i = 0; i < count; i++)
+        {
+            var link = new GameObject(world, $"Link {i}", root.Transform);
+            // humps rise and dip along the body, as if it swims through the water
+            var size = 2f - 1.2f * i / count;
+            link.Transform.Position = start + new Vector3(0f, 0.1f + 0.45f * MathF.Sin(i * 0.9f), -1.5f * (i + 1));
+            EnemyPart(world, link.Transform, "Hump", Mesh.Sphere, skin, Vector3.Zero, new Vector3(size, size * 0.85f, size * 1.2f), shadow: i % 2 == 0);
+            if (i % 3 == 1) EnemyPart(world, link.Transform, "Fin", Mesh.Cone, belly, new Vector3(0, size * 0.5f, 0), new Vector3(0.35f, 0.7f, 0.6f) * size);
+            links[i] = link.Transform;
+        }
+        var target = new GameObject(world, "Roam Target", root.Transform);
+
+        var body = root.AddComponent<GiantBody>();
+        body.head = head.Transform;
+        body.target = target.Transform;
+        body.links = links;
+        body.speed = 3f;
+        body.turnSpeed = 70f;
+        body.spacing = 1.5f;
+
+        var giant = root.AddComponent<GiganticSnake>();
+        giant.roamAreaCenter = centre;
+        giant.roamRange = range;
+        giant.roamMaxWaitTime = 8f;
+        // a head that turns at a limited rate circles a point it cannot reach; arriving this near is enough
+        giant.roamStoppingDistance = 2.5f;
+        giant.head = head.Transform;
+        giant.target = target.Transform;
+        root.SetActive(true);
+        return giant;
+    }
+
     /// <summary>"Enemies left: 3", then "Portal open", at the top of the screen on a dark plate of its own.</summary>
     private static void AddObjectiveLine(World world, Transform interfaceParent)
     {

@@ -67,4 +67,35 @@ public class GiganticSnakeTests
             Assert.Equal(Vector3.Zero, target.Position);
         }
     }
+
+    [Fact]
+    public void The_giants_body_keeps_the_same_pace_at_any_frame_rate()
+    {
+        Vector3 HeadAfter(float step, out float lastLinkGap)
+        {
+            var world = new World(9);
+            var go = new GameObject(world, "Body");
+            var body = go.AddComponent<GiantBody>();
+            body.head = new GameObject(world, "Head").Transform;
+            body.target = new GameObject(world, "Target").Transform;
+            body.target.Position = new Vector3(30, 0, 10);
+            body.links = new Transform[6];
+            for (var i = 0; i < body.links.Length; i++)
+            {
+                body.links[i] = new GameObject(world, $"Link {i}").Transform;
+                body.links[i].Position = new Vector3(0, 0, -0.5f * (i + 1));
+            }
+            for (var t = 0f; t < 4f - 1e-4f; t += step) world.Tick(step);
+            lastLinkGap = Vector3.Distance(body.links[^1].Position, body.links[^2].Position);
+            return body.head.Position;
+        }
+
+        var slow = HeadAfter(1f / 30f, out var slowGap);
+        var fast = HeadAfter(1f / 120f, out var fastGap);
+        // 3 units a second for 4 s, along nearly the same curve
+        Assert.InRange(slow.Length(), 10f, 12.01f);
+        Assert.True(Vector3.Distance(slow, fast) < 0.2f, $"30 Hz reached {slow}, 120 Hz {fast}");
+        Assert.Equal(1.5f, slowGap, 2);
+        Assert.Equal(1.5f, fastGap, 2);
+    }
 }
