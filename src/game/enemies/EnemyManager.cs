@@ -78,7 +78,7 @@ public sealed class EnemyManager : BaseBehaviour
     /// (a repeated death, an enemy that never registered) would open the portal shot again.</summary>
     public void RemoveEnemyInstance(Enemy instance)
     {
-        if (instance is not null) _enemyInstances.Remove(instance);
+        _enemyInstances.Remove(instance);
         if (_enemyInstances.Count > 0 || _finished) return;
         _finished = true;
         var levels = LevelManager.Instance;
