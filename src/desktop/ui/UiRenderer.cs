@@ -6,8 +6,8 @@ using Image = Coil.Platform.Image;
 
 namespace Coil.Desktop;
 
-/// <summary>Draws the screen-space canvases in order: images (plain, filled, textured; buttons rounded and tinted
-/// by their state, joystick parts round) and text labels with a soft shadow.</summary>
+/// <summary>Draws the screen-space canvases in order: images (plain, filled, textured, turned about their pivot; buttons
+/// rounded and tinted by their state, joystick parts round) and text labels with a soft shadow.</summary>
 public sealed class UiRenderer
 {
     private enum Shape { Box, Rounded, Round }
@@ -70,12 +70,30 @@ public sealed class UiRenderer
         var rect = ToRaylib(part, screenHeight);
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
 
+        // a turned image turns about its pivot; raylib turns clockwise on its top-down screen
+        var turned = MathF.Abs(image.Rotation) > 0.01f;
+        var origin = Vector2.Zero;
+        var angle = 0f;
+        if (turned)
+        {
+            var pivot = image.RectTransform.Pivot;
+            var around = new Vector2(screen.X + pivot.X * screen.Width, screenHeight - (screen.Y + pivot.Y * screen.Height));
+            origin = around - new Vector2(rect.X, rect.Y);
+            rect = new Rectangle(around.X, around.Y, rect.Width, rect.Height);
+            angle = -image.Rotation;
+        }
+
         if (image.Sprite is { } sprite)
         {
             var tex = _gpu.Texture(sprite);
             // rows were uploaded bottom row first: a negative height shows the picture upright
             var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height + uv.Height * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
-            Raylib.DrawTexturePro(tex, source, rect, Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(tex, source, rect, origin, angle, tint);
+            return;
+        }
+        if (turned)
+        {
+            Raylib.DrawRectanglePro(rect, origin, angle, tint);
             return;
         }
         switch (look.Shape)

@@ -7,11 +7,19 @@ namespace Coil.Game;
 /// <summary>The three arenas, each loaded additively into the game scene by its level: a meadow (round, green,
 /// fenced with posts), a canyon (rectangular sand floor between red cliffs) and a frozen lake (round ice ringed
 /// by crystals). Each holds one level with its portal gate and portal shot, a pickup spawner with its stock
-/// parent, the boundary that keeps the player's steering target inside, obstacles and scattered props.</summary>
+/// parent, the boundary that keeps the player's steering target inside, obstacles and scattered props, and the
+/// ground the enemies walk: a ground collider, a navigation surface of the arena's shape and their roaming range.</summary>
 internal static class ArenaScenes
 {
     /// <summary>Pickups that may lie in the arena at once.</summary>
     public const int PickupStock = 14;
+
+    /// <summary>The layer of the arenas' ground colliders.</summary>
+    public const int GroundLayer = 8;
+    public const string GroundLayerName = "Ground";
+
+    // how far the walkable area stays in from the play edge, so a snake's body never brushes the fence
+    private const float RimMargin = 0.5f;
 
     // ---- the meadow ----
 
@@ -37,8 +45,11 @@ internal static class ArenaScenes
         Obstacle(arena, "Boulder C", PropMeshes.Rock(13), stone, new Vector3(3f, 0, 8.5f), 1.8f, 260f);
 
         Boundary(arena, r);
+        Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Meadow", 9, r + 4.6f, 2.2f);
-        Gate(arena, new Vector3(0f, 0f, r - 3f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
+        GameContent.AddGiganticSnake(world, arena.Transform, new Vector3(0f, 0f, r + 21f), 12f);
+        // the gates stand well in from the edge, leaving a wide lane behind them for a snake sliding along it
+        Gate(world, arena, new Vector3(-2f, 0f, r - 7f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
         PickupSpawner(arena, r - 2.5f);
     }
 
@@ -74,8 +85,9 @@ internal static class ArenaScenes
 
         var boundary = new GameObject(arena.World, "Boundary", arena.Transform).AddComponent<ArenaBoundary>();
         boundary.halfSize = h;
+        Walkable(world, arena, 0f, h, roamRange: h.X - 1f);
         PropsAlong(world, arena, "Props Canyon", h + new Vector2(5.5f, 5.5f), 3f);
-        Gate(arena, new Vector3(11f, 0f, h.Y - 3f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
+        Gate(world, arena, new Vector3(11f, 0f, h.Y - 6.5f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
         PickupSpawner(arena, h.Y - 2f);
     }
 
@@ -105,8 +117,9 @@ internal static class ArenaScenes
             new Vector3(4f, 0, -10f), 3f, 0f);
 
         Boundary(arena, r);
+        Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Frost", 10, r + 4.6f, 2.2f);
-        Gate(arena, new Vector3(-7f, 0f, r - 4.5f), Mat("Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
+        Gate(world, arena, new Vector3(-8f, 0f, r - 8.5f), Mat("Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
         PickupSpawner(arena, r - 3f);
     }
 
@@ -150,12 +163,45 @@ internal static class ArenaScenes
             new Vector3(size.X + 0.2f, 0.1f, size.Z + 0.2f));
     }
 
-    /// <summary>A rock or pillar the steering target is kept out of; the radius defaults to the mesh's footprint.</summary>
+    /// <summary>A rock or pillar the steering target is kept out of; the radius defaults to the mesh's footprint. Its
+    /// solid upright capsule on the obstacle layer is what the enemies' navigation bakes around.</summary>
     private static void Obstacle(GameObject arena, string name, Mesh mesh, Material material, Vector3 position, float scale, float yaw, float radius = 0f)
     {
         var go = Shape(name, arena.Transform, mesh, material, position, new Vector3(scale), new Vector3(0, yaw, 0), shadow: true).GameObject;
         // a rock mesh reaches out to 0.64 of its scale; the margin keeps a segment's body off it too
-        go.AddComponent<ArenaObstacle>().radius = radius > 0f ? radius : 0.64f * scale + 0.3f;
+        const float margin = 0.3f;
+        var keepOut = radius > 0f ? radius : 0.64f * scale + margin;
+        go.AddComponent<ArenaObstacle>().radius = keepOut;
+        go.Layer = Layers.Obstacle;
+        var solid = go.AddComponent<CapsuleCollider>();
+        var footprint = keepOut - margin;
+        // tall enough that its full radius spans the height band agents bake against; sizes are local to the scale
+        var height = 2f * footprint + 2f;
+        solid.Radius = footprint / scale;
+        solid.Height = height / scale;
+        solid.Center = new Vector3(0f, 0.5f * height / scale, 0f);
+    }
+
+    /// <summary>The ground of an arena, round (<paramref name="radius"/>) or rectangular (<paramref name="halfSize"/>): a
+    /// solid slab on the ground layer with its top at the floor, the navigation surface of the same shape baked at load,
+    /// and the range enemies spawn and roam in.</summary>
+    private static void Walkable(World world, GameObject arena, float radius, Vector2 halfSize, float roamRange)
+    {
+        Layers.Define(GroundLayer, GroundLayerName);
+        var go = new GameObject(world, "Ground", arena.Transform) { Layer = GroundLayer };
+        var extent = radius > 0f ? new Vector2(radius, radius) : halfSize;
+        var slab = go.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(2f * extent.X + 2f, 0.5f, 2f * extent.Y + 2f);
+        slab.Center = new Vector3(0f, -0.25f, 0f);
+
+        var surface = go.AddComponent<NavMeshSurface>();
+        if (radius > 0f) surface.Radius = radius - RimMargin;
+        else surface.Size = 2f * (halfSize - new Vector2(RimMargin, RimMargin));
+        surface.CellSize = 0.5f;
+        surface.AgentRadius = 0.45f;
+        surface.BakeOnStart = true;
+
+        go.AddComponent<EnemyRoamArea>().range = roamRange;
     }
 
     private static void Boundary(GameObject arena, float radius)
@@ -207,21 +253,29 @@ internal static class ArenaScenes
     }
 
     /// <summary>The level with its gate: a stone ring that always stands there, the portal inside it (inactive until the
-    /// level is finished: a glowing swirl with the trigger that takes the player on), and the shot that shows it opening.</summary>
-    private static Level Gate(GameObject arena, Vector3 position, Material frame)
+    /// level is finished: a glowing swirl with the trigger that takes the player on and a marker while it is off screen),
+/// and the shot that shows it opening.</summary>
+    private static Level Gate(World world, GameObject arena, Vector3 position, Material frame)
     {
         var levelGo = Node("Level", arena.Transform, Vector3.Zero);
         var level = levelGo.AddComponent<Level>();
 
         var site = Node("Gate", levelGo.Transform, position).Transform;
         Shape("Ring", site, PrimitiveType.Torus, frame, new Vector3(0, 1.9f, 0), new Vector3(4.2f, 4.2f, 4.2f), new Vector3(90f, 0f, 0f), shadow: true);
-        Shape("Foot Left", site, PrimitiveType.Cube, frame, new Vector3(-2f, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f));
-        Shape("Foot Right", site, PrimitiveType.Cube, frame, new Vector3(2f, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f));
+        // the feet stand in the way of a walking enemy; the portal between them stays open
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var foot = Shape(side < 0 ? "Foot Left" : "Foot Right", site, PrimitiveType.Cube, frame, new Vector3(side * 2f, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f)).GameObject;
+            foot.Layer = Layers.Obstacle;
+            foot.AddComponent<BoxCollider>();
+        }
 
         var portal = Node("Portal", site, Vector3.Zero);
         var swirl = Mat("Portal Swirl", () => Glow("Portal Swirl", new Color(0.7f, 0.45f, 1f, 0.78f), new Color(0.45f, 0.25f, 0.8f), transparent: true));
         var core = Mat("Portal Core", () => Glow("Portal Core", new Color(0.95f, 0.85f, 1f, 0.55f), new Color(0.6f, 0.45f, 0.9f), transparent: true));
-        Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
+        var surface = Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
+        // while the open portal is off screen a marker points the way to it
+        surface.GameObject.AddComponent<EnemyIndicator>()._markerTemplate = world.Content.GetTemplate(GameContent.PortalMarkerTemplate);
         var spin = Shape("Swirl", portal.Transform, PrimitiveType.Torus, core, new Vector3(0, 1.9f, 0), new Vector3(2.5f, 2.5f, 2.5f), new Vector3(90f, 0f, 0f));
         spin.GameObject.AddComponent<PortalSpin>().speed = 120f;
         var glow = Mat("Portal Glow", () => Glow("Portal Glow", new Color(0.75f, 0.5f, 1f, 0.35f), new Color(0.35f, 0.2f, 0.6f), transparent: true));

@@ -14,6 +14,7 @@ public static partial class GameContent
         RegisterPickups(world);
         RegisterWeapons(world);
         RegisterPowers(world);
+        RegisterEnemies(world);
     }
 
     static partial void RegisterFlow(World world);

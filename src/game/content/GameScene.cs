@@ -44,6 +44,7 @@ internal static class GameScene
         manager._healthBarTemplate = ui.HealthBarTemplate;
         manager._popupText = ui.Popup;
         levels._faultText = ui.LevelFault;
+        GameContent.AddEnemyManager(world, ui.PlayInterface.Transform);
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;

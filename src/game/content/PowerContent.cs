@@ -9,7 +9,7 @@ namespace Coil.Game;
 //   "Power Bulldozer", "Power Invisibility", "Power Rebirth", "Power Laser Missile"           the power objects
 //   "FX Special Collect", "FX Rebirth Vanish", "FX Rebirth Return"                         their effects
 // The bulldozer look of a segment kind is added with AddBulldozerLook; the game scene holds the registries
-// (AddPowerRegistries). The missile aims at the ground layer ("Ground") and the obstacles on it.
+// (AddPowerRegistries). The missile aims at the arenas' ground layer and the obstacles on it.
 public static partial class GameContent
 {
     public const string BulldozerPickup = "Special Bulldozer", InvisibilityPickup = "Special Invisibility",
@@ -17,7 +17,6 @@ public static partial class GameContent
     public const string BulldozerPower = "Power Bulldozer", InvisibilityPower = "Power Invisibility",
         RebirthPower = "Power Rebirth", LaserMissilePower = "Power Laser Missile";
     public const string SpecialCollectFx = "FX Special Collect", RebirthVanishFx = "FX Rebirth Vanish", RebirthReturnFx = "FX Rebirth Return";
-    public const string GroundLayerName = "Ground";
 
     /// <summary>The missile can only be steered from the player's screen, so only the player takes it.</summary>
     public static readonly string[] LaserMissileCollectorTags = [Interactable.PlayerTag];
@@ -25,22 +24,14 @@ public static partial class GameContent
     /// <summary>Tags of the bodies the player's head rams while its bulldozer runs.</summary>
     public static readonly string[] PlayerRamTags = ["Enemy", Interactable.DefaultTargetTag];
 
-    private const int PreferredGroundLayer = 8;
-
-    /// <summary>The layer of the arenas' ground: the one named "Ground", named on a free layer if nobody has yet.</summary>
+    /// <summary>The layer of the arenas' ground, which the missile aims at; named here too, so a scene without an
+    /// arena (a showcase, a test) can lay ground on it.</summary>
     public static int GroundLayer
     {
         get
         {
-            var layer = Layers.NameToLayer(GroundLayerName);
-            if (layer >= 0) return layer;
-            for (var i = PreferredGroundLayer; i < 32; i++)
-                if (Layers.LayerToName(i).Length == 0)
-                {
-                    Layers.Define(i, GroundLayerName);
-                    return i;
-                }
-            return Layers.Default;
+            Layers.Define(ArenaScenes.GroundLayer, ArenaScenes.GroundLayerName);
+            return ArenaScenes.GroundLayer;
         }
     }
 

@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Coil.Platform;
 
-/// <summary>A baked grid of walkable cells over a rectangle of the ground plane, with A* over it. Cells are
-/// blocked when their centre lies within the agent radius of an obstacle; connected regions are labelled at
+/// <summary>A baked grid of walkable cells over a rectangle (or the disc inside it) of the ground plane, with A* over
+/// it. Cells are blocked when their centre lies within the agent radius of an obstacle, or outside the disc of a
+/// round area; connected regions are labelled at
 /// bake time so that an unreachable goal is known without searching. Search buffers are kept between queries.</summary>
 internal sealed class NavGrid
 {
@@ -32,7 +33,9 @@ internal sealed class NavGrid
 
     public int WalkableCount { get; private set; }
 
-    public void Bake(Vector3 center, Vector2 size, float cellSize, float agentRadius, float agentHeight, int obstacleMask, ReadOnlySpan<Collider> colliders)
+    /// <param name="discRadius">above 0: only cells whose centre lies within this distance of the centre are walkable.</param>
+    public void Bake(Vector3 center, Vector2 size, float cellSize, float agentRadius, float agentHeight, int obstacleMask, ReadOnlySpan<Collider> colliders,
+        float discRadius = 0f)
     {
         CellSize = MathF.Max(0.05f, cellSize);
         Width = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(size.X) / CellSize));
@@ -50,6 +53,7 @@ internal sealed class NavGrid
             _queue = new int[n];
         }
         Array.Fill(_walkable, true);
+        if (discRadius > 0f) KeepDisc(center, discRadius);
         // room for the longest searches up front, so that queries in play do not grow buffers
         var span = (Width + Depth) * 2;
         if (_cells.Capacity < span) _cells.Capacity = span;
@@ -88,6 +92,18 @@ internal sealed class NavGrid
                 }
         }
         LabelRegions();
+    }
+
+    private void KeepDisc(Vector3 center, float radius)
+    {
+        var r2 = radius * radius;
+        for (var z = 0; z < Depth; z++)
+            for (var x = 0; x < Width; x++)
+            {
+                var c = CellCenter(x, z, 0f);
+                float dx = c.X - center.X, dz = c.Z - center.Z;
+                if (dx * dx + dz * dz > r2) _walkable[z * Width + x] = false;
+            }
     }
 
     private void CellRange(float wx, float wz, out int x, out int z)

@@ -10,6 +10,8 @@ public sealed class Image : Graphic
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
     [Authored] public int FillOrigin;
     [Authored] private float _fillAmount = 1f;
+    /// <summary>Degrees, counter-clockwise on the screen, about the pivot; the layout rectangle does not turn with it.</summary>
+    [Authored] public float Rotation;
 
     /// <summary>The shown share 0..1 (values outside are clamped; not-a-number reads as 0).</summary>
     public float FillAmount

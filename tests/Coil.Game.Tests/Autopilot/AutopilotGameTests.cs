@@ -15,9 +15,11 @@ public sealed class AutopilotGameTests
         public readonly World World = new(1);
         public readonly Game.Autopilot Pilot;
 
-        public Run()
+        public Run(bool enemies = true)
         {
             GameContent.Register(World);
+            if (!enemies)
+                foreach (var name in GameContent.LevelSettingsNames) World.Settings.Load<LevelInfo>(name).numberOfEnemies = 0;
             World.Rendering.SetScreenSize(1280, 720);
             Pilot = Game.Autopilot.TakeOver(World);
             World.Scenes.LoadSceneNow(GameContent.EntrySceneName);
@@ -55,7 +57,7 @@ public sealed class AutopilotGameTests
     [InlineData(1, 0)] // a game of one level: the win comes back to the same level
     public void Without_enemies_it_starts_the_game_collects_opens_the_portal_by_command_and_wins_the_level(int levels, int nextIndex)
     {
-        var run = new Run();
+        var run = new Run(enemies: false);
         Assert.True(run.PlayUntil(run.Playing, 10f));
         var manager = LevelManager.Instance!;
         manager._levels = manager._levels![..levels];

@@ -29,11 +29,13 @@ public sealed class PortalRebuildTests
         var before = Ids(f);
         Assert.Equal(5, before.Length);
 
+        // pickups may grow the snake between portals: each rebuild must match what the portal remembered
         for (var level = 0; level < 3; level++)
         {
+            var remembered = Ids(f);
             EnterPortal(f);
+            Assert.Equal(remembered, Ids(f));
             f.Run(2.5f);
-            Assert.Equal(before, Ids(f));
         }
         Assert.Equal(0, f.World.Log.Errors);
     }

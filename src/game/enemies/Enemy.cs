@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>The brain of an enemy snake: an endless cycle of going for an unclaimed pickup, sometimes running at
+/// the player, otherwise roaming to a random arena point, with arrival and stuck detection; power-ups change its
+/// speed; its death stops the body, unregisters it and bursts every surviving segment, one per frame.</summary>
+[RequireComponent(typeof(Snake))]
+public sealed class Enemy : BaseBehaviour, ISpeedControllable
+{
+    static Enemy() => ProgramRun.Register(static () => { _claimedTargets.Clear(); _player = null; KilledCount = 0; });
+
+    /// <summary>Pickups claimed by any enemy; a claim on a live pickup is never released.</summary>
+    private static readonly List<Interactable> _claimedTargets = new();
+    private static Snake? _player;
+
+    [Authored] public EnemySettings? _settings;
+    [Authored] public Snake? _snake;
+    [Authored] public NavAgent? _ai;
+    /// <summary>Longest time one movement leg may take before it counts as finished.</summary>
+    [Authored] public float _aiStuckDurationThreshold = 20f;
+    [Authored] public GameObject? _deathFxTemplate;
+    [Authored] public Vector3 _deathFxOffset = new(0f, 2f, 0f);
+
+    private float _iSpeedControllerNormalized = 1f;
+    private Interactable? _targetInteractable;
+    private SnakeController? _snakeCtrl;
+    private bool _started;
+    private bool _deathSubscribed;
+    private bool _dying;
+    private bool _unregistered;
+    private Routine? _life;
+    private readonly List<Interactable> _pickupScratch = new();
+    private readonly List<SnakeSegment> _segmentScratch = new();
+    private WaitUntil? _bodyBuilt;
+
+    /// <summary>Enemies killed since the program started (for the summary of a headless run).</summary>
+    public static int KilledCount { get; private set; }
+
+    /// <summary>How many pickups are claimed now (destroyed ones are dropped at each search).</summary>
+    public static int ClaimedCount => _claimedTargets.Count;
+
+    /// <summary>True from the first frame of the death sequence.</summary>
+    public bool IsDying => _dying;
+
+    /// <summary>The pickup chosen in the current cycle, or none.</summary>
+    public Interactable? TargetInteractable => _targetInteractable;
+
+    private float _movementSpeed => IsAlive(_settings) ? _settings.movementSpeed : 4f;
+
+    public float iSpeedControllerNormalized
+    {
+        get => _iSpeedControllerNormalized;
+        set
+        {
+            if (IsAlive(_ai)) _ai.Speed = _movementSpeed * value;
+            _iSpeedControllerNormalized = value;
+        }
+    }
+
+    private static Snake? player
+    {
+        get
+        {
+            if (!IsAlive(_player))
+            {
+                var manager = GameManager.Instance;
+                _player = IsAlive(manager) ? manager.Player : null;
+            }
+            return _player;
+        }
+    }
+
+    protected override void Start() => _life = StartRoutine(StartUp());
+
+    protected override void OnEnable()
+    {
+        // deactivation stopped the routines: a death under way goes on, a started enemy begins its cycle again
+        if (_dying) StartRoutine(DeathSequence());
+        else if (_started) _life = StartRoutine(StartUp());
+    }
+
+    private IEnumerator StartUp()
+    {
+        // once only: every start appending Die again would run the death once per start
+        if (!_deathSubscribed && IsAlive(_snake))
+        {
+            _snake.onDeath += Die;
+            _deathSubscribed = true;
+        }
+        if (IsAlive(_ai)) _ai.Speed = _movementSpeed;
+        var manager = EnemyManager.Instance;
+        if (IsAlive(manager)) manager.AddEnemyInstance(this);
+        _snakeCtrl = IsAlive(_snake) ? _snake.GetComponent<SnakeController>() : null;
+        _bodyBuilt ??= new WaitUntil(IsBodyBuilt);
+        yield return _bodyBuilt;
+        _started = true;
+        while (true)
+        {
+            yield return UpdateMovement();
+            yield return null;
+        }
+    }
+
+    private bool IsBodyBuilt() => IsAlive(_snakeCtrl) && _snakeCtrl.Started;
+
+    private IEnumerator UpdateMovement()
+    {
+        yield return FindTargetInteractable();
+        Vector3 destination;
+        var target = _targetInteractable;
+        var chased = player;
+        if (IsAlive(target)) destination = target.Transform.Position;
+        else if (ChasePlayerRandomly() && IsAlive(chased) && IsAlive(chased.Head)) destination = chased.Head.position;
+        else
+        {
+            var manager = EnemyManager.Instance;
+            destination = IsAlive(manager) ? manager.GetRandomPosition(true, false, true) : _transform.Position;
+        }
+        SetDestination(destination, 2f);
+        yield return WaitUntilStops();
+    }
+
+    private IEnumerator FindTargetInteractable()
+    {
+        _targetInteractable = null;
+        // claims of pickups that are gone can never matter again; dropping them keeps the list from growing all run
+        _claimedTargets.RemoveAll(static p => !IsAlive(p));
+        var manager = GameManager.Instance;
+        if (IsAlive(manager))
+        {
+            _pickupScratch.AddRange(manager.Interactables);
+            for (var i = 0; i < _pickupScratch.Count; i++)
+            {
+                var pickup = _pickupScratch[i];
+                if (!IsAlive(pickup) || !pickup.IsTargetTag(this) || _claimedTargets.Contains(pickup)) continue;
+                _targetInteractable = pickup;
+                _claimedTargets.Add(pickup);
+                break;
+            }
+            _pickupScratch.Clear();
+        }
+        yield return null;
+    }
+
+    private bool ChasePlayerRandomly()
+    {
+        var p = player;
+        if (!IsAlive(p) || !p.isActiveEntity) return false;
+        return World.Random.Value < 0.5f;
+    }
+
+    /// <summary>Aims past the point, so that the head runs over a pickup instead of stopping in front of it.</summary>
+    private void SetDestination(Vector3 destination, float offsetDistance)
+    {
+        if (!IsAlive(_ai)) return;
+        var d = destination - _ai.Transform.Position;
+        var length = d.Length();
+        d = length > 0.00001f ? d / length : Vector3.Zero;
+        _ai.SetDestination(destination + d * offsetDistance);
+    }
+
+    private IEnumerator WaitUntilStops()
+    {
+        var stopped = false;
+        var timer = 0f;
+        while (true)
+        {
+            if (!IsAlive(_ai) || !_ai.IsActiveAndEnabled) yield break;
+            if (!_ai.PathPending && _ai.RemainingDistance <= _ai.StoppingDistance)
+                stopped = !_ai.HasPath || _ai.Velocity.LengthSquared() == 0f;
+            timer += World.Time.Delta;
+            if (timer > _aiStuckDurationThreshold) stopped = true;
+            yield return null;
+            if (stopped) yield break;
+        }
+    }
+
+    /// <summary>Starts the death sequence; the head repeats its death callbacks while it stays at 0, so only the
+    /// first call counts.</summary>
+    [EditorCommand("Die")]
+    public void Die()
+    {
+        if (_dying) return;
+        _dying = true;
+        KilledCount++;
+        // out of play at once: no pickups, no hits, no new claims while the effects play
+        if (IsAlive(_snake)) _snake.SetAsPassiveEntity();
+        StopRoutine(_life);
+        if (IsAlive(_ai)) _ai.ResetPath();
+        if (!IsAlive(_snakeCtrl) && IsAlive(_snake)) _snakeCtrl = _snake.GetComponent<SnakeController>();
+        if (GameObject.ActiveInHierarchy) StartRoutine(DeathSequence());
+    }
+
+    private IEnumerator DeathSequence()
+    {
+        if (IsAlive(_snakeCtrl)) _snakeCtrl.Enabled = false;
+        yield return null;
+        if (!_unregistered)
+        {
+            _unregistered = true;
+            var manager = EnemyManager.Instance;
+            if (IsAlive(manager)) manager.RemoveEnemyInstance(this);
+        }
+        if (IsAlive(_snakeCtrl))
+        {
+            _segmentScratch.AddRange(_snakeCtrl.Segments);
+            for (var i = 0; i < _segmentScratch.Count; i++)
+            {
+                var segment = _segmentScratch[i];
+                if (!IsAlive(segment)) continue;
+                if (IsAlive(_deathFxTemplate))
+                    Instantiate(_deathFxTemplate, segment.position + _deathFxOffset, _deathFxTemplate.Transform.Rotation);
+                yield return null;
+            }
+            _segmentScratch.Clear();
+        }
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Shows a marker at the edge of the screen in the direction of its enemy while the renderer on this
+/// object is not visible; the marker is this indicator's own and goes with it. The open portal carries one too.</summary>
+public sealed class EnemyIndicator : BaseBehaviour
+{
+    static EnemyIndicator() => ProgramRun.Register(static () => _cam = null);
+
+    private static Camera? _cam;
+
+    /// <summary>Whether the renderer on this object is visible to a camera.</summary>
+    public bool isVisible;
+    /// <summary>A marker of its own look (the portal's); none takes the manager's enemy marker.</summary>
+    [Authored] public GameObject? _markerTemplate;
+
+    private Transform? _myUI;
+
+    /// <summary>This enemy's marker widget, or none.</summary>
+    public Transform? Marker => _myUI;
+
+    protected override void Start()
+    {
+        var manager = EnemyManager.Instance;
+        var marker = !IsAlive(manager) ? null : IsAlive(_markerTemplate) ? manager.GetIndicatorUI(_markerTemplate) : manager.GetIndicatorUI();
+        _myUI = IsAlive(marker) ? marker.Transform : null;
+        _cam = World.Rendering.MainCamera;
+    }
+
+    protected override void OnBecameVisible() => isVisible = true;
+
+    protected override void OnBecameInvisible() => isVisible = false;
+
+    protected override void LateUpdate()
+    {
+        if (!IsAlive(_myUI)) return;
+        var marker = _myUI.GameObject;
+        if (marker.ActiveSelf == isVisible) marker.SetActive(!isVisible);
+        if (isVisible) return;
+        var manager = EnemyManager.Instance;
+        if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
+        if (!IsAlive(_cam) || !IsAlive(manager)) return;
+        _myUI.Position = ScreenPoint(_cam, _transform.Position);
+        manager.ClampIndicatorUI(_myUI);
+    }
+
+    /// <summary>The projected point; one behind the camera comes out mirrored through the screen's centre, so it is
+    /// mirrored back and pushed far out along its true direction, which the clamp then brings to the edge.</summary>
+    private static Vector3 ScreenPoint(Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        if (p.Z > 0f) return p;
+        var centre = new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
+        var away = centre - new Vector2(p.X, p.Y);
+        // straight behind: the enemy is at the viewer's back, which a camera looking down shows as below
+        if (away.LengthSquared() < 1e-4f) away = -Vector2.UnitY;
+        var far = centre + Vector2.Normalize(away) * 4f * (cam.PixelWidth + cam.PixelHeight);
+        return new Vector3(far.X, far.Y, p.Z);
+    }
+
+    protected override void OnDestroy()
+    {
+        // queued in the frame's own destroy pass, so the marker leaves with its enemy
+        if (IsAlive(_myUI)) Destroy(_myUI.GameObject);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Populates a level with enemy snakes sized after the player, keeps the list of living enemies and
+/// finishes the level when it becomes empty; serves random arena points and the off-screen markers.</summary>
+public sealed class EnemyManager : BaseBehaviour
+{
+    static EnemyManager() => ProgramRun.Register(static () => Instance = null);
+
+    // draws of a random point before settling for the walkable point nearest to the last one
+    private const int PositionTries = 12;
+
+    /// <summary>Radius of the random-position sphere around the manager, in world units.</summary>
+    [Authored] public float _randomPositionRange = 25f;
+    [Authored] public SnakeController? _enemyTemplate;
+    [Authored] public Transform? _spawnParent;
+    /// <summary>One marker widget of the on-screen interface.</summary>
+    [Authored] public GameObject? _indicatorUiTemplate;
+    /// <summary>Parent of the marker widgets; markers are clamped to its rectangle.</summary>
+    [Authored] public RectTransform? _indicatorUiParent;
+    /// <summary>Random points keep this far from the player's head, so nothing spawns or roams onto it.</summary>
+    [Authored] public float _playerClearance = 5f;
+
+    private readonly List<Enemy> _enemyInstances = new();
+    private bool _finished;
+    private ArenaBoundary? _boundary;
+
+    public static EnemyManager? Instance { get; private set; }
+
+    /// <summary>Living registered enemies, in registration order.</summary>
+    public IReadOnlyList<Enemy> Enemies => _enemyInstances;
+
+    /// <summary>True once the last enemy's unregistration has finished the level.</summary>
+    public bool Finished => _finished;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDisable()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start() => StartRoutine(SpawnEnemies());
+
+    /// <summary>Centres the random points on an arena and fits their range to it.</summary>
+    public void FitArea(Vector3 centre, float range)
+    {
+        _transform.Position = centre;
+        _randomPositionRange = range;
+    }
+
+    private IEnumerator SpawnEnemies()
+    {
+        // the player's snake and the level settings exist one frame after start
+        yield return null;
+        var levels = LevelManager.Instance;
+        var level = IsAlive(levels) ? levels.Level : null;
+        if (!IsAlive(level)) yield break;
+        var playerChain = GameManager.PlayerComponent<SnakeController>();
+        var n = IsAlive(playerChain) ? playerChain.Segments.Count : 0;
+        var bodies = n + level.enemySnakeLengthOffset - 2;
+        for (var i = 0; i < level.numberOfEnemies; i++)
+        {
+            if (!IsAlive(_enemyTemplate)) yield break;
+            var clone = Instantiate(_enemyTemplate, GetRandomPosition(true, false, true), Quaternion.Identity, _spawnParent);
+            clone.StartBodyCount = bodies;
+        }
+    }
+
+    public void AddEnemyInstance(Enemy instance)
+    {
+        if (IsAlive(instance) && !_enemyInstances.Contains(instance)) _enemyInstances.Add(instance);
+    }
+
+    /// <summary>Forgets the enemy; the list running empty finishes the level, once: a later call on the empty list
+    /// (a repeated death, an enemy that never registered) would open the portal shot again.</summary>
+    public void RemoveEnemyInstance(Enemy instance)
+    {
+        _enemyInstances.Remove(instance);
+        if (_enemyInstances.Count > 0 || _finished) return;
+        _finished = true;
+        var levels = LevelManager.Instance;
+        if (IsAlive(levels)) levels.FinishLevel();
+    }
+
+    /// <summary>A random point within the range of the manager on the flagged axes (the manager's own value on the
+    /// others). Where the arena has a navigation surface the point is walkable and clear of the player: a draw in an
+    /// obstacle, past the rim or on the player is drawn again, and after a few misses the walkable point nearest to
+    /// the last draw is used.</summary>
+    public Vector3 GetRandomPosition(bool x, bool y, bool z)
+    {
+        var point = Draw(x, y, z);
+        var navigation = World.Navigation;
+        if (navigation.Surfaces.Count == 0) return point;
+        for (var i = 0; i < PositionTries; i++)
+        {
+            if (IsFree(navigation, point)) return point;
+            point = Draw(x, y, z);
+        }
+        return navigation.SamplePosition(point, out var nearest) ? nearest with { Y = point.Y } : point;
+    }
+
+    private Vector3 Draw(bool x, bool y, bool z)
+    {
+        var c = _transform.Position;
+        var r = World.Random.InsideUnitSphere * _randomPositionRange;
+        return new Vector3(x ? c.X + r.X : c.X, y ? c.Y + r.Y : c.Y, z ? c.Z + r.Z : c.Z);
+    }
+
+    private bool IsFree(NavigationWorld navigation, Vector3 point)
+    {
+        var surface = navigation.SurfaceFor(point);
+        if (!IsAlive(surface) || !surface.IsWalkable(point)) return false;
+        // the steering fence keeps snakes further from the rocks than the agents' inflation does
+        if (!IsAlive(_boundary)) _boundary = World.FindObjectOfType<ArenaBoundary>();
+        if (IsAlive(_boundary) && !_boundary.Contains(point)) return false;
+        var manager = GameManager.Instance;
+        var playerSnake = IsAlive(manager) ? manager.Player : null;
+        if (!IsAlive(playerSnake) || !IsAlive(playerSnake.Head)) return true;
+        var head = playerSnake.Head.position;
+        float dx = point.X - head.X, dz = point.Z - head.Z;
+        return dx * dx + dz * dz >= _playerClearance * _playerClearance;
+    }
+
+    /// <summary>A new marker widget under the marker parent, at the template's local placement.</summary>
+    public GameObject? GetIndicatorUI() => GetIndicatorUI(_indicatorUiTemplate);
+
+    /// <summary>A marker of another look under the marker parent, at its template's local placement.</summary>
+    public GameObject? GetIndicatorUI(GameObject? template)
+    {
+        if (!IsAlive(template) || !IsAlive(_indicatorUiParent)) return null;
+        return Instantiate(template, _indicatorUiParent.Transform, false);
+    }
+
+    /// <summary>Holds a marker inside the marker parent's rectangle (screen pixels), at z 0, and turns its arrow
+    /// (drawn pointing up when unturned) towards the rectangle's centre.</summary>
+    public void ClampIndicatorUI(Transform indicator)
+    {
+        if (!IsAlive(indicator) || !IsAlive(_indicatorUiParent)) return;
+        var p = indicator.Position;
+        var area = _indicatorUiParent.ScreenRect;
+        var c = _indicatorUiParent.WorldCenter;
+        float hx = 0.5f * area.Width, hy = 0.5f * area.Height;
+        var px = p.X < c.X - hx ? c.X - hx : p.X > c.X + hx ? c.X + hx : p.X;
+        var py = p.Y < c.Y - hy ? c.Y - hy : p.Y > c.Y + hy ? c.Y + hy : p.Y;
+        indicator.Position = new Vector3(px, py, 0f);
+
+        // the flat widget turns in the screen's plane: a 3D look-at would tip it out of the screen
+        var image = indicator.GetComponent<Image>();
+        if (!IsAlive(image)) return;
+        float dx = c.X - px, dy = c.Y - py;
+        // up (0 degrees) turned counter-clockwise onto the way to the centre, within -180 to 180
+        if (dx * dx + dy * dy > 1e-6f) image.Rotation = MathF.Atan2(-dx, dy) * MathX.Rad2Deg;
+    }
+}

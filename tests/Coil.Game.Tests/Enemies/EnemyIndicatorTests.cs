@@ -1,0 +1,108 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Enemies;
+
+public class EnemyIndicatorTests
+{
+    /// <summary>The enemy fixture with a main camera, a 1280 x 720 interface and the marker parent covering it.</summary>
+    private static (EnemyFixture F, Camera Camera) WithMarkers(Vector3 cameraAt, Vector3 cameraEuler)
+    {
+        var f = new EnemyFixture(surface: false);
+        var camGo = new GameObject(f.World, "Main Camera") { Tag = Camera.MainCameraTag };
+        camGo.Transform.Position = cameraAt;
+        camGo.Transform.Rotation = MathX.Euler(cameraEuler);
+        var camera = camGo.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+
+        var canvas = new GameObject(f.World, "Interface").AddComponent<Canvas>();
+        var markers = new GameObject(f.World, "Markers", canvas.Transform);
+        f.Enemies._indicatorUiParent = RectTransform.Add(markers, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        using (f.World.TemplateScope())
+        {
+            var marker = new GameObject(f.World, "Marker");
+            RectTransform.Add(marker, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
+            marker.AddComponent<Image>();
+            f.Enemies._indicatorUiTemplate = marker;
+        }
+        f.Tick();
+        return (f, camera);
+    }
+
+    /// <summary>The arrow (up when unturned, turned counter-clockwise by the image's rotation) points at the point.</summary>
+    private static void AssertPointsAt(Vector2 point, Transform marker)
+    {
+        var angle = marker.GetComponent<Image>()!.Rotation * MathX.Deg2Rad;
+        var arrow = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
+        var way = Vector2.Normalize(point - new Vector2(marker.Position.X, marker.Position.Y));
+        Assert.True(Vector2.Dot(arrow, way) > 0.9999f, $"the arrow points {arrow}, the centre lies {way}");
+    }
+
+    private static Transform MarkerOf(Enemy enemy) => enemy.GetComponentInChildren<EnemyIndicator>()!.Marker!;
+
+    [Fact]
+    public void A_marker_for_an_enemy_off_to_the_right_sits_on_the_right_edge_facing_the_centre_and_hides_in_view()
+    {
+        // looking straight down: screen right is world +x, screen up is world +z
+        var (f, _) = WithMarkers(new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+        var enemy = f.Spawn(new Vector3(40, 0, 1f));
+        f.Tick(2);
+
+        var marker = MarkerOf(enemy);
+        Assert.True(marker.GameObject.ActiveSelf);
+        var p = marker.Position;
+        Assert.Equal(1280f, p.X, 2);
+        // at the enemy's projected height: one unit up the screen, ten below the camera
+        Assert.Equal(360f * (1f + 1f / (10f * MathF.Tan(MathF.PI / 6f))), p.Y, 1);
+        Assert.Equal(0f, p.Z);
+        // the arrow, drawn pointing up, turns about a quarter to the left: towards the centre
+        var rotation = marker.GetComponent<Image>()!.Rotation;
+        Assert.InRange(rotation, 90f, 100f);
+        AssertPointsAt(new Vector2(640, 360), marker);
+
+        enemy.Transform.Position = new Vector3(0, 0, 0);
+        f.Tick(2);
+        Assert.False(marker.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_marker_for_an_enemy_behind_the_camera_sits_on_the_bottom_edge_pointing_up()
+    {
+        // a camera looking along +z from a little height; the enemy is straight behind it, on the ground
+        var (f, _) = WithMarkers(new Vector3(0, 5, 0), Vector3.Zero);
+        var enemy = f.Spawn(new Vector3(0, 0, -20));
+        f.Tick(2);
+
+        var marker = MarkerOf(enemy);
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.Equal(0f, marker.Position.Y, 2);
+        Assert.Equal(640f, marker.Position.X, 1);
+        Assert.Equal(0f, marker.GetComponent<Image>()!.Rotation, 2);
+        AssertPointsAt(new Vector2(640, 360), marker);
+    }
+
+    [Fact]
+    public void Destroying_an_enemy_destroys_its_marker_in_the_same_frame()
+    {
+        var (f, _) = WithMarkers(new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+        var enemy = f.Spawn(new Vector3(40, 0, 0));
+        f.Tick();
+        var marker = MarkerOf(enemy);
+
+        EngineObject.Destroy(enemy.GameObject);
+        f.Tick();
+        Assert.False(EngineObject.IsAlive(enemy));
+        Assert.False(EngineObject.IsAlive(marker));
+    }
+
+    [Fact]
+    public void Without_an_enemy_manager_an_indicator_gets_no_marker_and_stays_inert()
+    {
+        var (f, _) = WithMarkers(new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+        f.Enemies.GameObject.SetActive(false);
+        var enemy = f.Spawn(new Vector3(40, 0, 0));
+        f.Tick(3);
+        Assert.Null(enemy.GetComponentInChildren<EnemyIndicator>()!.Marker);
+        Assert.Equal(0, f.World.Log.Errors);
+    }
+}

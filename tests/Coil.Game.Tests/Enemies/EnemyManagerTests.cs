@@ -1,0 +1,58 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Enemies;
+
+public class EnemyManagerTests
+{
+    [Theory]
+    [InlineData(4, 0, 4)]   // six segments in the player's list, no offset
+    [InlineData(0, 4, 4)]   // a head and one more with offset 4: four bodies
+    [InlineData(1, -5, 0)]  // below zero adds none
+    public void Enemies_spawn_one_frame_after_start_sized_after_the_player(int playerBodies, int offset, int expectedBodies)
+    {
+        var level = new LevelInfo { numberOfEnemies = 3, enemySnakeLengthOffset = offset };
+        var f = new EnemyFixture(level: level, playerBodies: playerBodies, surface: false);
+        f.Enemies.Transform.Position = new Vector3(2, 1.5f, -3);
+        Assert.Empty(f.Spawned()); // the start-up frame
+
+        f.Tick();
+        var enemies = f.Spawned();
+        Assert.Equal(3, enemies.Count);
+        foreach (var enemy in enemies)
+        {
+            var chain = enemy.GetComponent<SnakeController>()!;
+            Assert.Equal(playerBodies + offset, chain.StartBodyCount);
+            Assert.Same(f.Enemies._spawnParent, enemy.Transform.Parent);
+            var p = enemy.Transform.Position;
+            Assert.Equal(1.5f, p.Y, 4);
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(2, -3)) <= 25f);
+        }
+        f.Run(2.5f);
+        foreach (var enemy in enemies)
+            Assert.Equal(2 + expectedBodies, enemy.GetComponent<SnakeController>()!.Segments.Count);
+        Assert.Equal(3, f.Enemies.Enemies.Count);
+    }
+
+    [Fact]
+    public void Random_points_avoid_the_player_and_the_unwalkable_ground()
+    {
+        var f = new EnemyFixture();
+        // a wall across the middle and a range that reaches past the 60 x 60 surface
+        var wall = new GameObject(f.World, "Wall") { Layer = Layers.Obstacle };
+        wall.Transform.Position = new Vector3(0, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(40, 2, 4);
+        f.Enemies._randomPositionRange = 45f;
+        f.Enemies._playerClearance = 6f;
+        f.Tick();
+        var surface = f.World.Navigation.Surfaces[0];
+        var head = f.Player.Head!.position;
+
+        for (var i = 0; i < 300; i++)
+        {
+            var p = f.Enemies.GetRandomPosition(true, false, true);
+            Assert.True(surface.IsWalkable(p), $"{p} is not walkable");
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(head.X, head.Z)) >= 6f, $"{p} is on the player");
+        }
+    }
+}
