@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["flow"] = FlowBench.Run,
+        ["growth"] = GrowthBench.Run,
     };
 
     public static int Main(string[] args)

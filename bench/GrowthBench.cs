@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Coil.Game;
+using Coil.Platform;
+
+namespace Coil.Bench;
+
+/// <summary>The real game scene with the player's snake grown to 250, 1,000, 2,000 and 4,000 segments, steering in a
+/// steady curve with no pickups about: the simulation's time and allocation per frame with the health-bar widgets
+/// hidden and shown, the live objects a segment brings, and the frames of a level change (the reload of the game
+/// scene that loads the next arena and rebuilds the snake from its remembered segments).</summary>
+public static class GrowthBench
+{
+    private const float Frame = 1f / 60f;
+    private static readonly int[] Sizes = [250, 1000, 2000, 4000];
+
+    public static void Run()
+    {
+        var perSegment = new double[Sizes.Length, 2];
+        for (var s = 0; s < Sizes.Length; s++)
+        {
+            var (hidden, shown) = RunSize(Sizes[s]);
+            perSegment[s, 0] = hidden;
+            perSegment[s, 1] = shown;
+        }
+        var last = Sizes.Length - 1;
+        Measure.Print("growth-per-segment-ratio-4000-250-hidden", perSegment[last, 0] / perSegment[0, 0], "x");
+        Measure.Print("growth-per-segment-ratio-4000-250-shown", perSegment[last, 1] / perSegment[0, 1], "x");
+    }
+
+    private sealed class Scene(World world)
+    {
+        public readonly World World = world;
+        private readonly ScriptedInput _input = (ScriptedInput)world.Input.Backend;
+        private float _heading;
+
+        public void Step()
+        {
+            _heading += 2f * Frame;
+            _input.SetMove(new Vector2(MathF.Sin(_heading), MathF.Cos(_heading)));
+            World.Tick(Frame);
+        }
+
+        public SnakeController Chain => GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+    }
+
+    private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size)
+    {
+        var world = new World(1);
+        GameContent.Register(world);
+        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        var scene = new Scene(world);
+        for (var i = 0; i < 10; i++) world.Tick(Frame);
+        QuietArena(world);
+        world.FindObjectOfType<GameStart>()!.OnStartButtong();
+        var chain = scene.Chain;
+        for (var i = 0; i < 240; i++) scene.Step();
+
+        var objectsBefore = world.CountLiveObjects();
+        var segmentsBefore = chain.Segments.Count;
+        while (chain.Segments.Count < size) chain.AddSegment();
+        // long enough for the whole body to be laid out along its path
+        for (var i = 0; i < 240; i++) scene.Step();
+        var objectsPerSegment = (world.CountLiveObjects() - objectsBefore) / (double)(chain.Segments.Count - segmentsBefore);
+
+        var (hiddenMs, hiddenBytes) = Measure.PerCall(scene.Step, warmup: 60, runs: 300);
+        // a heal reported with showUI shows every widget for three seconds
+        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+        var (shownMs, shownBytes) = Measure.PerCall(scene.Step, warmup: 20, runs: 120);
+
+        var (changeFrame, worstFrame, rebuilt) = LevelChange(scene, chain.Segments.Count);
+
+        var segments = chain.Segments.Count;
+        var name = $"growth-{size}";
+        Measure.Print($"{name}-segments", segments, "segments");
+        Measure.Print($"{name}-frame-time-hidden", hiddenMs, "ms");
+        Measure.Print($"{name}-per-segment-hidden", hiddenMs * 1000.0 / segments, "us");
+        Measure.Print($"{name}-frame-allocation-hidden", hiddenBytes, "bytes");
+        Measure.Print($"{name}-frame-time-shown", shownMs, "ms");
+        Measure.Print($"{name}-per-segment-shown", shownMs * 1000.0 / segments, "us");
+        Measure.Print($"{name}-frame-allocation-shown", shownBytes, "bytes");
+        Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
+        Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
+        Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
+        Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
+        Measure.Print($"{name}-errors-logged", world.Log.Errors, "errors");
+        return (hiddenMs * 1000.0 / segments, shownMs * 1000.0 / segments);
+    }
+
+    // no pickups: collecting them is an event, not steady play
+    private static void QuietArena(World world)
+    {
+        var arena = LevelManager.Instance!.LevelInstance!.Transform.Root;
+        arena.Find("Pickup Spawner")!.GameObject.SetActive(false);
+        arena.Find("Pickups")!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Enters the portal and times every frame until the new snake follows again: the frame that reloads
+    /// the scene and rebuilds the snake, and the worst frame of the whole change.</summary>
+    private static (double changeMs, double worstMs, int rebuilt) LevelChange(Scene scene, int segments)
+    {
+        var world = scene.World;
+        GC.Collect();
+        var sw = new Stopwatch();
+        LevelManager.Instance!.FinishLevelConfirm();
+        var changeMs = 0.0;
+        var worst = 0.0;
+        // the reload is carried out at the end of the confirming frame; the arena follows a frame later
+        for (var i = 0; i < 600; i++)
+        {
+            sw.Restart();
+            scene.Step();
+            var ms = sw.Elapsed.TotalMilliseconds;
+            worst = Math.Max(worst, ms);
+            changeMs = Math.Max(changeMs, i < 3 ? ms : 0);
+            var manager = GameManager.Instance;
+            if (i > 3 && manager && manager!.Player && scene.Chain.Started) break;
+        }
+        return (changeMs, worst, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments.Count);
+    }
+}
