@@ -7,7 +7,7 @@ namespace Coil.Bench;
 
 /// <summary>The real game scene with the player's snake grown to 250, 1,000, 2,000 and 4,000 segments, steering in a
 /// steady curve with no pickups about: the simulation's time and allocation per frame with the health-bar widgets
-/// hidden and shown, the live objects a segment brings, and the frames of a level change (the reload of the game
+/// hidden and shown, the time per segment (what the grown body adds to the frame of the bare starting snake), the live objects a segment brings, and the frames of a level change (the reload of the game
 /// scene that loads the next arena and rebuilds the snake from its remembered segments).</summary>
 public static class GrowthBench
 {
@@ -16,6 +16,8 @@ public static class GrowthBench
 
     public static void Run()
     {
+        // a first, unprinted run at the smallest size, so that the printed ones all meet compiled code
+        RunSize(Sizes[0], print: false);
         var perSegment = new double[Sizes.Length, 2];
         for (var s = 0; s < Sizes.Length; s++)
         {
@@ -44,7 +46,7 @@ public static class GrowthBench
         public SnakeController Chain => GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
     }
 
-    private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size)
+    private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size, bool print = true)
     {
         var world = new World(1);
         GameContent.Register(world);
@@ -55,6 +57,13 @@ public static class GrowthBench
         world.FindObjectOfType<GameStart>()!.OnStartButtong();
         var chain = scene.Chain;
         for (var i = 0; i < 240; i++) scene.Step();
+
+        // the scene with the bare starting snake: what the grown body adds is the cost of its segments
+        var baseSegments = chain.Segments.Count;
+        var (baseHiddenMs, _) = Measure.PerCall(scene.Step, warmup: 60, runs: 600);
+        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+        var (baseShownMs, _) = Measure.PerCall(scene.Step, warmup: 20, runs: 120);
+        for (var i = 0; i < 120; i++) scene.Step();
 
         var objectsBefore = world.CountLiveObjects();
         var segmentsBefore = chain.Segments.Count;
@@ -71,20 +80,25 @@ public static class GrowthBench
         var (changeFrame, worstFrame, rebuilt) = LevelChange(scene, chain.Segments.Count);
 
         var segments = chain.Segments.Count;
+        var hiddenPerSegment = (hiddenMs - baseHiddenMs) * 1000.0 / (segments - baseSegments);
+        var shownPerSegment = (shownMs - baseShownMs) * 1000.0 / (segments - baseSegments);
+        if (!print) return (0, 0);
         var name = $"growth-{size}";
         Measure.Print($"{name}-segments", segments, "segments");
         Measure.Print($"{name}-frame-time-hidden", hiddenMs, "ms");
-        Measure.Print($"{name}-per-segment-hidden", hiddenMs * 1000.0 / segments, "us");
+        Measure.Print($"{name}-frame-time-bare-snake-hidden", baseHiddenMs, "ms");
+        Measure.Print($"{name}-per-segment-hidden", hiddenPerSegment, "us");
         Measure.Print($"{name}-frame-allocation-hidden", hiddenBytes, "bytes");
         Measure.Print($"{name}-frame-time-shown", shownMs, "ms");
-        Measure.Print($"{name}-per-segment-shown", shownMs * 1000.0 / segments, "us");
+        Measure.Print($"{name}-frame-time-bare-snake-shown", baseShownMs, "ms");
+        Measure.Print($"{name}-per-segment-shown", shownPerSegment, "us");
         Measure.Print($"{name}-frame-allocation-shown", shownBytes, "bytes");
         Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
         Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
         Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
         Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
         Measure.Print($"{name}-errors-logged", world.Log.Errors, "errors");
-        return (hiddenMs * 1000.0 / segments, shownMs * 1000.0 / segments);
+        return (hiddenPerSegment, shownPerSegment);
     }
 
     // no pickups: collecting them is an event, not steady play

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Coil.Platform;
 
@@ -23,12 +24,46 @@ public sealed class PlayerSpawner : BaseBehaviour
         }
         var snake = Instantiate(_snakeTemplate!, position, Quaternion.Identity);
         if (segmentsIds.IsNullOrEmpty()) return snake;
-        for (var i = segmentsIds!.Length - 1; i >= 0; i--)
+        if (segmentsIds!.Length <= RestoredPerFrame)
         {
-            var template = FindTemplate(segmentsIds[i]);
-            if (template) snake.AddSegment(template);
+            for (var i = segmentsIds.Length - 1; i >= 0; i--)
+            {
+                var template = FindTemplate(segmentsIds[i]);
+                if (template) snake.AddSegment(template);
+            }
+            return snake;
         }
+        // a long body would freeze the frame that builds it: the rest follows over the next frames, while the snake
+        // still waits out its start, each piece in front of the segment that stood behind the head at creation
+        var behind = snake.Segments.Count > 1 ? snake.Segments[1] : null;
+        var next = Restore(snake, segmentsIds, 0, behind);
+        if (next < segmentsIds.Length) StartRoutine(RestoreRest(snake, segmentsIds, next, behind));
         return snake;
+    }
+
+    /// <summary>How many remembered segments a frame restores at most.</summary>
+    public const int RestoredPerFrame = 48;
+
+    private IEnumerator RestoreRest(SnakeController snake, string[] ids, int next, SnakeSegment? behind)
+    {
+        while (next < ids.Length)
+        {
+            yield return WaitForFrame.Instance;
+            if (!IsAlive(snake)) yield break;
+            next = Restore(snake, ids, next, behind);
+        }
+    }
+
+    // restores up to one frame's share from the identifier at index next; returns the index to go on from
+    private int Restore(SnakeController snake, string[] ids, int next, SnakeSegment? behind)
+    {
+        var end = Math.Min(ids.Length, next + RestoredPerFrame);
+        for (; next < end; next++)
+        {
+            var template = FindTemplate(ids[next]);
+            if (template) snake.AddSegmentInFrontOf(template, behind);
+        }
+        return next;
     }
 
     private SnakeSegment? FindTemplate(string? id)

@@ -125,6 +125,31 @@ public sealed class SnakeController : BaseBehaviour
         _segmentInfos.Add(segment);
     }
 
+    /// <summary>As <see cref="AddSegment(SnakeSegment?)"/>, but the clone goes right in front of
+    /// <paramref name="behind"/>, at its pose, instead of right behind the head: a body restored piece by piece
+    /// keeps its order whatever was added behind the head meanwhile. A segment that is no longer in the chain
+    /// makes this an ordinary <see cref="AddSegment(SnakeSegment?)"/>.</summary>
+    public void AddSegmentInFrontOf(SnakeSegment? segmentTemplate, SnakeSegment? behind)
+    {
+        var index = behind ? _segments.IndexOf(behind!) : -1;
+        if (index < 1)
+        {
+            AddSegment(segmentTemplate);
+            return;
+        }
+        if (!segmentTemplate) segmentTemplate = _defaultSegmentTemplate;
+        if (!segmentTemplate)
+        {
+            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
+            return;
+        }
+        var segment = Instantiate(segmentTemplate!, _transform);
+        if (_isPlayer) TogglePlayerGpx(segment);
+        segment.SetPositionAndRotation(behind!.position, behind.rotation);
+        _segments.Insert(index, segment);
+        _segmentInfos.Add(segment);
+    }
+
     /// <summary>Takes a segment out of the chain and destroys it with its effect; a segment not in the chain is ignored.
     /// The trail keeps its length, so the segments behind close the gap at the next update.</summary>
     public void RemoveSegment(SnakeSegment? segment)

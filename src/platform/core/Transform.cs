@@ -17,8 +17,10 @@ public sealed class Transform : Component
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
-    /// <summary>Bumped on every change of this node's world pose (own or inherited); readers compare to see movement.</summary>
-    public int Version { get; private set; }
+    private int _version;
+
+    /// <summary>Changes after every change of this node's world pose (own or inherited); readers compare to see movement.</summary>
+    public int Version { get { Refresh(); return _version; } }
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -71,8 +73,18 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        var q = Quaternion.Normalize(rotation);
+        if (_parent is null)
+        {
+            _localRotation = q;
+            _localPosition = position;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            _localPosition = _parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -188,10 +200,19 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
         PoseChanges++;
+        // a dirty node's subtree is dirty already (a node refreshes its parents first), so a second change
+        // before anyone reads the pose costs nothing however many objects hang below
+        if (_dirty) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
+    }
+
+    private void MarkDirtyBelow()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
     }
 
     private void Refresh()
@@ -210,6 +231,7 @@ public sealed class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
             _position = _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
         }
+        _version++;
         _dirty = false;
     }
 }
