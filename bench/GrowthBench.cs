@@ -60,9 +60,9 @@ public static class GrowthBench
 
         // the scene with the bare starting snake: what the grown body adds is the cost of its segments
         var baseSegments = chain.Segments.Count;
-        var (baseHiddenMs, _) = Measure.PerCall(scene.Step, warmup: 60, runs: 600);
+        var (baseHiddenMs, _) = Steady(scene.Step, warmup: 60, batches: 6, runs: 100);
         GameManager.Instance!.Player!.HealNormalized(0.5f, true);
-        var (baseShownMs, _) = Measure.PerCall(scene.Step, warmup: 20, runs: 120);
+        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: 4, runs: 30);
         for (var i = 0; i < 120; i++) scene.Step();
 
         var objectsBefore = world.CountLiveObjects();
@@ -72,10 +72,10 @@ public static class GrowthBench
         for (var i = 0; i < 240; i++) scene.Step();
         var objectsPerSegment = (world.CountLiveObjects() - objectsBefore) / (double)(chain.Segments.Count - segmentsBefore);
 
-        var (hiddenMs, hiddenBytes) = Measure.PerCall(scene.Step, warmup: 60, runs: 300);
+        var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: 6, runs: 50);
         // a heal reported with showUI shows every widget for three seconds
         GameManager.Instance!.Player!.HealNormalized(0.5f, true);
-        var (shownMs, shownBytes) = Measure.PerCall(scene.Step, warmup: 20, runs: 120);
+        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: 4, runs: 30);
 
         var (changeFrame, worstFrame, rebuilt) = LevelChange(scene, chain.Segments.Count);
 
@@ -99,6 +99,21 @@ public static class GrowthBench
         Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
         Measure.Print($"{name}-errors-logged", world.Log.Errors, "errors");
         return (hiddenPerSegment, shownPerSegment);
+    }
+
+    /// <summary>The fastest of a few batches (other work on the machine only ever adds time) and the bytes
+    /// allocated per frame over all of them.</summary>
+    private static (double ms, double bytes) Steady(Action step, int warmup, int batches, int runs)
+    {
+        var best = double.MaxValue;
+        var bytes = 0.0;
+        for (var b = 0; b < batches; b++)
+        {
+            var (ms, allocated) = Measure.PerCall(step, b == 0 ? warmup : 0, runs);
+            best = Math.Min(best, ms);
+            bytes = Math.Max(bytes, allocated);
+        }
+        return (best, bytes);
     }
 
     // no pickups: collecting them is an event, not steady play

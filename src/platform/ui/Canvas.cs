@@ -63,30 +63,38 @@ public sealed class Canvas : Behaviour
             var scale = new Vector3(s / (ps.X == 0 ? 1 : ps.X), s / (ps.Y == 0 ? 1 : ps.Y), 1f);
             if (t.LocalScale != scale) t.LocalScale = scale;
         }
-        Walk(GameObject);
+        var parent = Transform.Parent;
+        var parentRect = parent is not null && parent.GameObject.GetComponent<RectTransform>() is { } prt ? prt.Rect : default;
+        Walk(GameObject, parentRect);
     }
 
-    private void Walk(GameObject go)
+    // each element's rectangle is handed down to its children, so that no element looks its parents up again
+    private void Walk(GameObject go, in Rect parentRect)
     {
+        Rect own = default;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c is RectTransform rt) rt.Sync();
+            if (c is RectTransform rt)
+            {
+                rt.Sync(parentRect);
+                own = rt.RectIn(parentRect);
+            }
             else if (c is Graphic g)
             {
                 if (!g.Enabled) continue;
                 _graphics.Add(g);
                 if (g.RaycastTarget) _hitTargets.Add(g);
             }
-            else if (c is IPointerHandler && c is Behaviour { Enabled: true }) _hitTargets.Add(c);
+            else if (c is Behaviour { Enabled: true } && c is IPointerHandler) _hitTargets.Add(c);
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) Walk(child);
+            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, own);
         }
     }
 

@@ -111,18 +111,30 @@ public sealed class RectTransform : Component
         return parent is null ? default : parent.Rect;
     }
 
-    private Vector2 AnchorPoint(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
+    private Vector2 AnchorPoint(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot) => AnchorPoint(anchorMin, anchorMax, pivot, ParentRect());
+
+    private static Vector2 AnchorPoint(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, in Rect parentRect)
     {
-        var pr = ParentRect();
         var a = anchorMin + (anchorMax - anchorMin) * pivot;
-        return pr.Min + a * pr.Size;
+        return parentRect.Min + a * parentRect.Size;
+    }
+
+    /// <summary>The rectangle in its own local units inside a parent rectangle given by the caller.</summary>
+    internal Rect RectIn(in Rect parentRect)
+    {
+        var s = _sizeDelta + (_anchorMax - _anchorMin) * parentRect.Size;
+        return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
     }
 
     /// <summary>Moves the local position with the anchor point when the parent's rectangle changed since the last layout.</summary>
-    internal void Sync()
+    internal void Sync() => Sync(ParentRect());
+
+    /// <summary>As <see cref="Sync()"/>, with the parent's rectangle known to the caller (a layout walking down the
+    /// tree has it already: looking it up again climbs to the canvas for every element).</summary>
+    internal void Sync(in Rect parentRect)
     {
         var parent = Transform.Parent;
-        var point = AnchorPoint(_anchorMin, _anchorMax, _pivot);
+        var point = AnchorPoint(_anchorMin, _anchorMax, _pivot, parentRect);
         if (_hasRef && ReferenceEquals(parent, _refParent) && point != _refAnchorPoint)
         {
             var lp = Transform.LocalPosition;
