@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
+using Coil.Desktop;
 using Coil.Game;
 using Coil.Platform;
+using Raylib_cs;
 
 namespace Coil.Bench;
 
 /// <summary>The real game scene with the player's snake grown to 250, 1,000, 2,000 and 4,000 segments, steering in a
 /// steady curve with no pickups about: the simulation's time and allocation per frame with the health-bar widgets
 /// hidden and shown, the time per segment (what the grown body adds to the frame of the bare starting snake), the live objects a segment brings, and the frames of a level change (the reload of the game
-/// scene that loads the next arena and rebuilds the snake from its remembered segments).</summary>
+/// scene that loads the next arena and rebuilds the snake from its remembered segments); under a (virtual) screen
+/// also the window's frame rate with 1,000 segments on screen.</summary>
 public static class GrowthBench
 {
     private const float Frame = 1f / 60f;
@@ -28,6 +31,56 @@ public static class GrowthBench
         var last = Sizes.Length - 1;
         Measure.Print("growth-per-segment-ratio-4000-250-hidden", perSegment[last, 0] / perSegment[0, 0], "x");
         Measure.Print("growth-per-segment-ratio-4000-250-shown", perSegment[last, 1] / perSegment[0, 1], "x");
+        Window();
+    }
+
+    /// <summary>The window's frame rate with 1,000 segments on screen: piled up at one pose as a body that waits to
+    /// unfold (after a level change or a burst of growth), and trailing along its path.</summary>
+    private static void Window()
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.WriteLine("growth window: skipped, no display (run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- growth)");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Coil Arena growth bench");
+        Raylib.SetTargetFPS(0);
+        foreach (var (name, unfold) in (ReadOnlySpan<(string, int)>)[("piled", 0), ("trailing", 400)])
+        {
+            var world = GameStartup.CreateWorld(1);
+            var frame = new WindowFrame(world);
+            world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+            for (var i = 0; i < 10; i++) frame.Run(Frame);
+            world.FindObjectOfType<GameStart>()!.OnStartButtong();
+            var input = new ScriptedInput();
+            world.Input.Backend = input;
+            var heading = 0f;
+            void Step(bool draw)
+            {
+                heading += 0.35f * Frame;
+                input.SetMove(new Vector2(MathF.Sin(heading), MathF.Cos(heading)));
+                if (draw) frame.Run(Frame);
+                else world.Tick(Frame);
+            }
+            for (var i = 0; i < 200; i++) Step(false);
+            var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+            while (chain.Segments.Count < 1000) chain.AddSegment();
+            for (var i = 0; i < unfold; i++) Step(false);
+            for (var i = 0; i < 60; i++) Step(true);
+            var clock = Stopwatch.StartNew();
+            var frames = 0;
+            while (clock.Elapsed.TotalSeconds < 3) { Step(true); frames++; }
+            var fps = frames / clock.Elapsed.TotalSeconds;
+            var visible = 0;
+            foreach (var r in world.Rendering.Renderers) if (r.IsVisible) visible++;
+            Measure.Print($"growth-window-1000-{name}-fps", fps, "fps");
+            Measure.Print($"growth-window-1000-{name}-visible-renderers", visible, "renderers");
+            Measure.Print($"growth-window-1000-{name}-draw-calls", frame.Scene.DrawCalls, "draws");
+            frame.Dispose();
+        }
+        Raylib.CloseWindow();
     }
 
     private sealed class Scene(World world)
