@@ -73,8 +73,13 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Bumped on every change that can alter what a walk down a tree finds: activation, enabling, components,
+    /// parents and child order, a graphic's pointer flag and rectangle layout; a canvas walks again only after one.</summary>
+    internal static int HierarchyChanges;
+
     internal void AttachComponent(Component c)
     {
+        HierarchyChanges++;
         c.Attach(this);
         if (c is Behaviour b) b.Hooks = BehaviourHooks.For(c.GetType());
         _components.Add(c);
@@ -104,7 +109,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        HierarchyChanges++;
+        _components.Remove(c);
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -190,6 +199,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        HierarchyChanges++;
         RefreshActiveInHierarchy();
     }
 

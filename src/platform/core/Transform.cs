@@ -134,6 +134,7 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        GameObject.HierarchyChanges++;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -156,6 +157,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        GameObject.HierarchyChanges++;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -183,6 +185,7 @@ public sealed class Transform : Component
 
     internal void AddChildInternal(Transform child)
     {
+        GameObject.HierarchyChanges++;
         child._parent?._children.Remove(child);
         child._parent = this;
         _children.Add(child);
@@ -191,6 +194,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        GameObject.HierarchyChanges++;
         _parent?._children.Remove(this);
         _parent = null;
     }

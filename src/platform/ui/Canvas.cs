@@ -40,11 +40,13 @@ public sealed class Canvas : Behaviour
 
     internal bool IsRoot => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
+    // what the last walk saw: with no change to any tree and the same rectangle above, a walk would find the same
+    private int _walkedChanges = -1;
+    private Rect _walkedParentRect;
+
     /// <summary>Fits the canvas to the screen, lays out every element and lists the graphics.</summary>
     public void Layout()
     {
-        _graphics.Clear();
-        _hitTargets.Clear();
         var rt = RectTransform;
         if (IsRoot)
         {
@@ -65,7 +67,13 @@ public sealed class Canvas : Behaviour
         }
         var parent = Transform.Parent;
         var parentRect = parent is not null && parent.GameObject.GetComponent<RectTransform>() is { } prt ? prt.Rect : default;
+        // thousands of widgets that only move need no walk: positions are read when drawing
+        if (_walkedChanges == GameObject.HierarchyChanges && parentRect == _walkedParentRect) return;
+        _graphics.Clear();
+        _hitTargets.Clear();
         Walk(GameObject, parentRect);
+        _walkedChanges = GameObject.HierarchyChanges;
+        _walkedParentRect = parentRect;
     }
 
     // each element's rectangle is handed down to its children, so that no element looks its parents up again
@@ -101,6 +109,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         if (IsRoot) World.Rendering.Register(this);
+        _walkedChanges = -1;
         Layout();
     }
 
@@ -109,5 +118,6 @@ public sealed class Canvas : Behaviour
         World.Rendering.Unregister(this);
         _graphics.Clear();
         _hitTargets.Clear();
+        _walkedChanges = -1;
     }
 }

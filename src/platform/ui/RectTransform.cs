@@ -25,7 +25,16 @@ public sealed class RectTransform : Component
     /// <summary>The pivot as a share of the rectangle (0, 0 lower-left; 0.5, 0.5 centre).</summary>
     public Vector2 Pivot { get => _pivot; set => Relayout(_anchorMin, _anchorMax, value); }
 
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set
+        {
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            GameObject.HierarchyChanges++;
+        }
+    }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
@@ -46,7 +55,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Sets the size from the anchors' stretch, so that the rectangle's size becomes exactly this.</summary>
-    public void SetSize(Vector2 size) => _sizeDelta = size - (_anchorMax - _anchorMin) * ParentRect().Size;
+    public void SetSize(Vector2 size) => SizeDelta = size - (_anchorMax - _anchorMin) * ParentRect().Size;
 
     /// <summary>The rectangle's size in its own units.</summary>
     public Vector2 Size => _sizeDelta + (_anchorMax - _anchorMin) * ParentRect().Size;
@@ -149,6 +158,7 @@ public sealed class RectTransform : Component
     private void Relayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
     {
         var anchored = AnchoredPosition;
+        GameObject.HierarchyChanges++;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
@@ -164,6 +174,7 @@ public sealed class RectTransform : Component
     public static RectTransform Add(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
         var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        GameObject.HierarchyChanges++;
         rt._anchorMin = anchorMin;
         rt._anchorMax = anchorMax;
         rt._pivot = pivot;
