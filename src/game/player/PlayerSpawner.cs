@@ -50,6 +50,10 @@ public sealed class PlayerSpawner : BaseBehaviour
         {
             yield return WaitForFrame.Instance;
             if (!IsAlive(snake)) yield break;
+            // what the last piece built has just survived its first frame: collecting the young objects now, a piece
+            // at a time, costs about a millisecond; left to the collector's own schedule it is one long pause of a
+            // whole share of the body
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             next = Restore(snake, ids, next, behind);
         }
     }
