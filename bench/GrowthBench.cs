@@ -9,9 +9,10 @@ namespace Coil.Bench;
 
 /// <summary>The real game scene with the player's snake grown to 250, 1,000, 2,000 and 4,000 segments, steering in a
 /// steady curve with no pickups about: the simulation's time and allocation per frame with the health-bar widgets
-/// hidden and shown, the time per segment (what the grown body adds to the frame of the bare starting snake), the live objects a segment brings, and the frames of a level change (the reload of the game
-/// scene that loads the next arena and rebuilds the snake from its remembered segments); under a (virtual) screen
-/// also the window's frame rate with 1,000 segments on screen.</summary>
+/// hidden and shown, the time per segment (what the grown body adds to the frame of the bare starting snake), the
+/// live objects a segment brings, and the frames of a level change (the reload of the game scene that loads the next
+/// arena and rebuilds the snake from its remembered segments); under a (virtual) screen also the window's frame rate
+/// with 1,000 segments on screen.</summary>
 public static class GrowthBench
 {
     private const float Frame = 1f / 60f;
