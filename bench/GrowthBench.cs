@@ -70,10 +70,11 @@ public static class GrowthBench
             while (chain.Segments.Count < 1000) chain.AddSegment();
             for (var i = 0; i < unfold; i++) Step(false);
             for (var i = 0; i < 60; i++) Step(true);
+            // a fixed number of frames, not a fixed time: the same stretch of play however fast the machine draws
+            const int Frames = 150;
             var clock = Stopwatch.StartNew();
-            var frames = 0;
-            while (clock.Elapsed.TotalSeconds < 3) { Step(true); frames++; }
-            var fps = frames / clock.Elapsed.TotalSeconds;
+            for (var i = 0; i < Frames; i++) Step(true);
+            var fps = Frames / clock.Elapsed.TotalSeconds;
             var visible = 0;
             foreach (var r in world.Rendering.Renderers) if (r.IsVisible) visible++;
             Measure.Print($"growth-window-1000-{name}-fps", fps, "fps");
