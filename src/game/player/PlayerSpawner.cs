@@ -24,7 +24,8 @@ public sealed class PlayerSpawner : BaseBehaviour
         }
         var snake = Instantiate(_snakeTemplate!, position, Quaternion.Identity);
         if (segmentsIds.IsNullOrEmpty()) return snake;
-        if (segmentsIds!.Length <= RestoredPerFrame)
+        // a chain of a head alone has no segment to restore in front of: it gets its body at once
+        if (segmentsIds!.Length <= RestoredPerFrame || snake.Segments.Count < 2)
         {
             for (var i = segmentsIds.Length - 1; i >= 0; i--)
             {
@@ -35,7 +36,7 @@ public sealed class PlayerSpawner : BaseBehaviour
         }
         // a long body would freeze the frame that builds it: the rest follows over the next frames, while the snake
         // still waits out its start, each piece in front of the segment that stood behind the head at creation
-        var behind = snake.Segments.Count > 1 ? snake.Segments[1] : null;
+        var behind = snake.Segments[1];
         var next = Restore(snake, segmentsIds, 0, behind);
         if (next < segmentsIds.Length) StartRoutine(RestoreRest(snake, segmentsIds, next, behind));
         return snake;
@@ -44,7 +45,7 @@ public sealed class PlayerSpawner : BaseBehaviour
     /// <summary>How many remembered segments a frame restores at most.</summary>
     public const int RestoredPerFrame = 48;
 
-    private IEnumerator RestoreRest(SnakeController snake, string[] ids, int next, SnakeSegment? behind)
+    private IEnumerator RestoreRest(SnakeController snake, string[] ids, int next, SnakeSegment behind)
     {
         while (next < ids.Length)
         {
@@ -59,7 +60,7 @@ public sealed class PlayerSpawner : BaseBehaviour
     }
 
     // restores up to one frame's share from the identifier at index next; returns the index to go on from
-    private int Restore(SnakeController snake, string[] ids, int next, SnakeSegment? behind)
+    private int Restore(SnakeController snake, string[] ids, int next, SnakeSegment behind)
     {
         var end = Math.Min(ids.Length, next + RestoredPerFrame);
         for (; next < end; next++)
