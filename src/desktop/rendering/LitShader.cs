@@ -26,6 +26,27 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The same view for many copies of one mesh in one draw: each copy's model matrix comes as a
+    /// per-instance attribute, and raylib's mvp is then view x projection only.</summary>
+    public const string InstancedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;   // scale xy, offset zw
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string FragmentSource =
         """
         #version 330
@@ -60,9 +81,12 @@ public sealed unsafe class LitShader : IDisposable
     public Shader Shader { get; }
     private readonly int _uvTransform, _unlit, _emission, _lightDir, _lightColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogRange;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        // raylib has no default name for the per-instance matrix: it looks for it in the model-matrix slot
+        if (instanced && Raylib.IsShaderValid(Shader))
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");

@@ -5,6 +5,7 @@ using RColor = Raylib_cs.Color;
 using PColor = Coil.Platform.Color;
 using PMaterial = Coil.Platform.Material;
 using Mesh = Raylib_cs.Mesh;
+using PMesh = Coil.Platform.Mesh;
 
 namespace Coil.Desktop;
 
@@ -14,11 +15,34 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly LitMaterial _material;
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitMaterial _instancedMaterial;
+
+    // the opaque, untextured draws of one frame gathered by mesh and look (renderers often hold their own copies
+    // of one material): each group is one draw call
+    private readonly record struct Look(PMesh Shape, PColor Color, PColor Emission, bool Unlit);
+
+    private sealed class Batch(Look look)
+    {
+        public readonly Look Look = look;
+        public Matrix4x4[] Models = new Matrix4x4[8];
+        public int Count;
+        // a copy at exactly the pose of one already drawn changes no pixel: segments piled up at one pose
+        // (a body waiting to unfold) draw once
+        public readonly HashSet<Matrix4x4> Seen = new();
+    }
+
+    private readonly Dictionary<Look, Batch> _batchOf = new();
+    private readonly Dictionary<(Vector3 centre, float radius), int> _blobs = new();
+    private readonly List<Batch> _batches = new();
     private readonly GpuCache _gpu = new();
     private readonly Texture2D _whiteTexture;
     private readonly Texture2D _softDisc;
     private readonly List<(float distanceSquared, MeshRenderer renderer, int slot)> _transparent = new();
     private readonly Comparison<(float distanceSquared, MeshRenderer renderer, int slot)> _farFirst = (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
+
+    /// <summary>Spheres whose bounds come out smaller than this radius on screen, in pixels, draw coarse.</summary>
+    public const float CoarseBelowPixels = 14f;
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Default;
     /// <summary>Height of the floor the shadow blobs lie on.</summary>
@@ -30,11 +54,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _material = new LitMaterial(_shader);
+        _instancedMaterial = new LitMaterial(_instancedShader);
         _whiteTexture = _material.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _softDisc = MakeSoftDisc(64);
     }
 
     public bool Ready => _shader.IsValid;
+    private bool CanInstance => _instancedShader.IsValid;
 
     /// <summary>The background to clear with: the main camera's, else a dark blue.</summary>
     public static RColor Background(World world)
@@ -57,24 +83,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         View3D.Begin(view, projection);
         _shader.SetScene(light, eye);
         _shader.ResetCache();
+        if (CanInstance)
+        {
+            _instancedShader.SetScene(light, eye);
+            _instancedShader.ResetCache();
+        }
 
         _transparent.Clear();
+        // pixels per world unit at distance 1: how large a bounding sphere comes out on screen
+        var pixelsAtOne = projection.M22 * 0.5f * world.Rendering.ScreenHeight;
+        var sphere = PMesh.Sphere;
         var renderers = world.Rendering.Renderers;
         for (var i = 0; i < renderers.Length; i++)
         {
             if (renderers[i] is not MeshRenderer r || r.Mesh is null || !r.IsVisible) continue;
             var materials = r.SharedMaterials;
             if (materials.Length == 0) continue;
-            var mesh = _gpu.Mesh(r.Mesh);
+            // a ball a few pixels across looks the same with a third of the facets; on software GL facets are the frame's cost
+            var shape = r.Mesh;
+            if (ReferenceEquals(shape, sphere) && r.BoundsRadius * pixelsAtOne < CoarseBelowPixels * Vector3.Distance(eye, r.BoundsCenter))
+                shape = PMesh.CoarseSphere;
+            var mesh = _gpu.Mesh(shape);
             var model = r.Transform.LocalToWorld;
             for (var s = 0; s < materials.Length; s++)
             {
                 var m = materials[s];
                 if (m is null) continue;
                 if (m.IsTransparent) { _transparent.Add((Vector3.DistanceSquared(eye, r.BoundsCenter), r, s)); continue; }
-                DrawMesh(mesh, m, model);
+                if (CanInstance && m.MainTexture is null) Gather(shape, m, model);
+                else DrawMesh(mesh, m, model);
             }
         }
+        DrawBatches();
 
         DrawShadowBlobs(renderers);
 
@@ -104,6 +144,57 @@ public sealed unsafe class SceneRenderer : IDisposable
         View3D.End();
     }
 
+    private void Gather(PMesh shape, PMaterial m, in Matrix4x4 model)
+    {
+        var look = new Look(shape, m.Color, m.Emission, m.Unlit);
+        if (!_batchOf.TryGetValue(look, out var batch))
+        {
+            // looks come and go (fades, flashes): forget the groups of old ones now and then, not every frame
+            if (_batchOf.Count >= 1024) _batchOf.Clear();
+            batch = new Batch(look);
+            _batchOf[look] = batch;
+        }
+        if (!batch.Seen.Add(model)) return;
+        if (batch.Count == 0) _batches.Add(batch);
+        if (batch.Count == batch.Models.Length) Array.Resize(ref batch.Models, batch.Count * 2);
+        // raylib's matrix layout is the transpose of System.Numerics'
+        batch.Models[batch.Count++] = Matrix4x4.Transpose(model);
+    }
+
+    private void DrawBatches()
+    {
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            var look = batch.Look;
+            var mesh = _gpu.Mesh(look.Shape);
+            if (batch.Count == 1) DrawMesh(mesh, look, Matrix4x4.Transpose(batch.Models[0]));
+            else
+            {
+                _instancedMaterial.SetColor(ToRaylib(look.Color));
+                _instancedShader.SetEmission(new Vector3(look.Emission.R, look.Emission.G, look.Emission.B));
+                _instancedShader.SetUnlit(look.Unlit);
+                _instancedMaterial.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+                fixed (Matrix4x4* models = batch.Models) Raylib.DrawMeshInstanced(mesh, _instancedMaterial.Material, models, batch.Count);
+                DrawCalls++;
+            }
+            batch.Count = 0;
+            batch.Seen.Clear();
+        }
+        _batches.Clear();
+    }
+
+    private void DrawMesh(in Mesh mesh, in Look look, in Matrix4x4 model)
+    {
+        _material.SetColor(ToRaylib(look.Color));
+        _shader.SetEmission(new Vector3(look.Emission.R, look.Emission.G, look.Emission.B));
+        _shader.SetUnlit(look.Unlit);
+        _material.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+        _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
+        _material.Draw(mesh, model);
+        DrawCalls++;
+    }
+
     private void DrawMesh(in Mesh mesh, PMaterial m, in Matrix4x4 model)
     {
         _material.SetColor(ToRaylib(m.Color));
@@ -128,30 +219,33 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowBlobs(ReadOnlySpan<Renderer> renderers)
     {
-        var any = false;
-        var y = GroundHeight + 0.02f;
+        // blobs that fall on one another exactly (a pile of segments) are one blob as dark as all of them together
+        _blobs.Clear();
         for (var i = 0; i < renderers.Length; i++)
         {
             if (renderers[i] is not MeshRenderer { CastsShadowBlob: true } r || !r.IsVisible) continue;
-            if (!any)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(_softDisc.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                any = true;
-            }
-            var c = r.BoundsCenter;
+            var blob = (r.BoundsCenter, r.BoundsRadius);
+            if (_blobs.TryGetValue(blob, out var n)) _blobs[blob] = n + 1;
+            else _blobs.Add(blob, 1);
+        }
+        if (_blobs.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var y = GroundHeight + 0.02f;
+        foreach (var ((c, bounds), count) in _blobs)
+        {
             var height = MathF.Max(0f, c.Y - GroundHeight);
-            var radius = r.BoundsRadius * 1.1f + height * 0.15f;
+            var radius = bounds * 1.1f + height * 0.15f;
             // fainter the higher the object floats
             var alpha = (byte)(120f * Math.Clamp(1f - height / (radius * 6f + 1f), 0.2f, 1f));
+            if (count > 1) alpha = (byte)(255f * (1f - MathF.Pow(1f - alpha / 255f, count)));
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(10, 12, 20, alpha);
             Quad(new Vector3(c.X, y, c.Z), new Vector3(radius, 0, 0), new Vector3(0, 0, radius));
         }
-        if (!any) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -265,6 +359,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gpu.Dispose();
         _material.Dispose();
         _shader.Dispose();
+        _instancedMaterial.Dispose();
+        _instancedShader.Dispose();
         Raylib.UnloadTexture(_softDisc);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Coil.Platform;
 
@@ -23,12 +24,51 @@ public sealed class PlayerSpawner : BaseBehaviour
         }
         var snake = Instantiate(_snakeTemplate, position, Quaternion.Identity);
         if (segmentsIds.IsNullOrEmpty()) return snake;
-        for (var i = segmentsIds!.Length - 1; i >= 0; i--)
+        // a chain of a head alone has no segment to restore in front of: it gets its body at once
+        if (segmentsIds!.Length <= RestoredPerFrame || snake.Segments.Count < 2)
         {
-            var template = FindTemplate(segmentsIds[i]);
-            if (IsAlive(template)) snake.AddSegment(template);
+            for (var i = segmentsIds.Length - 1; i >= 0; i--)
+            {
+                var template = FindTemplate(segmentsIds[i]);
+                if (IsAlive(template)) snake.AddSegment(template);
+            }
+            return snake;
         }
+        // a long body would freeze the frame that builds it: the rest follows over the next frames, while the snake
+        // still waits out its start, each piece in front of the segment that stood behind the head at creation
+        var behind = snake.Segments[1];
+        var next = Restore(snake, segmentsIds, 0, behind);
+        if (next < segmentsIds.Length) StartRoutine(RestoreRest(snake, segmentsIds, next, behind));
         return snake;
+    }
+
+    /// <summary>How many remembered segments a frame restores at most.</summary>
+    public const int RestoredPerFrame = 48;
+
+    private IEnumerator RestoreRest(SnakeController snake, string[] ids, int next, SnakeSegment behind)
+    {
+        while (next < ids.Length)
+        {
+            yield return WaitForFrame.Instance;
+            if (!IsAlive(snake)) yield break;
+            // what the last piece built has just survived its first frame: collecting the young objects now, a piece
+            // at a time, costs about a millisecond; left to the collector's own schedule it is one long pause of a
+            // whole share of the body
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            next = Restore(snake, ids, next, behind);
+        }
+    }
+
+    // restores up to one frame's share from the identifier at index next; returns the index to go on from
+    private int Restore(SnakeController snake, string[] ids, int next, SnakeSegment behind)
+    {
+        var end = Math.Min(ids.Length, next + RestoredPerFrame);
+        for (; next < end; next++)
+        {
+            var template = FindTemplate(ids[next]);
+            if (IsAlive(template)) snake.AddSegmentInFrontOf(template, behind);
+        }
+        return next;
     }
 
     private SnakeSegment? FindTemplate(string? id)

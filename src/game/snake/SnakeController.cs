@@ -160,6 +160,32 @@ public sealed class SnakeController : BaseBehaviour
     // a spacing authored as 0 or less would turn the chain's fraction into NaN
     private float Spacing => _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
 
+
+    /// <summary>As <see cref="AddSegment(SnakeSegment?)"/>, but the clone goes right in front of
+    /// <paramref name="behind"/>, at its pose, instead of right behind the head: a body restored piece by piece
+    /// keeps its order whatever was added behind the head meanwhile. A segment that is no longer in the chain
+    /// makes this an ordinary <see cref="AddSegment(SnakeSegment?)"/>.</summary>
+    public void AddSegmentInFrontOf(SnakeSegment? segmentTemplate, SnakeSegment? behind)
+    {
+        var index = IsAlive(behind) ? _segments.IndexOf(behind) : -1;
+        if (index < 1)
+        {
+            AddSegment(segmentTemplate);
+            return;
+        }
+        if (!IsAlive(segmentTemplate)) segmentTemplate = _defaultSegmentTemplate;
+        if (!IsAlive(segmentTemplate))
+        {
+            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
+            return;
+        }
+        var segment = Instantiate(segmentTemplate, _transform);
+        if (_isPlayer) TogglePlayerGpx(segment);
+        segment.SetPositionAndRotation(behind!.position, behind.rotation);
+        _segments.Insert(index, segment);
+        _segmentInfos.Add(segment);
+    }
+
     /// <summary>Takes a segment out of the chain and destroys it with its effect; a segment not in the chain is ignored.
     /// The trail keeps its length, so the segments behind close the gap at the next update.</summary>
     public void RemoveSegment(SnakeSegment? segment)

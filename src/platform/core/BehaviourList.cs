@@ -16,6 +16,8 @@ internal sealed class BehaviourList(int kind)
     public void Add(Behaviour b)
     {
         if (Slot(b) >= 0) return;
+        // holes are closed after each walk; a list that is seldom walked closes them here, once they are half of it
+        if (!Iterating && _holes > 32 && _holes * 2 > Count) Compact();
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
         Items[Count] = b;
         SetSlot(b, Count++);
@@ -27,8 +29,9 @@ internal sealed class BehaviourList(int kind)
         if (slot < 0) return;
         Items[slot] = null;
         SetSlot(b, -1);
+        // closing the hole at once would move every later entry: a scene of thousands of behaviours
+        // switching off one by one would pay for the whole list each time
         _holes++;
-        if (!Iterating) Compact();
     }
 
     public void Compact()

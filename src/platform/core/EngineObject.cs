@@ -46,6 +46,13 @@ public abstract class EngineObject
     /// <summary>The world this object lives in; null for assets and for a component that was never attached.</summary>
     internal virtual World? OwnWorld => null;
 
+    /// <summary>Tells the object's world that a walk down its trees may find something else now.</summary>
+    internal void NoteHierarchyChange()
+    {
+        var world = OwnWorld;
+        if (world is not null) world.HierarchyChanges++;
+    }
+
     private static World WorldOf(EngineObject original)
     {
         ArgumentNullException.ThrowIfNull(original);

@@ -74,6 +74,7 @@ public sealed class GameObject : EngineObject
 
     internal void AttachComponent(Component c)
     {
+        World.HierarchyChanges++;
         c.Attach(this);
         if (c is Behaviour b) b.Hooks = BehaviourHooks.For(c.GetType());
         _components.Add(c);
@@ -103,7 +104,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        World.HierarchyChanges++;
+        _components.Remove(c);
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -204,6 +209,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        World.HierarchyChanges++;
         RefreshActiveInHierarchy();
     }
 

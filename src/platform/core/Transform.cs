@@ -17,8 +17,10 @@ public sealed class Transform : Component
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
-    /// <summary>Bumped on every change of this node's world pose (own or inherited); readers compare to see movement.</summary>
-    public int Version { get; private set; }
+    private int _version;
+
+    /// <summary>Changes after every change of this node's world pose (own or inherited); readers compare to see movement.</summary>
+    public int Version { get { Refresh(); return _version; } }
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -71,8 +73,18 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        var q = Quaternion.Normalize(rotation);
+        if (_parent is null)
+        {
+            _localRotation = q;
+            _localPosition = position;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            _localPosition = _parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -122,6 +134,7 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        NoteHierarchyChange();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -144,6 +157,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        NoteHierarchyChange();
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -171,6 +185,7 @@ public sealed class Transform : Component
 
     internal void AddChildInternal(Transform child)
     {
+        NoteHierarchyChange();
         child._parent?._children.Remove(child);
         child._parent = this;
         _children.Add(child);
@@ -179,6 +194,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        NoteHierarchyChange();
         _parent?._children.Remove(this);
         _parent = null;
     }
@@ -188,14 +204,18 @@ public sealed class Transform : Component
         // one bump per change is enough: physics only asks whether anything moved since it last looked
         var world = OwnWorld;
         if (world is not null) world.Physics.PoseChanges++;
-        MarkTreeDirty();
+        // a dirty node's subtree is dirty already (a node refreshes its parents first), so a second change
+        // before anyone reads the pose costs nothing however many objects hang below
+        if (_dirty) return;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
     }
 
-    private void MarkTreeDirty()
+    private void MarkDirtyBelow()
     {
-        Version++;
+        if (_dirty) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
     }
 
     private void Refresh()
@@ -214,6 +234,7 @@ public sealed class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
             _position = _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
         }
+        _version++;
         _dirty = false;
     }
 }

@@ -27,6 +27,10 @@ public sealed partial class World
     private readonly List<Behaviour> _pendingStart = new();
     private double _fixedAccumulator;
 
+    /// <summary>Bumped on every change that can alter what a walk down a tree finds: activation, enabling, components,
+    /// parents and child order, a graphic's pointer flag and rectangle layout; a canvas walks again only after one.</summary>
+    internal int HierarchyChanges;
+
     public World(int seed = 1)
     {
         ProgramRun.ResetAll();

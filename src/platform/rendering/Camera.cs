@@ -100,13 +100,35 @@ public sealed class Camera : Behaviour, IRegistryEntry
     /// <summary>Whether any part of a world-space sphere lies inside the view (between the clip planes and the four sides).</summary>
     public bool SeesSphere(Vector3 center, float radius)
     {
-        var v = ToView(center);
+        PrepareView();
+        return SeesSphereInPreparedView(center, radius);
+    }
+
+    // the view's pose and side planes, computed once for a pass over many spheres
+    private Vector3 _viewPosition;
+    private Quaternion _viewInverse;
+    private float _viewTanX, _viewTanY, _viewSecX, _viewSecY;
+
+    /// <summary>Takes the camera's current pose and field of view for <see cref="SeesSphereInPreparedView"/>.</summary>
+    internal void PrepareView()
+    {
+        var t = Transform;
+        _viewPosition = t.Position;
+        _viewInverse = Quaternion.Conjugate(t.Rotation);
+        _viewTanY = TanHalfFov;
+        _viewTanX = _viewTanY * Aspect;
+        _viewSecX = MathF.Sqrt(1 + _viewTanX * _viewTanX);
+        _viewSecY = MathF.Sqrt(1 + _viewTanY * _viewTanY);
+    }
+
+    /// <summary>As <see cref="SeesSphere"/>, against the view taken by the last <see cref="PrepareView"/>.</summary>
+    internal bool SeesSphereInPreparedView(Vector3 center, float radius)
+    {
+        var v = Vector3.Transform(center - _viewPosition, _viewInverse);
         if (v.Z + radius < NearClipPlane || v.Z - radius > FarClipPlane) return false;
-        var tanY = TanHalfFov;
-        var tanX = tanY * Aspect;
         // distance past each side plane x = z tan, scaled by the plane normal's length
-        if (MathF.Abs(v.X) - v.Z * tanX > radius * MathF.Sqrt(1 + tanX * tanX)) return false;
-        if (MathF.Abs(v.Y) - v.Z * tanY > radius * MathF.Sqrt(1 + tanY * tanY)) return false;
+        if (MathF.Abs(v.X) - v.Z * _viewTanX > radius * _viewSecX) return false;
+        if (MathF.Abs(v.Y) - v.Z * _viewTanY > radius * _viewSecY) return false;
         return true;
     }
 

@@ -66,6 +66,10 @@ public sealed class Mesh
     }
 
     public static Mesh Sphere => Get(PrimitiveType.Sphere);
+    private static readonly Lazy<Mesh> Coarse = new(MeshBuilder.BuildCoarseSphere);
+    /// <summary>The sphere primitive's shape with far fewer facets: what a renderer may draw in its place where it
+    /// covers only a few pixels.</summary>
+    public static Mesh CoarseSphere => Coarse.Value;
     public static Mesh Cube => Get(PrimitiveType.Cube);
     public static Mesh Cylinder => Get(PrimitiveType.Cylinder);
     public static Mesh Capsule => Get(PrimitiveType.Capsule);

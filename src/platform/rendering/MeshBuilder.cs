@@ -29,6 +29,14 @@ internal sealed class MeshBuilder
         return b.ToMesh(type.ToString());
     }
 
+    /// <summary>A sphere with about a third of the primitive's facets, for one that covers only a few pixels.</summary>
+    public static Mesh BuildCoarseSphere()
+    {
+        var b = new MeshBuilder();
+        b.Sphere(0.5f, 5, 6);
+        return b.ToMesh("Coarse Sphere");
+    }
+
     private Mesh ToMesh(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _uv.ToArray());
 
     private int Vertex(Vector3 p, Vector3 n, Vector2 uv)

@@ -122,13 +122,15 @@ public sealed class RenderWorld
     private void UpdateVisibility()
     {
         var cam = MainCamera;
+        cam?.PrepareView();
         var items = _renderers.Items;
         // a callback may disable a renderer (moving the last one into its slot), so walk by index from the end
         for (var i = items.Length - 1; i >= 0; i--)
         {
             if (i >= _renderers.Count) continue;
             var r = _renderers[i];
-            var seen = cam is not null && r.BoundsRadius > 0f && cam.SeesSphere(r.BoundsCenter, r.BoundsRadius);
+            var radius = r.BoundsRadius;
+            var seen = cam is not null && radius > 0f && cam.SeesSphereInPreparedView(r.BoundsCenter, radius);
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
             SendVisibility(r, seen);

@@ -40,11 +40,13 @@ public sealed class Canvas : Behaviour
 
     internal bool IsRoot => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
+    // what the last walk saw: with no change to any tree and the same rectangle above, a walk would find the same
+    private int _walkedChanges = -1;
+    private Rect _walkedParentRect;
+
     /// <summary>Fits the canvas to the screen, lays out every element and lists the graphics.</summary>
     public void Layout()
     {
-        _graphics.Clear();
-        _hitTargets.Clear();
         var rt = RectTransform;
         if (IsRoot)
         {
@@ -63,36 +65,51 @@ public sealed class Canvas : Behaviour
             var scale = new Vector3(s / (ps.X == 0 ? 1 : ps.X), s / (ps.Y == 0 ? 1 : ps.Y), 1f);
             if (t.LocalScale != scale) t.LocalScale = scale;
         }
-        Walk(GameObject);
+        var parent = Transform.Parent;
+        var parentRect = parent is not null && parent.GameObject.GetComponent<RectTransform>() is { } prt ? prt.Rect : default;
+        // thousands of widgets that only move need no walk: positions are read when drawing
+        if (_walkedChanges == World.HierarchyChanges && parentRect == _walkedParentRect) return;
+        _graphics.Clear();
+        _hitTargets.Clear();
+        Walk(GameObject, parentRect);
+        _walkedChanges = World.HierarchyChanges;
+        _walkedParentRect = parentRect;
     }
 
-    private void Walk(GameObject go)
+    // each element's rectangle is handed down to its children, so that no element looks its parents up again
+    private void Walk(GameObject go, in Rect parentRect)
     {
+        Rect own = default;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c is RectTransform rt) rt.Sync();
+            if (c is RectTransform rt)
+            {
+                rt.Sync(parentRect);
+                own = rt.RectIn(parentRect);
+            }
             else if (c is Graphic g)
             {
                 if (!g.Enabled) continue;
                 _graphics.Add(g);
                 if (g.RaycastTarget) _hitTargets.Add(g);
             }
-            else if (c is IPointerHandler && c is Behaviour { Enabled: true }) _hitTargets.Add(c);
+            else if (c is Behaviour { Enabled: true } && c is IPointerHandler) _hitTargets.Add(c);
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) Walk(child);
+            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, own);
         }
     }
 
     protected internal override void OnEnable()
     {
         if (IsRoot) World.Rendering.Register(this);
+        _walkedChanges = -1;
         Layout();
     }
 
@@ -101,5 +118,6 @@ public sealed class Canvas : Behaviour
         World.Rendering.Unregister(this);
         _graphics.Clear();
         _hitTargets.Clear();
+        _walkedChanges = -1;
     }
 }

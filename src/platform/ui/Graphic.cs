@@ -6,7 +6,18 @@ public abstract class Graphic : Behaviour
 {
     [Authored] public Color Color = Color.White;
     /// <summary>Takes pointer presses: the topmost such graphic under a press receives it (and hides what is below).</summary>
-    [Authored] public bool RaycastTarget = true;
+    [Authored] private bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            NoteHierarchyChange();
+        }
+    }
 
     private RectTransform? _rect;
 

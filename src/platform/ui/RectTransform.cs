@@ -25,7 +25,16 @@ public sealed class RectTransform : Component
     /// <summary>The pivot as a share of the rectangle (0, 0 lower-left; 0.5, 0.5 centre).</summary>
     public Vector2 Pivot { get => _pivot; set => Relayout(_anchorMin, _anchorMax, value); }
 
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set
+        {
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            NoteHierarchyChange();
+        }
+    }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
@@ -46,7 +55,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Sets the size from the anchors' stretch, so that the rectangle's size becomes exactly this.</summary>
-    public void SetSize(Vector2 size) => _sizeDelta = size - (_anchorMax - _anchorMin) * ParentRect().Size;
+    public void SetSize(Vector2 size) => SizeDelta = size - (_anchorMax - _anchorMin) * ParentRect().Size;
 
     /// <summary>The rectangle's size in its own units.</summary>
     public Vector2 Size => _sizeDelta + (_anchorMax - _anchorMin) * ParentRect().Size;
@@ -111,18 +120,30 @@ public sealed class RectTransform : Component
         return parent is null ? default : parent.Rect;
     }
 
-    private Vector2 AnchorPoint(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
+    private Vector2 AnchorPoint(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot) => AnchorPoint(anchorMin, anchorMax, pivot, ParentRect());
+
+    private static Vector2 AnchorPoint(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, in Rect parentRect)
     {
-        var pr = ParentRect();
         var a = anchorMin + (anchorMax - anchorMin) * pivot;
-        return pr.Min + a * pr.Size;
+        return parentRect.Min + a * parentRect.Size;
+    }
+
+    /// <summary>The rectangle in its own local units inside a parent rectangle given by the caller.</summary>
+    internal Rect RectIn(in Rect parentRect)
+    {
+        var s = _sizeDelta + (_anchorMax - _anchorMin) * parentRect.Size;
+        return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
     }
 
     /// <summary>Moves the local position with the anchor point when the parent's rectangle changed since the last layout.</summary>
-    internal void Sync()
+    internal void Sync() => Sync(ParentRect());
+
+    /// <summary>As <see cref="Sync()"/>, with the parent's rectangle known to the caller (a layout walking down the
+    /// tree has it already: looking it up again climbs to the canvas for every element).</summary>
+    internal void Sync(in Rect parentRect)
     {
         var parent = Transform.Parent;
-        var point = AnchorPoint(_anchorMin, _anchorMax, _pivot);
+        var point = AnchorPoint(_anchorMin, _anchorMax, _pivot, parentRect);
         if (_hasRef && ReferenceEquals(parent, _refParent) && point != _refAnchorPoint)
         {
             var lp = Transform.LocalPosition;
@@ -137,6 +158,7 @@ public sealed class RectTransform : Component
     private void Relayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
     {
         var anchored = AnchoredPosition;
+        NoteHierarchyChange();
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
@@ -152,6 +174,7 @@ public sealed class RectTransform : Component
     public static RectTransform Add(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
         var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rt.NoteHierarchyChange();
         rt._anchorMin = anchorMin;
         rt._anchorMax = anchorMax;
         rt._pivot = pivot;

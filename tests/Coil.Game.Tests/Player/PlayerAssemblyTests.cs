@@ -63,6 +63,27 @@ public class PlayerAssemblyTests
     }
 
     [Fact]
+    public void A_long_body_is_restored_over_the_next_frames_in_the_order_of_the_identifiers()
+    {
+        var f = new Fixture(startBodyCount: 2);
+        var count = PlayerSpawner.RestoredPerFrame * 2 + 5;
+        var ids = new string[count + 2];
+        ids[0] = "head";
+        ids[^1] = "tail";
+        for (var i = 1; i <= count; i++) ids[i] = i % 3 == 0 ? "b" : "a";
+        var chain = f.Spawner.CreateSnake(ids, Vector3.Zero)!;
+        Assert.InRange(chain.Segments.Count, 3, PlayerSpawner.RestoredPerFrame + 2);
+
+        f.Snake.Tick(3);
+        var expected = new List<string> { "Head", "Body", "Body" };
+        for (var i = 1; i <= count; i++) expected.Add(i % 3 == 0 ? "B" : "A");
+        expected.Add("Tail0");
+        Assert.Equal(expected, Fixture.Names(chain));
+        Assert.True(chain.Trail.Count > chain.Segments.Count);
+        Assert.All(chain.Segments.Skip(1), s => Assert.Equal(chain.Segments[^1].position, s.position));
+    }
+
+    [Fact]
     public void A_hit_on_the_root_plays_the_hit_effect_where_it_struck_and_hurts_no_segment()
     {
         var f = new Fixture(startBodyCount: 0);

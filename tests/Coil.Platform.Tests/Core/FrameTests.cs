@@ -74,4 +74,30 @@ public class FrameTests
         Assert.Equal(0, world.Log.Errors);
         for (var i = 0; i < 200; i++) Assert.Equal(i % 2 == 0 ? 0 : 1, spawner.Spawned[i].Updates);
     }
+
+    [Fact]
+    public void Behaviours_switched_off_in_bulk_between_frames_leave_the_others_in_their_order()
+    {
+        var world = new World();
+        var probes = new List<GameObject>();
+        for (var i = 0; i < 100; i++)
+        {
+            var go = new GameObject(world, $"p{i}");
+            go.AddComponent<Probe>();
+            probes.Add(go);
+        }
+        world.Tick(0.02f);
+        // many holes at once, then newcomers: they join behind the ones that stayed
+        for (var i = 0; i < 100; i++)
+            if (i % 10 != 3) probes[i].SetActive(false);
+        probes[0].SetActive(true);
+        var extra = new GameObject(world, "extra");
+        extra.AddComponent<Probe>();
+        Probe.Take();
+
+        world.Tick(0.02f);
+        var updates = Probe.Take().Split(' ').Where(e => e.EndsWith(".Update", StringComparison.Ordinal));
+        Assert.Equal(["p3", "p13", "p23", "p33", "p43", "p53", "p63", "p73", "p83", "p93", "p0", "extra"],
+            updates.Select(e => e[..e.IndexOf('.')]));
+    }
 }

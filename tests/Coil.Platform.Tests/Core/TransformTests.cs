@@ -74,4 +74,33 @@ public class TransformTests
         probeObject.Transform.SetParent(null);
         Assert.Equal("probe.OnEnable", Probe.Take());
     }
+
+    [Fact]
+    public void A_move_above_a_node_that_waits_for_its_refresh_still_reaches_every_node_below_it()
+    {
+        var world = new World();
+        var root = new GameObject(world, "root").Transform;
+        var child = new GameObject(world, "child", root).Transform;
+        var leaf = new GameObject(world, "leaf", child).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(1, 0, 1), leaf.Position);
+        var seen = leaf.Version;
+
+        // the child moves and is read again; the leaf is not: it still waits when the root moves twice
+        child.LocalPosition = new Vector3(2, 0, 0);
+        Near(new Vector3(2, 0, 0), child.Position);
+        var childSeen = child.Version;
+        root.Position = new Vector3(0, 5, 0);
+        root.Rotation = MathX.Euler(0, 90, 0);
+
+        Assert.NotEqual(childSeen, child.Version);
+        Assert.NotEqual(seen, leaf.Version);
+        Near(new Vector3(1, 5, -2), leaf.Position);
+        var settled = leaf.Version;
+        Assert.Equal(settled, leaf.Version);
+        root.SetPositionAndRotation(new Vector3(0, 0, 3), Quaternion.Identity);
+        Near(new Vector3(2, 0, 4), leaf.Position);
+        Assert.NotEqual(settled, leaf.Version);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Coil.Platform.Tests.Ui;
 
 public class ImageTests
@@ -52,5 +54,64 @@ public class ImageTests
         world.Tick(0.02f);
         Assert.Equal([back, label], canvas.Graphics.ToArray());
         Assert.Equal([canvas], world.Rendering.Canvases);
+    }
+
+    public static TheoryData<string, string[]> TreeChanges => new()
+    {
+        { "nothing", ["back", "fill", "label"] },
+        { "deactivate", ["back", "label"] },
+        { "activate", ["back", "fill", "label", "hidden"] },
+        { "disable", ["back", "label"] },
+        { "add", ["back", "fill", "label", "late"] },
+        { "reparent", ["back", "label", "fill"] },
+        { "reorder", ["label", "back", "fill"] },
+        { "destroy", ["label"] },
+        { "remove component", ["back", "label"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void A_settled_canvas_still_sees_every_change_of_its_tree_by_the_next_frame(string change, string[] expected)
+    {
+        var world = new World();
+        var canvas = new GameObject(world, "canvas").AddComponent<Canvas>();
+        var back = new GameObject(world, "back", canvas.Transform).AddComponent<Image>();
+        var fill = new GameObject(world, "fill", back.Transform).AddComponent<Image>();
+        new GameObject(world, "label", canvas.Transform).AddComponent<Text>();
+        var hidden = new GameObject(world, "hidden", canvas.Transform).AddComponent<Image>();
+        hidden.GameObject.SetActive(false);
+        // several frames with widgets only moving: the canvas keeps what it found
+        for (var i = 0; i < 3; i++)
+        {
+            back.Transform.Position += new Vector3(5, 0, 0);
+            world.Tick(0.02f);
+        }
+        switch (change)
+        {
+            case "deactivate": fill.GameObject.SetActive(false); break;
+            case "activate": hidden.GameObject.SetActive(true); break;
+            case "disable": fill.Enabled = false; break;
+            case "add": new GameObject(world, "late", canvas.Transform).AddComponent<Image>(); break;
+            case "reparent": fill.Transform.SetParent(canvas.Transform); break;
+            case "reorder": back.Transform.SetSiblingIndex(1); break;
+            case "destroy": EngineObject.Destroy(back.GameObject); break;
+            case "remove component": EngineObject.Destroy(fill); break;
+        }
+        world.Tick(0.02f);
+        world.Tick(0.02f);
+        Assert.Equal(expected, canvas.Graphics.ToArray().Select(g => g.GameObject.Name));
+    }
+
+    [Fact]
+    public void A_graphic_that_stops_taking_pointer_presses_leaves_the_hit_targets()
+    {
+        var world = new World();
+        var canvas = new GameObject(world, "canvas").AddComponent<Canvas>();
+        var image = new GameObject(world, "image", canvas.Transform).AddComponent<Image>();
+        world.Tick(0.02f);
+        Assert.Equal([image], canvas.HitTargets.ToArray());
+        image.RaycastTarget = false;
+        world.Tick(0.02f);
+        Assert.Empty(canvas.HitTargets.ToArray());
     }
 }

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Numerics;
+using Coil.Desktop;
+using Coil.Game;
+using Coil.Platform;
+using Raylib_cs;
+
+namespace Coil.Bench;
+
+/// <summary>The real game scene with the player's snake grown to 250, 1,000, 2,000 and 4,000 segments, steering in a
+/// steady curve with no pickups about: the simulation's time and allocation per frame with the health-bar widgets
+/// hidden and shown, the time per segment (what the grown body adds to the frame of the bare starting snake), the
+/// live objects a segment brings, and the frames of a level change (the reload of the game scene that loads the next
+/// arena and rebuilds the snake from its remembered segments); under a (virtual) screen also the window's frame rate
+/// with 1,000 segments on screen.</summary>
+public static class GrowthBench
+{
+    private const float Frame = 1f / 60f;
+    private static readonly int[] Sizes = [250, 1000, 2000, 4000];
+
+    public static void Run()
+    {
+        // a first, unprinted run at the smallest size, so that the printed ones all meet compiled code
+        RunSize(Sizes[0], print: false);
+        var perSegment = new double[Sizes.Length, 2];
+        for (var s = 0; s < Sizes.Length; s++)
+        {
+            var (hidden, shown) = RunSize(Sizes[s]);
+            perSegment[s, 0] = hidden;
+            perSegment[s, 1] = shown;
+        }
+        var last = Sizes.Length - 1;
+        Measure.Print("growth-per-segment-ratio-4000-250-hidden", perSegment[last, 0] / perSegment[0, 0], "x");
+        Measure.Print("growth-per-segment-ratio-4000-250-shown", perSegment[last, 1] / perSegment[0, 1], "x");
+        Window();
+    }
+
+    /// <summary>The window's frame rate with 1,000 segments on screen: piled up at one pose as a body that waits to
+    /// unfold (after a level change or a burst of growth), and trailing along its path.</summary>
+    private static void Window()
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.WriteLine("growth window: skipped, no display (run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- growth)");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Coil Arena growth bench");
+        Raylib.SetTargetFPS(0);
+        foreach (var (name, unfold) in (ReadOnlySpan<(string, int)>)[("piled", 0), ("trailing", 400)])
+        {
+            var world = GameStartup.CreateWorld(1);
+            var frame = new WindowFrame(world);
+            world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+            for (var i = 0; i < 10; i++) frame.Run(Frame);
+            world.FindObjectOfType<GameStart>()!.OnStartButtong();
+            var input = new ScriptedInput();
+            world.Input.Backend = input;
+            var heading = 0f;
+            void Step(bool draw)
+            {
+                heading += 0.35f * Frame;
+                input.SetMove(new Vector2(MathF.Sin(heading), MathF.Cos(heading)));
+                if (draw) frame.Run(Frame);
+                else world.Tick(Frame);
+            }
+            for (var i = 0; i < 200; i++) Step(false);
+            var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+            while (chain.Segments.Count < 1000) chain.AddSegment();
+            for (var i = 0; i < unfold; i++) Step(false);
+            for (var i = 0; i < 60; i++) Step(true);
+            // a fixed number of frames, not a fixed time: the same stretch of play however fast the machine draws
+            const int Frames = 150;
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Frames; i++) Step(true);
+            var fps = Frames / clock.Elapsed.TotalSeconds;
+            var visible = 0;
+            foreach (var r in world.Rendering.Renderers) if (r.IsVisible) visible++;
+            Measure.Print($"growth-window-1000-{name}-fps", fps, "fps");
+            Measure.Print($"growth-window-1000-{name}-visible-renderers", visible, "renderers");
+            Measure.Print($"growth-window-1000-{name}-draw-calls", frame.Scene.DrawCalls, "draws");
+            frame.Dispose();
+        }
+        Raylib.CloseWindow();
+    }
+
+    private sealed class Scene(World world)
+    {
+        public readonly World World = world;
+        private readonly ScriptedInput _input = (ScriptedInput)world.Input.Backend;
+        private float _heading;
+
+        public void Step()
+        {
+            _heading += 2f * Frame;
+            _input.SetMove(new Vector2(MathF.Sin(_heading), MathF.Cos(_heading)));
+            World.Tick(Frame);
+        }
+
+        public SnakeController Chain => GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+    }
+
+    private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size, bool print = true)
+    {
+        var world = new World(1);
+        GameContent.Register(world);
+        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        var scene = new Scene(world);
+        for (var i = 0; i < 10; i++) world.Tick(Frame);
+        QuietArena();
+        world.FindObjectOfType<GameStart>()!.OnStartButtong();
+        var chain = scene.Chain;
+        for (var i = 0; i < 240; i++) scene.Step();
+
+        // the scene with the bare starting snake: what the grown body adds is the cost of its segments
+        var baseSegments = chain.Segments.Count;
+        var (baseHiddenMs, _) = Steady(scene.Step, warmup: 60, batches: 6, runs: 100);
+        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: 4, runs: 30);
+        for (var i = 0; i < 120; i++) scene.Step();
+
+        var objectsBefore = world.CountLiveObjects();
+        var segmentsBefore = chain.Segments.Count;
+        while (chain.Segments.Count < size) chain.AddSegment();
+        // long enough for the whole body to be laid out along its path
+        for (var i = 0; i < 240; i++) scene.Step();
+        var objectsPerSegment = (world.CountLiveObjects() - objectsBefore) / (double)(chain.Segments.Count - segmentsBefore);
+
+        var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: 6, runs: 50);
+        // a heal reported with showUI shows every widget for three seconds
+        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: 4, runs: 30);
+
+        var (changeFrame, worstFrame, rebuilt) = LevelChange(scene);
+
+        var segments = chain.Segments.Count;
+        var hiddenPerSegment = (hiddenMs - baseHiddenMs) * 1000.0 / (segments - baseSegments);
+        var shownPerSegment = (shownMs - baseShownMs) * 1000.0 / (segments - baseSegments);
+        if (!print) return (0, 0);
+        var name = $"growth-{size}";
+        Measure.Print($"{name}-segments", segments, "segments");
+        Measure.Print($"{name}-frame-time-hidden", hiddenMs, "ms");
+        Measure.Print($"{name}-frame-time-bare-snake-hidden", baseHiddenMs, "ms");
+        Measure.Print($"{name}-per-segment-hidden", hiddenPerSegment, "us");
+        Measure.Print($"{name}-frame-allocation-hidden", hiddenBytes, "bytes");
+        Measure.Print($"{name}-frame-time-shown", shownMs, "ms");
+        Measure.Print($"{name}-frame-time-bare-snake-shown", baseShownMs, "ms");
+        Measure.Print($"{name}-per-segment-shown", shownPerSegment, "us");
+        Measure.Print($"{name}-frame-allocation-shown", shownBytes, "bytes");
+        Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
+        Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
+        Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
+        Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
+        Measure.Print($"{name}-errors-logged", world.Log.Errors, "errors");
+        return (hiddenPerSegment, shownPerSegment);
+    }
+
+    /// <summary>The fastest of a few batches (other work on the machine only ever adds time) and the bytes
+    /// allocated per frame over all of them.</summary>
+    private static (double ms, double bytes) Steady(Action step, int warmup, int batches, int runs)
+    {
+        var best = double.MaxValue;
+        var bytes = 0.0;
+        for (var b = 0; b < batches; b++)
+        {
+            var (ms, allocated) = Measure.PerCall(step, b == 0 ? warmup : 0, runs);
+            best = Math.Min(best, ms);
+            bytes = Math.Max(bytes, allocated);
+        }
+        return (best, bytes);
+    }
+
+    // no pickups: collecting them is an event, not steady play
+    private static void QuietArena()
+    {
+        var arena = LevelManager.Instance!.LevelInstance!.Transform.Root;
+        arena.Find("Pickup Spawner")!.GameObject.SetActive(false);
+        arena.Find("Pickups")!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Enters the portal and times every frame until the new snake follows again: the frame that reloads
+    /// the scene and rebuilds the snake, and the worst frame of the whole change.</summary>
+    private static (double changeMs, double worstMs, int rebuilt) LevelChange(Scene scene)
+    {
+        var world = scene.World;
+        GC.Collect();
+        var sw = new Stopwatch();
+        LevelManager.Instance!.FinishLevelConfirm();
+        var changeMs = 0.0;
+        var worst = 0.0;
+        // the reload is carried out at the end of the confirming frame; the arena follows a frame later
+        for (var i = 0; i < 600; i++)
+        {
+            sw.Restart();
+            scene.Step();
+            var ms = sw.Elapsed.TotalMilliseconds;
+            worst = Math.Max(worst, ms);
+            changeMs = Math.Max(changeMs, i < 3 ? ms : 0);
+            var manager = GameManager.Instance;
+            if (i > 3 && EngineObject.IsAlive(manager) && EngineObject.IsAlive(manager.Player) && scene.Chain.Started) break;
+        }
+        return (changeMs, worst, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments.Count);
+    }
+}
