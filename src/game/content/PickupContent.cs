@@ -125,9 +125,14 @@ public static class PickupContent
     /// given radius around the parent. False when there is nothing to show.</summary>
     private static bool Miniature(GameObject source, Transform parent, float radius)
     {
-        // the player takes most pickups, so show the player's look of the segment when it has one
+        // the player takes most pickups, so show the player's look of the segment when it has one, with what stands
+        // outside the looks (a weapon's barrel, tube or hammer) but not the other look beside it
         var playerLook = source.GetComponentInChildren<PlayerGpx>(true);
-        var renderers = EngineObject.IsAlive(playerLook) ? playerLook.GameObject.GetComponentsInChildren<MeshRenderer>(true) : source.GetComponentsInChildren<MeshRenderer>();
+        var looks = EngineObject.IsAlive(playerLook) ? playerLook.Transform.Parent : null;
+        var renderers = new List<MeshRenderer>();
+        if (EngineObject.IsAlive(playerLook)) playerLook.GetComponentsInChildren(renderers, true);
+        foreach (var r in source.GetComponentsInChildren<MeshRenderer>())
+            if (looks is null || !r.Transform.IsChildOf(looks)) renderers.Add(r);
         var root = source.Transform;
         var inverse = Quaternion.Inverse(root.Rotation);
         var parts = new List<(MeshRenderer r, Vector3 position, Quaternion rotation, Vector3 scale)>();

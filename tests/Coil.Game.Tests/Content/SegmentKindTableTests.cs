@@ -60,6 +60,21 @@ public class SegmentKindTableTests
         return root;
     }
 
+    // the miniature in the box shows the segment as the player will wear it: its player look and what stands outside
+    // the looks (a weapon's barrel, tube or hammer), never the enemy look
+    private static void AssertShowsThePlayersLook(GameObject template, MeshRenderer[] shown)
+    {
+        Assert.NotEmpty(shown);
+        var playerLook = template.GetComponentInChildren<PlayerGpx>(true);
+        if (playerLook is null) return;
+        var names = shown.Select(r => r.GameObject.Name).ToHashSet();
+        var looks = playerLook.Transform.Parent!;
+        foreach (var part in template.GetComponentsInChildren<MeshRenderer>())
+            if (!part.Transform.IsChildOf(looks)) Assert.Contains(part.GameObject.Name, names);
+        Assert.Contains(shown, r => r.SharedMaterial?.Name == "Player Skin");
+        Assert.DoesNotContain(shown, r => r.SharedMaterial?.Name == "Enemy Skin");
+    }
+
     private static void AssertKindWorks(IReadOnlyList<SegmentKind> kinds, SegmentKind kind)
     {
         var world = new World(3);
@@ -88,6 +103,7 @@ public class SegmentKindTableTests
         var powerUpTemplate = world.Content.GetTemplate(kind.PowerUp);
         Assert.NotNull(powerUpTemplate);
         Assert.Equal($"+1 {kind.Label}", powerUpTemplate.GetComponent<PowerUp>()!.descriptionDebug);
+        AssertShowsThePlayersLook(template, powerUpTemplate.Transform.Find("Segment")!.GetComponentsInChildren<MeshRenderer>(true));
         world.Tick(1f / 50f);
         var chain = rebuilt.GetComponent<SnakeController>()!;
         var before = chain.Segments.Count;
