@@ -9,13 +9,8 @@ internal static partial class ContentParts
     public static GameObject Burst(World world, string name, Color start, Color end, int count, float scale)
     {
         var root = new GameObject(world, name);
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Looping = false;
+        var ps = OneShot(root.AddComponent<ParticleSystem>(), 0.5f, count);
         ps.PlayOnAwake = true;
-        ps.Duration = 0.5f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        ps.MaxParticles = count;
         ps.StartLifetime = new FloatRange(0.35f * scale, 0.8f * scale);
         ps.StartSpeed = new FloatRange(1.5f * scale, 4.5f * scale);
         ps.StartSize = new FloatRange(0.1f * scale, 0.24f * scale);
@@ -31,13 +26,8 @@ internal static partial class ContentParts
     /// <summary>A quick spray of bright sparks under <paramref name="parent"/>, played by whoever holds it.</summary>
     public static ParticleSystem Sparks(World world, Transform parent, string name, Color start, Color end, int count)
     {
-        var ps = new GameObject(world, name, parent).AddComponent<ParticleSystem>();
+        var ps = OneShot(new GameObject(world, name, parent).AddComponent<ParticleSystem>(), 0.3f, count);
         ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.3f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        ps.MaxParticles = count;
         ps.StartLifetime = new FloatRange(0.15f, 0.35f);
         ps.StartSpeed = new FloatRange(1.5f, 3.5f);
         ps.StartSize = new FloatRange(0.05f, 0.12f);
@@ -47,6 +37,17 @@ internal static partial class ContentParts
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.05f;
         ps.Additive = true;
+        return ps;
+    }
+
+    /// <summary>Sets a particle system to emit <paramref name="count"/> particles at once and no more.</summary>
+    public static ParticleSystem OneShot(ParticleSystem ps, float duration, int count)
+    {
+        ps.Looping = false;
+        ps.Duration = duration;
+        ps.RateOverTime = 0f;
+        ps.Bursts = [new ParticleBurst(0f, count)];
+        ps.MaxParticles = count;
         return ps;
     }
 }
