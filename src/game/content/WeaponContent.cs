@@ -4,8 +4,9 @@ using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
-// Weapon segment templates, by name (each a row of SegmentKinds, built here); each has the enemy look and an inactive player look (as "Segment Body"),
-// held under "Looks" so that the player look hides only the other look, never the weapon's moving parts:
+// Weapon segment templates, by name, each a row of SegmentKinds built here. Each has the enemy look and an inactive
+// player look (as "Segment Body"), held under "Looks" so that the player look hides only the other look, never the
+// weapon's moving parts:
 //   "Segment Cannon"        Shooter: a turret whose barrel follows the target
 //   "Segment Blood Cannon"  BloodThirstCannon: twin crimson barrels; hits on enemies heal the snake
 //   "Segment Volley"        VolleyCannon: a squat mortar tube that lobs "Shell Volley" shells
