@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -245,7 +245,7 @@ internal static class ArenaScenes
 
     private static void PickupSpawner(GameObject arena, float radius)
     {
-        var go = Node("Pickup Spawner", arena.Transform, new Vector3(0f, GameContent.PickupFloatHeight, 0f));
+        var go = Node("Pickup Spawner", arena.Transform, new Vector3(0f, PickupContent.PickupFloatHeight, 0f));
         var spawner = go.AddComponent<GameSpawnerDebug>();
         spawner._areaRadius = radius;
         spawner._maxSpawnCount = PickupStock;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -9,7 +9,7 @@ internal static class EntryScene
 {
     public static void Build(World world)
     {
-        new GameObject(world, "App Entry").AddComponent<AppEntry>().startScene = GameContent.GameSceneName;
+        new GameObject(world, "App Entry").AddComponent<AppEntry>().startScene = FlowContent.GameSceneName;
 
         var camGo = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
         camGo.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.13f, 0.2f);

@@ -4,7 +4,7 @@ namespace Coil.Game;
 
 // Flow scenes, by build index: 0 "Entry" (the program starts here), 1 "Game", then the arenas
 // "Arena Meadow", "Arena Canyon" and "Arena Frost", which the levels of settings/Level1..3.json load.
-public static partial class GameContent
+public static class FlowContent
 {
     public const string EntrySceneName = "Entry";
     public const string GameSceneName = "Game";
@@ -18,12 +18,12 @@ public static partial class GameContent
     /// <summary>The level settings files, in play order.</summary>
     public static readonly string[] LevelSettingsNames = ["Level1", "Level2", "Level3"];
 
-    static partial void RegisterFlow(World world)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var content = world.Content;
         // registered first, so that the entry scene gets build index 0 and the program starts there
         content.RegisterScene(EntrySceneName, _ => EntryScene.Build(world));
-        content.RegisterScene(GameSceneName, _ => GameScene.Build(world));
+        content.RegisterScene(GameSceneName, _ => GameScene.Build(world, kinds));
         content.RegisterScene(MeadowArenaName, _ => ArenaScenes.BuildMeadow(world));
         content.RegisterScene(CanyonArenaName, _ => ArenaScenes.BuildCanyon(world));
         content.RegisterScene(FrostArenaName, _ => ArenaScenes.BuildFrost(world));

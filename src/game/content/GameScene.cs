@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -17,22 +17,22 @@ internal static class GameScene
 
     private static Material? _water;
 
-    public static void Build(World world)
+    public static void Build(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var playerCamera = BuildCameras(world);
 
         // the game manager comes first: its start-up builds the player, which the start sequence then reads
         var managerGo = new GameObject(world, "Game Manager");
         var manager = managerGo.AddComponent<GameManager>();
-        GameContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!);
+        SnakeContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!, kinds);
         manager._playerSpawnPoint = Node("Player Spawn Point", managerGo.Transform, SpawnPoint).Transform;
         manager._playerCamera = playerCamera;
 
         var levels = new GameObject(world, "Level Manager").AddComponent<LevelManager>();
-        var names = GameContent.LevelSettingsNames;
+        var names = FlowContent.LevelSettingsNames;
         levels._levels = new LevelInfo[names.Length];
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
-        levels._arenaScenes = GameContent.ArenaSceneNames;
+        levels._arenaScenes = FlowContent.ArenaSceneNames;
 
         GameContent.AddPowerRegistries(world);
 

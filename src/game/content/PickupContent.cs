@@ -1,18 +1,18 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
 // Pickup templates, by name:
 //   "Orb"                    heals half of the snake's health capacity
 //   "PowerUp Default"        adds the collecting snake's default (plain) body segment ("Segment Body")
-//                            each new body segment kind gets its own "PowerUp <kind>" row in SegmentPowerUps
+//   "PowerUp <kind>"         one per row of SegmentKinds, named, labelled and tinted by its row
 //   "FX Orb Collect", "FX PowerUp Collect"   collection effects (burst, flash, chime), shown for the player only
 // Pickups are centred on their own origin: place the pickup spawner at the height they should float at
 // (PickupFloatHeight above the ground). Prop templates are listed in PropContent.cs; the scene
 // "Pickup Showcase" (PickupShowcase.cs) shows them all.
-public static partial class GameContent
+public static class PickupContent
 {
     public const string OrbTemplate = "Orb";
     public const string DefaultPowerUpTemplate = "PowerUp Default";
@@ -22,33 +22,26 @@ public static partial class GameContent
     /// <summary>Tags of the snakes that may collect a pickup: the player, the enemies, and the default.</summary>
     public static readonly string[] PickupCollectorTags = ["Player", "Enemy", Interactable.DefaultTargetTag];
 
-    /// <summary>Power-ups by the segment template they add (empty: the snake's default segment), with the label the
-    /// player reads when taking one and the colour of the stand-in shape when the segment has no mesh to show.</summary>
-    internal static readonly (string PowerUp, string? Segment, string Label, Color Tint)[] SegmentPowerUps =
-    [
-        (DefaultPowerUpTemplate, null, "Body segment", new Color(0.55f, 0.85f, 0.35f)),
-    ];
-
-    /// <summary>The names of every power-up template, in the order of <see cref="SegmentPowerUps"/>.</summary>
-    public static string[] PowerUpTemplates()
+    /// <summary>The names of the power-up templates of the given kinds (by default every kind), in table order.</summary>
+    public static string[] PowerUpTemplates(IReadOnlyList<SegmentKind>? kinds = null)
     {
-        var names = new string[SegmentPowerUps.Length];
-        for (var i = 0; i < names.Length; i++) names[i] = SegmentPowerUps[i].PowerUp;
+        kinds ??= SegmentKinds.All;
+        var names = new string[kinds.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = kinds[i].PowerUp;
         return names;
     }
 
-    static partial void RegisterPickups(World world)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
-        RegisterProps(world);
-        RegisterPickupShowcase(world);
+        PropContent.Register(world);
+        PickupShowcase.Register(world, kinds);
         var c = world.Content;
         var orbColour = new Color(0.35f, 0.92f, 1f);
         var powerColour = new Color(1f, 0.8f, 0.3f);
         c.RegisterTemplate("FX Orb Collect", () => CollectFx(world, "FX Orb Collect", orbColour, 1.25f));
         c.RegisterTemplate("FX PowerUp Collect", () => CollectFx(world, "FX PowerUp Collect", powerColour, 1f));
         c.RegisterTemplate(OrbTemplate, () => BuildOrb(world, orbColour));
-        foreach (var (powerUp, segment, label, tint) in SegmentPowerUps)
-            c.RegisterTemplate(powerUp, () => BuildPowerUp(world, powerUp, segment, label, tint));
+        foreach (var kind in kinds) c.RegisterTemplate(kind.PowerUp, () => BuildPowerUp(world, kind));
     }
 
     private static GameObject BuildOrb(World world, Color colour)
@@ -86,30 +79,33 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildPowerUp(World world, string name, string? segmentName, string label, Color tint)
+    private static GameObject BuildPowerUp(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, name);
+        var root = new GameObject(world, kind.PowerUp);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.65f;
         var powerUp = root.AddComponent<PowerUp>();
-        var segment = segmentName is null ? null : world.Content.GetTemplate(segmentName)?.GetComponent<SnakeSegment>();
-        powerUp._segmentTemplate = segment;
+        var segment = world.Content.GetTemplate(kind.Template)?.GetComponent<SnakeSegment>();
+        var fallback = DefaultSegmentTemplate(world);
+        // the default kind leaves the slot empty, so that each snake adds its own default segment
+        powerUp._segmentTemplate = EngineObject.IsAlive(segment) && segment.GameObject != fallback ? segment : null;
         powerUp._rotateSpeed = 3f;
-        powerUp.descriptionDebug = $"+1 {label}";
+        powerUp.descriptionDebug = $"+1 {kind.Label}";
         powerUp._targetTags = (string[])PickupCollectorTags.Clone();
         powerUp._onInteractionFxTemplate = world.Content.GetTemplate("FX PowerUp Collect");
 
         // the segment the power-up adds, in miniature, inside a glowing see-through box
-        var shown = segment is not null ? segment.GameObject : DefaultSegmentTemplate(world);
+        var shown = EngineObject.IsAlive(segment) ? segment.GameObject : fallback;
         var inner = new GameObject(world, "Segment", root.Transform);
         if (shown is null || !Miniature(shown, inner.Transform, 0.34f))
-            Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
+            Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", kind.Tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
         // every power-up wears the same golden box, so it reads as "grow" whatever kind it holds
         var gold = new Color(1f, 0.72f, 0.16f);
         var box = new Material("PowerUp Box", gold.WithAlpha(0.5f)) { Emission = gold * 0.65f, Transparent = true };
         Part(root, "Box", Mesh.Cube, box, Vector3.Zero, Vector3.One * 0.85f, shadow: true);
-        var edge = new Material("PowerUp Edge", new Color(1f, 0.95f, 0.7f)) { Emission = new Color(0.9f, 0.75f, 0.35f) };
+        // its corners wear the kind's colour, glowing warm like the box, so that kinds tell apart at a glance
+        var edge = new Material($"PowerUp Edge {kind.Id}", kind.Tint) { Emission = Color.Lerp(kind.Tint, gold, 0.5f) * 0.9f };
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -0.43f : 0.43f, (i & 2) == 0 ? -0.43f : 0.43f, (i & 4) == 0 ? -0.43f : 0.43f);
@@ -121,7 +117,7 @@ public static partial class GameContent
     /// <summary>The template a snake adds when a power-up names none: the default segment of the player's snake template.</summary>
     private static GameObject? DefaultSegmentTemplate(World world)
     {
-        var controller = world.Content.GetTemplate(PlayerSnakeTemplate)?.GetComponent<SnakeController>();
+        var controller = world.Content.GetTemplate(SnakeContent.PlayerSnakeTemplate)?.GetComponent<SnakeController>();
         return EngineObject.IsAlive(controller) && EngineObject.IsAlive(controller._defaultSegmentTemplate) ? controller._defaultSegmentTemplate.GameObject : null;
     }
 
@@ -129,9 +125,16 @@ public static partial class GameContent
     /// given radius around the parent. False when there is nothing to show.</summary>
     private static bool Miniature(GameObject source, Transform parent, float radius)
     {
-        // the player takes most pickups, so show the player's look of the segment when it has one
+        // the player takes most pickups, so show the player's look of the segment when it has one, with what stands
+        // outside the looks (a weapon's barrel, tube or hammer) but not the other look beside it
         var playerLook = source.GetComponentInChildren<PlayerGpx>(true);
-        var renderers = EngineObject.IsAlive(playerLook) ? playerLook.GameObject.GetComponentsInChildren<MeshRenderer>(true) : source.GetComponentsInChildren<MeshRenderer>();
+        var looks = EngineObject.IsAlive(playerLook) ? playerLook.Transform.Parent : null;
+        var renderers = new List<MeshRenderer>();
+        if (EngineObject.IsAlive(playerLook)) playerLook.GetComponentsInChildren(renderers, true);
+        // nor a power's special look, which stands beside the looks until the segment's first frame
+        foreach (var r in source.GetComponentsInChildren<MeshRenderer>())
+            if ((looks is null || !r.Transform.IsChildOf(looks)) && !EngineObject.IsAlive(r.GetComponentInParent<StateObject>(true)))
+                renderers.Add(r);
         var root = source.Transform;
         var inverse = Quaternion.Inverse(root.Rotation);
         var parts = new List<(MeshRenderer r, Vector3 position, Quaternion rotation, Vector3 scale)>();
@@ -165,7 +168,7 @@ public static partial class GameContent
     }
 
     /// <summary>A one-shot burst of sparks with a flash and a chime.</summary>
-    private static GameObject CollectFx(World world, string name, Color colour, float tone)
+    internal static GameObject CollectFx(World world, string name, Color colour, float tone)
     {
         var root = new GameObject(world, name);
         var sparks = root.AddComponent<ParticleSystem>();

@@ -1,29 +1,29 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
 // "Pickup Showcase": a playground scene with the pickups floating in the middle and the three prop families in
 // rows behind them, seen from the game's top-down angle. Start it with `--scene "Pickup Showcase"`.
-public static partial class GameContent
+internal static class PickupShowcase
 {
-    public const string PickupShowcaseScene = "Pickup Showcase";
+    public const string SceneName = "Pickup Showcase";
 
-    private static void RegisterPickupShowcase(World world) => world.Content.RegisterScene(PickupShowcaseScene, _ =>
+    public static void Register(World world, IReadOnlyList<SegmentKind> kinds) => world.Content.RegisterScene(SceneName, _ =>
     {
         Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
         MainCamera(world, null, new Vector3(0f, 13f, -11f), 50f).Transform.LookAt(new Vector3(0f, 0f, 1.5f));
 
-        var pickups = new List<string> { OrbTemplate };
-        pickups.AddRange(PowerUpTemplates());
+        var pickups = new List<string> { PickupContent.OrbTemplate };
+        pickups.AddRange(PickupContent.PowerUpTemplates(kinds));
         for (var i = 0; i < pickups.Count; i++)
         {
             var template = world.Content.GetTemplate(pickups[i]);
-            if (EngineObject.IsAlive(template)) EngineObject.Instantiate(template, new Vector3((i - (pickups.Count - 1) * 0.5f) * 2f, PickupFloatHeight, -3f), template.Transform.Rotation);
+            if (EngineObject.IsAlive(template)) EngineObject.Instantiate(template, new Vector3((i - (pickups.Count - 1) * 0.5f) * 2f, PickupContent.PickupFloatHeight, -3f), template.Transform.Rotation);
         }
 
-        string[][] rows = [MeadowProps, CanyonProps, FrostProps];
+        string[][] rows = [PropContent.MeadowProps, PropContent.CanyonProps, PropContent.FrostProps];
         for (var row = 0; row < rows.Length; row++)
             for (var i = 0; i < rows[row].Length; i++)
             {

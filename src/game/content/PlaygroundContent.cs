@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -53,7 +53,7 @@ public static partial class GameContent
     {
         RegisterPowerShowcases(world);
         var c = world.Content;
-        c.RegisterTemplate(SpecialCollectFx, () => CollectFx(world, SpecialCollectFx, new Color(1f, 0.5f, 0.9f), 1.4f));
+        c.RegisterTemplate(SpecialCollectFx, () => PickupContent.CollectFx(world, SpecialCollectFx, new Color(1f, 0.5f, 0.9f), 1.4f));
         c.RegisterTemplate(RebirthVanishFx, () => RebirthBurst(world, RebirthVanishFx, InvisibilityColour, AudioClip.Zap, 0.7f, despawn: false));
         c.RegisterTemplate(RebirthReturnFx, () => RebirthBurst(world, RebirthReturnFx, RebirthColour, AudioClip.Chime, 1.2f, despawn: true));
 
@@ -62,9 +62,9 @@ public static partial class GameContent
         c.RegisterTemplate(RebirthPower, () => BuildRebirthPower(world));
         c.RegisterTemplate(LaserMissilePower, () => BuildLaserMissilePower(world));
 
-        c.RegisterTemplate(BulldozerPickup, () => BuildSpecialPickup<BulldozerUp>(world, BulldozerPickup, BulldozerPower, "Bulldozer!", BulldozerColour, PickupCollectorTags, Mesh.Cube));
-        c.RegisterTemplate(InvisibilityPickup, () => BuildSpecialPickup<SpecialPowerUp>(world, InvisibilityPickup, InvisibilityPower, "Invisible!", InvisibilityColour, PickupCollectorTags, Mesh.Capsule));
-        c.RegisterTemplate(RebirthPickup, () => BuildSpecialPickup<SpecialPowerUp>(world, RebirthPickup, RebirthPower, "Rebirth!", RebirthColour, PickupCollectorTags, Mesh.Torus));
+        c.RegisterTemplate(BulldozerPickup, () => BuildSpecialPickup<BulldozerUp>(world, BulldozerPickup, BulldozerPower, "Bulldozer!", BulldozerColour, PickupContent.PickupCollectorTags, Mesh.Cube));
+        c.RegisterTemplate(InvisibilityPickup, () => BuildSpecialPickup<SpecialPowerUp>(world, InvisibilityPickup, InvisibilityPower, "Invisible!", InvisibilityColour, PickupContent.PickupCollectorTags, Mesh.Capsule));
+        c.RegisterTemplate(RebirthPickup, () => BuildSpecialPickup<SpecialPowerUp>(world, RebirthPickup, RebirthPower, "Rebirth!", RebirthColour, PickupContent.PickupCollectorTags, Mesh.Torus));
         c.RegisterTemplate(LaserMissilePickup, () => BuildSpecialPickup<SpecialPowerUp>(world, LaserMissilePickup, LaserMissilePower, "Laser missile! Aim with the pointer", MissileColour, LaserMissileCollectorTags, Mesh.Cone));
     }
 
@@ -273,7 +273,7 @@ public static partial class GameContent
     /// <summary>A column of sparks with a sound; the return effect removes itself.</summary>
     private static GameObject RebirthBurst(World world, string name, Color colour, AudioClip clip, float pitch, bool despawn)
     {
-        var root = CollectFx(world, name, colour, pitch);
+        var root = PickupContent.CollectFx(world, name, colour, pitch);
         var sparks = root.GetComponent<ParticleSystem>()!;
         sparks.Bursts = [new ParticleBurst(0f, 40)];
         sparks.MaxParticles = 44;

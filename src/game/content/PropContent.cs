@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -10,7 +10,7 @@ namespace Coil.Game;
 //   Frost:  "Prop Frost Crystal", "Prop Frost Rock", "Prop Frost Pine", "Prop Frost Spire", "Prop Frost Shard"
 // and one scatter spawner per family: "Props Meadow", "Props Canyon", "Props Frost".
 // Props are decoration only: no colliders, no behaviours.
-public static partial class GameContent
+public static class PropContent
 {
     public static readonly string[] MeadowProps =
         ["Prop Meadow Pine", "Prop Meadow Tree", "Prop Meadow Bush", "Prop Meadow Rock", "Prop Meadow Stone"];
@@ -28,7 +28,7 @@ public static partial class GameContent
         _ => [],
     };
 
-    private static void RegisterProps(World world)
+    internal static void Register(World world)
     {
         var c = world.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -8,8 +9,8 @@ namespace Coil.Game;
 //                           PlayerCombat and its hit effect; a follow point, a head with eyes and a tail
 //   "Segment Body"          the plain body segment: a neutral look for enemies and an inactive player look (PlayerGpx)
 //   "FX Segment Destroyed", "FX Head Destroyed"   bursts cloned where a segment or a head is destroyed
-// Segments are about 0.5 units wide and trail 0.35 apart, so neighbours overlap a little and read as one body.
-public static partial class GameContent
+// and every segment kind of SegmentKinds, each from its row.
+public static class SnakeContent
 {
     public const string PlayerSnakeTemplate = "Player Snake";
     public const string BodySegmentTemplate = "Segment Body";
@@ -19,47 +20,37 @@ public static partial class GameContent
     /// <summary>Identifiers of the player's head and tail; no body template carries them, so they are never restored.</summary>
     public const string HeadId = "Head", TailId = "Tail", BodyId = "Body";
 
-    /// <summary>Body segment templates the player's snake can be rebuilt from, by name; weapon kinds add theirs.</summary>
-    public static readonly List<string> RestorableSegmentTemplates = [BodySegmentTemplate];
-
-    internal const float SegmentSpacing = 0.35f;
-    private const float SegmentRadius = 0.25f;
-
-    internal static readonly Color PlayerSkin = new(0.42f, 0.95f, 0.28f);
-    internal static readonly Color PlayerSpots = new(1f, 0.82f, 0.18f);
-    internal static readonly Color EnemySkin = new(0.72f, 0.24f, 0.38f);
-
-    static partial void RegisterSnake(World world)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var c = world.Content;
-        var flash = new Material("Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
         c.RegisterTemplate(SegmentDestroyedFx, () => Burst(world, SegmentDestroyedFx, new Color(1f, 0.7f, 0.25f), new Color(1f, 0.35f, 0.15f), 26, 1f));
         c.RegisterTemplate(HeadDestroyedFx, () => Burst(world, HeadDestroyedFx, new Color(1f, 0.3f, 0.2f), new Color(1f, 0.9f, 0.4f), 60, 1.6f));
-        c.RegisterTemplate(BodySegmentTemplate, () => BuildBodySegment(world, flash));
-        c.RegisterTemplate(PlayerSnakeTemplate, () => BuildPlayerSnake(world, flash));
-        RegisterPlayground(world);
+        foreach (var kind in kinds) c.RegisterTemplate(kind.Template, () => kind.Build(world, kind));
+        c.RegisterTemplate(PlayerSnakeTemplate, () => BuildPlayerSnake(world, HitFlash()));
     }
 
-    /// <summary>Points a player spawner at the player's template and the restorable body templates.</summary>
-    public static void ConfigurePlayerSpawner(World world, PlayerSpawner spawner)
+    /// <summary>Points a player spawner at the player's template and at every segment kind of the table, so that a
+    /// rebuilt snake restores each remembered identifier.</summary>
+    public static void ConfigurePlayerSpawner(World world, PlayerSpawner spawner, IReadOnlyList<SegmentKind> kinds)
     {
         spawner._snakeTemplate = world.Content.GetTemplate(PlayerSnakeTemplate)?.GetComponent<SnakeController>();
         spawner._bodySegmentsTemplates.Clear();
-        foreach (var name in RestorableSegmentTemplates)
+        foreach (var kind in kinds)
         {
-            var segment = world.Content.GetTemplate(name)?.GetComponent<SnakeSegment>();
+            var segment = world.Content.GetTemplate(kind.Template)?.GetComponent<SnakeSegment>();
             if (EngineObject.IsAlive(segment)) spawner._bodySegmentsTemplates.Add(segment);
         }
     }
 
-    private static GameObject BuildBodySegment(World world, Material flash)
+    internal static GameObject BuildBodySegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, BodySegmentTemplate);
-        var segment = SegmentBase(world, root, BodyId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f);
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var segment = SegmentBase(world, root, kind.Id, 10, SegmentDestroyedFx, SegmentRadius * 0.9f);
 
         // both looks under one holder, so that the bulldozer look hides and restores whichever one shows
         var looks = new GameObject(world, "Looks", root.Transform);
-        AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
+        GameContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
 
         // the look an enemy's chain shows
         SwayingGpx(looks, "Gpx", out var normal);
@@ -133,7 +124,7 @@ public static partial class GameContent
                 new Vector3(side * size * 0.3f, size * 0.72f, size * 0.28f), Vector3.One * size * 0.34f);
             Part(eye, "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.06f, 0.2f, 0.26f), Vector3.One * 0.62f);
         }
-        AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), PlayerRamTags);
+        GameContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), GameContent.PlayerRamTags);
         return head;
     }
 
@@ -147,67 +138,7 @@ public static partial class GameContent
         var skin = new Material("Player Tail", PlayerSkin) { Emission = PlayerSkin * 0.18f };
         Blinking(Part(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true), flash);
-        AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
+        GameContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
         return tail;
-    }
-
-    private static SnakeSegment SegmentBase(World world, GameObject go, string id, int hp, string fxTemplate, float colliderRadius, Type? kind = null)
-    {
-        var segment = (SnakeSegment)go.AddComponent(kind ?? typeof(SnakeSegment));
-        segment.ID = id;
-        segment.BaseHpAmount = hp;
-        segment._destroyedFxTemplate = world.Content.GetTemplate(fxTemplate);
-        segment._destroyedFxOffset = new Vector3(0, SegmentRadius, 0);
-        var collider = go.AddComponent<SphereCollider>();
-        collider.Radius = colliderRadius;
-        collider.Center = new Vector3(0, SegmentRadius, 0);
-        go.GetComponent<HealthBar>()!._offset = new Vector3(0, 0.9f, 0);
-        return segment;
-    }
-
-    // a graphics holder that faces against its motion, and under it the part that sways sideways
-    private static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
-    {
-        var gpx = new GameObject(segment.World, name, segment.Transform);
-        sway = new GameObject(segment.World, "Sway", gpx.Transform);
-        var slither = gpx.AddComponent<Slither>();
-        slither._target = sway.Transform;
-        slither._maxSlitherDistance = 0.06f;
-        slither._maxSlitherSpeed = 8f;
-        slither._maxMovementSpeed = 5f;
-        return gpx;
-    }
-
-    // the round, blinking body of a segment's look; each look adds its own accent on top
-    private static void BodyBall(GameObject sway, Material skin, Material flash)
-        => Blinking(Part(sway, "Body", Mesh.Sphere, skin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
-
-    private static void Blinking(GameObject rendered, Material flash)
-    {
-        var blinker = rendered.AddComponent<MaterialBlinker>();
-        blinker._renderer = rendered.GetComponent<MeshRenderer>();
-        blinker._blinkedSet = [flash];
-    }
-
-    private static GameObject Burst(World world, string name, Color start, Color end, int count, float scale)
-    {
-        var root = new GameObject(world, name);
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.PlayOnAwake = true;
-        ps.Duration = 0.5f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        ps.MaxParticles = count;
-        ps.StartLifetime = new FloatRange(0.35f * scale, 0.8f * scale);
-        ps.StartSpeed = new FloatRange(1.5f * scale, 4.5f * scale);
-        ps.StartSize = new FloatRange(0.1f * scale, 0.24f * scale);
-        ps.StartColor = start;
-        ps.StartColorB = end;
-        ps.GravityModifier = 0.5f;
-        ps.Drag = 1.5f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.15f * scale;
-        return root;
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
-// Weapon segment templates, by name; each has the enemy look and an inactive player look (as "Segment Body"),
-// held under "Looks" so that the player look hides only the other look, never the weapon's moving parts:
+// Weapon segment templates, by name, each a row of SegmentKinds built here. Each has the enemy look and an inactive
+// player look (as "Segment Body"), held under "Looks" so that the player look hides only the other look, never the
+// weapon's moving parts:
 //   "Segment Cannon"        Shooter: a turret whose barrel follows the target
 //   "Segment Blood Cannon"  BloodThirstCannon: twin crimson barrels; hits on enemies heal the snake
 //   "Segment Volley"        VolleyCannon: a squat mortar tube that lobs "Shell Volley" shells
@@ -16,7 +17,7 @@ namespace Coil.Game;
 // Shots and effects: "Projectile", "Projectile Blood" (bright spheres with a short trail), "Shell Volley",
 // "FX Volley Ring" (landing ring), "FX Volley Explosion"; muzzle flashes, the lightning bolt, the hammer's
 // impact burst and the shield's block flash live on their segments.
-public static partial class GameContent
+public static class WeaponContent
 {
     public const string CannonSegmentTemplate = "Segment Cannon";
     public const string BloodCannonSegmentTemplate = "Segment Blood Cannon";
@@ -45,41 +46,26 @@ public static partial class GameContent
 
     private const float MountHeight = SegmentRadius * 1.75f;
 
-    static partial void RegisterWeapons(World world);
-
-    static partial void RegisterWeapons(World world)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var c = world.Content;
-        var flash = new Material("Weapon Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
         c.RegisterTemplate(ProjectileTemplate, () => BuildProjectile(world, ProjectileTemplate, "Projectile", new Color(1f, 0.95f, 0.6f), CannonColour));
         c.RegisterTemplate(BloodProjectileTemplate, () => BuildProjectile(world, BloodProjectileTemplate, "BloodProjectile", new Color(1f, 0.55f, 0.6f), BloodColour));
         c.RegisterTemplate(VolleyRingFx, () => BuildVolleyRing(world));
         c.RegisterTemplate(VolleyExplosionFx, () => BuildVolleyExplosion(world));
         c.RegisterTemplate(VolleyShellTemplate, () => BuildVolleyShell(world));
-        c.RegisterTemplate(CannonSegmentTemplate, () => BuildCannonSegment(world, flash));
-        c.RegisterTemplate(BloodCannonSegmentTemplate, () => BuildBloodCannonSegment(world, flash));
-        c.RegisterTemplate(VolleySegmentTemplate, () => BuildVolleySegment(world, flash));
-        c.RegisterTemplate(LightningSegmentTemplate, () => BuildLightningSegment(world, flash));
-        c.RegisterTemplate(HammerSegmentTemplate, () => BuildHammerSegment(world, flash));
-        c.RegisterTemplate(ShieldSegmentTemplate, () => BuildShieldSegment(world, flash));
-        RegisterWeaponShowcase(world);
+        WeaponShowcase.Register(world, kinds);
     }
-
-    /// <summary>Weapon segment templates, in the order the showcase shows them.</summary>
-    public static readonly string[] WeaponSegmentTemplates =
-    [
-        CannonSegmentTemplate, BloodCannonSegmentTemplate, VolleySegmentTemplate,
-        LightningSegmentTemplate, HammerSegmentTemplate, ShieldSegmentTemplate,
-    ];
 
     // ---- segments ----
 
-    private static GameObject BuildCannonSegment(World world, Material flash)
+    internal static GameObject BuildCannonSegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, CannonSegmentTemplate);
-        var cannon = (Shooter)SegmentBase(world, root, CannonId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(Shooter));
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var cannon = (Shooter)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(Shooter));
         WeaponLooks(world, root, CannonColour, flash);
-        cannon._settings = world.Settings.Load<ShooterSettings>("Shooter");
+        cannon._settings = kind.LoadSettings<ShooterSettings>(world);
         cannon._projectileTemplate = world.Content.GetTemplate(ProjectileTemplate)?.GetComponent<Projectile>();
         cannon._multiShotDelay = 0.35f;
         var pivot = Turret(world, root, CannonColour);
@@ -92,12 +78,13 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildBloodCannonSegment(World world, Material flash)
+    internal static GameObject BuildBloodCannonSegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, BloodCannonSegmentTemplate);
-        var cannon = (BloodThirstCannon)SegmentBase(world, root, BloodCannonId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(BloodThirstCannon));
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var cannon = (BloodThirstCannon)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(BloodThirstCannon));
         WeaponLooks(world, root, BloodColour, flash);
-        cannon._settings = world.Settings.Load<ShooterSettings>("BloodThirstCannon");
+        cannon._settings = kind.LoadSettings<ShooterSettings>(world);
         cannon._projectileTemplate = world.Content.GetTemplate(BloodProjectileTemplate)?.GetComponent<Projectile>();
         cannon._multiShotDelay = 0.25f;
         cannon.HealthBonusPercent = 0.08f;
@@ -117,10 +104,11 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildVolleySegment(World world, Material flash)
+    internal static GameObject BuildVolleySegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, VolleySegmentTemplate);
-        var volley = (VolleyCannon)SegmentBase(world, root, VolleyId, 12, SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(VolleyCannon));
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var volley = (VolleyCannon)SegmentBase(world, root, kind.Id, 12, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(VolleyCannon));
         WeaponLooks(world, root, VolleyColour, flash);
         volley.searchRange = 6f;
         volley.maxDistance = 5.5f;
@@ -147,10 +135,11 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildLightningSegment(World world, Material flash)
+    internal static GameObject BuildLightningSegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, LightningSegmentTemplate);
-        var rod = (LightningRod)SegmentBase(world, root, LightningId, 10, SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(LightningRod));
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var rod = (LightningRod)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(LightningRod));
         WeaponLooks(world, root, LightningColour, flash);
         rod.damageAmount = 6;
         rod.cooldownDuration = 3.5f;
@@ -193,10 +182,11 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildHammerSegment(World world, Material flash)
+    internal static GameObject BuildHammerSegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, HammerSegmentTemplate);
-        var hammer = (AlmightyHammer)SegmentBase(world, root, HammerId, 14, SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(AlmightyHammer));
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var hammer = (AlmightyHammer)SegmentBase(world, root, kind.Id, 14, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(AlmightyHammer));
         WeaponLooks(world, root, HammerColour, flash);
         hammer.searchRange = 1.6f;
         hammer.range = 0.75f;
@@ -233,10 +223,11 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildShieldSegment(World world, Material flash)
+    internal static GameObject BuildShieldSegment(World world, SegmentKind kind)
     {
-        var root = new GameObject(world, ShieldSegmentTemplate);
-        var shield = (ShieldBarrier)SegmentBase(world, root, ShieldId, 24, SegmentDestroyedFx, 1.5f, typeof(ShieldBarrier));
+        var flash = HitFlash();
+        var root = new GameObject(world, kind.Template);
+        var shield = (ShieldBarrier)SegmentBase(world, root, kind.Id, 24, SnakeContent.SegmentDestroyedFx, 1.5f, typeof(ShieldBarrier));
         WeaponLooks(world, root, ShieldColour, flash);
         shield._radius = 1.5f;
         shield.Collider = root.GetComponent<SphereCollider>();
@@ -393,26 +384,5 @@ public static partial class GameContent
         fx._audios = [new AudioClip(sound, 0.16f)];
         fx._audioSource = audio;
         return fx;
-    }
-
-    private static ParticleSystem Sparks(World world, Transform parent, string name, Color start, Color end, int count)
-    {
-        var ps = new GameObject(world, name, parent).AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.3f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        ps.MaxParticles = count;
-        ps.StartLifetime = new FloatRange(0.15f, 0.35f);
-        ps.StartSpeed = new FloatRange(1.5f, 3.5f);
-        ps.StartSize = new FloatRange(0.05f, 0.12f);
-        ps.StartColor = start;
-        ps.StartColorB = end;
-        ps.Drag = 2f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.05f;
-        ps.Additive = true;
-        return ps;
     }
 }

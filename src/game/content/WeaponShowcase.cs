@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coil.Platform;
-using static Coil.Game.FlowShapes;
+using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
@@ -8,26 +8,29 @@ namespace Coil.Game;
 // (back row), each with a tough dummy head of the other side in front of it to fire at (heading sideways, so the
 // mortar's lead lands its shells beside the dummy, as against a snake passing by).
 // Start it with `--scene "Weapon Showcase"`.
-public static partial class GameContent
+internal static class WeaponShowcase
 {
-    public const string WeaponShowcaseScene = "Weapon Showcase";
+    public const string SceneName = "Weapon Showcase";
 
-    private static void RegisterWeaponShowcase(World world) => world.Content.RegisterScene(WeaponShowcaseScene, _ =>
+    public static void Register(World world, IReadOnlyList<SegmentKind> kinds) => world.Content.RegisterScene(SceneName, _ =>
     {
         Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
         MainCamera(world, null, new Vector3(0f, 9f, -9f), 50f).Transform.LookAt(new Vector3(0f, 0f, 0.2f));
         var manager = new GameObject(world, "Game").AddComponent<GameManager>();
-        ConfigurePlayerSpawner(world, manager.GetComponent<PlayerSpawner>()!);
+        SnakeContent.ConfigurePlayerSpawner(world, manager.GetComponent<PlayerSpawner>()!, kinds);
         var spawnPoint = new GameObject(world, "Player Spawn Point");
         spawnPoint.Transform.Position = new Vector3(0f, 0f, -5.5f);
         manager._playerSpawnPoint = spawnPoint.Transform;
 
-        var templates = WeaponSegmentTemplates;
-        for (var i = 0; i < templates.Length; i++)
+        // every kind of the table but the plain body
+        var templates = new List<string>();
+        foreach (var kind in kinds)
+            if (kind.Id != SnakeContent.BodyId) templates.Add(kind.Template);
+        for (var i = 0; i < templates.Count; i++)
         {
-            var x = (i - (templates.Length - 1) * 0.5f) * 3f;
+            var x = (i - (templates.Count - 1) * 0.5f) * 3f;
             // the mortar leads its target along its heading: a near dummy keeps the lead short
-            var reach = templates[i] == HammerSegmentTemplate ? 0.75f : templates[i] == VolleySegmentTemplate ? 1.8f : 2.4f;
+            var reach = templates[i] == WeaponContent.HammerSegmentTemplate ? 0.75f : templates[i] == WeaponContent.VolleySegmentTemplate ? 1.8f : 2.4f;
             for (var look = 0; look < 2; look++)
             {
                 var z = look == 0 ? -2.2f : 1.8f;
@@ -62,10 +65,9 @@ public static partial class GameContent
         var snake = root.AddComponent<Snake>();
         root.GetComponent<SnakeController>()!.Enabled = false;
         var go = new GameObject(world, "Head", root.Transform);
-        var head = (Head)SegmentBase(world, go, HeadId, 100000, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
+        var head = (Head)SegmentBase(world, go, SnakeContent.HeadId, 100000, SnakeContent.HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
         var skin = new Material("Dummy Skin", EnemySkin);
-        var flash = new Material("Dummy Flash", Color.White) { Emission = new Color(0.9f, 0.9f, 0.85f) };
-        Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, SegmentRadius * 1.05f, 0), new Vector3(1f, 0.8f, 1.1f) * SegmentRadius * 2.5f, shadow: true), flash);
+        Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, SegmentRadius * 1.05f, 0), new Vector3(1f, 0.8f, 1.1f) * SegmentRadius * 2.5f, shadow: true), HitFlash());
         snake.Head = head;
         root.GetComponent<SnakeController>()!.Segments.Add(head);
     }

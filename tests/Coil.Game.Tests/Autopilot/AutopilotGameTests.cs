@@ -84,7 +84,8 @@ public sealed class AutopilotGameTests
     [Fact]
     public void With_an_enemy_it_fights_instead_of_finishing_counts_the_kill_and_enters_the_portal_the_kill_opened()
     {
-        var run = new Run();
+        // the levels' own enemies stay away: the one still dummy is the fight
+        var run = new Run(enemies: false);
         Assert.True(run.PlayUntil(run.Playing, 10f));
         var dummy = new SnakeFixture(startBodyCount: 2, name: "Enemy", world: run.World);
         var enemy = dummy.Spawn(new Vector3(6f, 0f, 4f)).GetComponent<Snake>()!;

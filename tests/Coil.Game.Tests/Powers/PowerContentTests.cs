@@ -24,7 +24,7 @@ public class PowerContentTests
         Assert.Same(world.Content.GetTemplate(power), special.InvokerTemplate!.GameObject);
         Assert.IsType(kind, special.InvokerTemplate);
         // the missile is steered from the player's screen, so only the player takes it
-        Assert.Equal(pickup == GameContent.LaserMissilePickup ? ["Player"] : GameContent.PickupCollectorTags, special._targetTags);
+        Assert.Equal(pickup == GameContent.LaserMissilePickup ? ["Player"] : PickupContent.PickupCollectorTags, special._targetTags);
 
         foreach (var name in GameContent.LevelSettingsNames)
         {

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+// the parts every segment kind shares: sizes, skins, the segment base and the swaying, blinking body.
+// Segments are about 0.5 units wide and trail 0.35 apart, so neighbours overlap a little and read as one body.
+internal static partial class ContentParts
+{
+    public const float SegmentSpacing = 0.35f;
+    public const float SegmentRadius = 0.25f;
+
+    public static readonly Color PlayerSkin = new(0.42f, 0.95f, 0.28f);
+    public static readonly Color PlayerSpots = new(1f, 0.82f, 0.18f);
+    public static readonly Color EnemySkin = new(0.72f, 0.24f, 0.38f);
+
+    /// <summary>The white a segment's body blinks to when it is hit.</summary>
+    public static Material HitFlash() => new("Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
+
+    /// <summary>Makes <paramref name="go"/> a segment of the given kind (<see cref="SnakeSegment"/> by default) with its
+    /// identifier, hit points, destruction effect, hit sphere and health bar.</summary>
+    public static SnakeSegment SegmentBase(World world, GameObject go, string id, int hp, string fxTemplate, float colliderRadius, Type? kind = null)
+    {
+        var segment = (SnakeSegment)go.AddComponent(kind ?? typeof(SnakeSegment));
+        segment.ID = id;
+        segment.BaseHpAmount = hp;
+        segment._destroyedFxTemplate = world.Content.GetTemplate(fxTemplate);
+        segment._destroyedFxOffset = new Vector3(0, SegmentRadius, 0);
+        var collider = go.AddComponent<SphereCollider>();
+        collider.Radius = colliderRadius;
+        collider.Center = new Vector3(0, SegmentRadius, 0);
+        go.GetComponent<HealthBar>()!._offset = new Vector3(0, 0.9f, 0);
+        return segment;
+    }
+
+    /// <summary>A graphics holder that faces against its motion, and under it (<paramref name="sway"/>) the part that sways sideways.</summary>
+    public static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
+    {
+        var gpx = new GameObject(segment.World, name, segment.Transform);
+        sway = new GameObject(segment.World, "Sway", gpx.Transform);
+        var slither = gpx.AddComponent<Slither>();
+        slither._target = sway.Transform;
+        slither._maxSlitherDistance = 0.06f;
+        slither._maxSlitherSpeed = 8f;
+        slither._maxMovementSpeed = 5f;
+        return gpx;
+    }
+
+    /// <summary>The round, blinking body of a segment's look; each look adds its own accent on top.</summary>
+    public static void BodyBall(GameObject sway, Material skin, Material flash)
+        => Blinking(Part(sway, "Body", Mesh.Sphere, skin, new Vector3(0, SegmentRadius, 0), new Vector3(1f, 0.85f, 1f) * SegmentRadius * 2f, shadow: true), flash);
+
+    public static void Blinking(GameObject rendered, Material flash)
+    {
+        var blinker = rendered.AddComponent<MaterialBlinker>();
+        blinker._renderer = rendered.GetComponent<MeshRenderer>();
+        blinker._blinkedSet = [flash];
+    }
+}

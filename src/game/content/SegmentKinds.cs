@@ -1,0 +1,27 @@
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Every kind of segment the snakes are built from, one row each. A new kind takes a row here, its builder
+/// and, if it has one, its settings file; its template, its power-up and its place among the kinds the player's snake
+/// is rebuilt from all follow from the row. The first row is the plain body, the snakes' default segment.</summary>
+public static class SegmentKinds
+{
+    public static readonly IReadOnlyList<SegmentKind> All =
+    [
+        new(SnakeContent.BodySegmentTemplate, SnakeContent.BodyId, PickupContent.DefaultPowerUpTemplate, "Body segment",
+            new Color(1f, 0.95f, 0.7f), SnakeContent.BuildBodySegment),
+        new(WeaponContent.CannonSegmentTemplate, WeaponContent.CannonId, "PowerUp Cannon", "Cannon",
+            WeaponContent.CannonColour, WeaponContent.BuildCannonSegment, "Shooter"),
+        new(WeaponContent.BloodCannonSegmentTemplate, WeaponContent.BloodCannonId, "PowerUp Blood Cannon", "Blood-thirst cannon",
+            WeaponContent.BloodColour, WeaponContent.BuildBloodCannonSegment, "BloodThirstCannon"),
+        new(WeaponContent.VolleySegmentTemplate, WeaponContent.VolleyId, "PowerUp Volley", "Volley cannon",
+            WeaponContent.VolleyColour, WeaponContent.BuildVolleySegment),
+        new(WeaponContent.LightningSegmentTemplate, WeaponContent.LightningId, "PowerUp Lightning", "Lightning rod",
+            WeaponContent.LightningColour, WeaponContent.BuildLightningSegment),
+        new(WeaponContent.HammerSegmentTemplate, WeaponContent.HammerId, "PowerUp Hammer", "Hammer",
+            WeaponContent.HammerColour, WeaponContent.BuildHammerSegment),
+        new(WeaponContent.ShieldSegmentTemplate, WeaponContent.ShieldId, "PowerUp Shield", "Shield",
+            WeaponContent.ShieldColour, WeaponContent.BuildShieldSegment),
+    ];
+}
