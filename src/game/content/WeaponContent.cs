@@ -190,6 +190,8 @@ public static partial class GameContent
         strike._rod = rod;
         strike._line = line;
         strike._tip = tip.Transform;
+        // long enough to be seen from the play camera
+        strike._showDuration = 0.4f;
         return root;
     }
 
@@ -267,17 +269,17 @@ public static partial class GameContent
         trigger.IsTrigger = true;
         trigger.Radius = 0.13f;
         root.AddComponent<Projectile>()._settings = world.Settings.Load<ProjectileSettings>(settings);
-        Part(root, "Core", Mesh.Sphere, new Material($"{name} Core", core) { Emission = core, Unlit = true }, Vector3.Zero, Vector3.One * 0.18f);
+        Part(root, "Core", Mesh.Sphere, new Material($"{name} Core", core) { Emission = core, Unlit = true }, Vector3.Zero, Vector3.One * 0.24f);
         Part(root, "Glow", Mesh.Sphere, new Material($"{name} Glow", trail.WithAlpha(0.35f)) { Emission = trail * 0.8f, Unlit = true, Transparent = true },
-            Vector3.Zero, Vector3.One * 0.32f);
+            Vector3.Zero, Vector3.One * 0.46f);
         var streak = new GameObject(world, "Trail", root.Transform).AddComponent<ParticleSystem>();
         streak.Looping = true;
         streak.Duration = 1f;
         streak.RateOverTime = 60f;
-        streak.MaxParticles = 18;
-        streak.StartLifetime = new FloatRange(0.1f, 0.18f);
+        streak.MaxParticles = 24;
+        streak.StartLifetime = new FloatRange(0.14f, 0.24f);
         streak.StartSpeed = new FloatRange(0f, 0.2f);
-        streak.StartSize = new FloatRange(0.07f, 0.11f);
+        streak.StartSize = new FloatRange(0.1f, 0.16f);
         streak.StartColor = trail;
         streak.ColorOverLifetime = new Gradient(trail, trail.WithAlpha(0f));
         streak.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
