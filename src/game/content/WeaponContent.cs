@@ -257,6 +257,10 @@ public static partial class GameContent
         var blinker = bubble.AddComponent<MaterialBlinker>();
         blinker._renderer = shield._shieldRenderer;
         blinker._blinkedSet = [blocked];
+        var blockSound = root.AddComponent<ShieldBlockSound>();
+        blockSound._healthBar = root.GetComponent<HealthBar>();
+        blockSound._audio = bubble.AddComponent<AudioSource>();
+        blockSound._audio.Clip = new AudioClip("shield_block", 0.32f);
         return root;
     }
 
