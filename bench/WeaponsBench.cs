@@ -110,7 +110,9 @@ public static class WeaponsBench
         mean /= Frames;
         Array.Sort(times);
         var p99 = times[(int)(Frames * 0.99)];
-        var projectiles = Projectile.DefaultParent(world).ChildCount;
+        var projectiles = 0;
+        var flying = Projectile.DefaultParent(world).Children;
+        for (var i = 0; i < flying.Count; i++) if (flying[i].GameObject.ActiveSelf) projectiles++;
 
         Measure.Print("weapons-snakes", chains.Count, "snakes");
         Measure.Print("weapons-segments", segments, "segments");

@@ -94,7 +94,8 @@ public static partial class GameContent
         go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
         var size = SegmentRadius * 2.5f;
         var skin = new Material("Target Head", EnemySkin) { Emission = EnemySkin * 0.15f };
-        var flash = new Material("Target Flash", new Color(1f, 0.9f, 0.8f)) { Emission = new Color(0.9f, 0.55f, 0.4f) };
+        // hot, not white: the head keeps its shading while it flashes
+        var flash = new Material("Target Flash", new Color(1f, 0.72f, 0.5f)) { Emission = new Color(0.55f, 0.25f, 0.1f) };
         Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
         var eye = new Material("Target Eye", new Color(1f, 0.85f, 0.2f)) { Emission = new Color(0.8f, 0.6f, 0.1f) };
         for (var side = -1; side <= 1; side += 2)

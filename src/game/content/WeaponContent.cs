@@ -50,7 +50,8 @@ public static partial class GameContent
     static partial void RegisterWeapons(World world)
     {
         var c = world.Content;
-        var flash = new Material("Weapon Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
+        // a hot tint rather than pure white, so that a hit segment keeps its shading and reads as hit, not as a blob
+        var flash = new Material("Weapon Hit Flash", new Color(1f, 0.78f, 0.55f)) { Emission = new Color(0.55f, 0.3f, 0.12f) };
         c.RegisterTemplate(ProjectileTemplate, () => BuildProjectile(world, ProjectileTemplate, "Projectile", new Color(1f, 0.95f, 0.6f), CannonColour));
         c.RegisterTemplate(BloodProjectileTemplate, () => BuildProjectile(world, BloodProjectileTemplate, "BloodProjectile", new Color(1f, 0.55f, 0.6f), BloodColour));
         c.RegisterTemplate(VolleyRingFx, () => BuildVolleyRing(world));
