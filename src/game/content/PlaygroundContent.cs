@@ -74,7 +74,7 @@ public static partial class GameContent
         if (rangeWeapon is null) return;
         director.rangeWeapon = rangeWeapon;
         // the hammer reaches only what passes beside it; the mortar's lead grows with the distance, so keep it near
-        director.targetDistance = rangeWeapon == HammerSegmentTemplate ? 0.8f : rangeWeapon == VolleySegmentTemplate ? 2f : 2.4f;
+        director.targetDistance = rangeWeapon == HammerSegmentTemplate ? 0.5f : rangeWeapon == VolleySegmentTemplate ? 1.3f : 2.4f;
         // a shield shows its block only when something shoots at it
         if (rangeWeapon == ShieldSegmentTemplate) director.targetWeapon = CannonSegmentTemplate;
     }

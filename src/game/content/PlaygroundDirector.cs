@@ -41,7 +41,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
     private float _nextHit = 3f, _nextGrow = 2.6f;
     private int _hits;
     private Vector3 _home;
-    private bool _armed;
+    private bool _armed, _rangeTargetSent;
     private int _rangeAdded;
     private float _nextRangeAdd, _nextRangeHeal;
     private Snake? _target;
@@ -81,7 +81,12 @@ public sealed class PlaygroundDirector : BaseBehaviour
             _nextRangeAdd = World.Time.Now + rangeWeaponInterval;
             _rangeAdded++;
             AddWeapon(rangeWeapon);
-            if (_rangeAdded == 1) SpawnTargetSnake();
+        }
+        // the target comes once the player's body has unfolded, not onto the heap of its start
+        if (rangeWeapon is not null && !_rangeTargetSent && _chain!.Started)
+        {
+            _rangeTargetSent = true;
+            SpawnTargetSnake();
         }
         if (_respawnAt >= 0f && World.Time.Now >= _respawnAt)
         {
@@ -103,7 +108,8 @@ public sealed class PlaygroundDirector : BaseBehaviour
         if (!_touring) return;
 
         _steering.Enabled = false;
-        if (rangeWeapon is not null) Loop(_steering);
+        // the range's loop waits for the chain, so that the head does not leap along the path run meanwhile
+        if (rangeWeapon is not null) { if (_chain!.Started) Loop(_steering); }
         else Tour(_steering);
         var chain = _chain!;
         if (!chain.Started || _armed) return;
@@ -226,7 +232,10 @@ public sealed class PlaygroundDirector : BaseBehaviour
         var armed = targetWeapon is null ? null : World.Content.GetTemplate(targetWeapon)?.GetComponent<SnakeSegment>();
         if (IsAlive(armed))
         {
+            // the plain body first, so that the weapons end up right behind the head, facing the player
             var chain = root.GetComponent<SnakeController>()!;
+            for (var i = 0; i < chain.StartBodyCount; i++) chain.AddSegment();
+            chain.StartBodyCount = 0;
             chain.AddSegment(armed);
             chain.AddSegment(armed);
         }
