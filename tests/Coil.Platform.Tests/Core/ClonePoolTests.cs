@@ -73,6 +73,12 @@ public class ClonePoolTests
         world.Tick(0.3f);
         Assert.False(shot.GameObject.ActiveSelf);
 
+        // by the template object, as effects are kept
+        var blast = ClonePool.Take(template.GameObject, Vector3.Zero, Quaternion.Identity);
+        ClonePool.Return(blast);
+        world.Tick(0.1f);
+        Assert.Same(blast, ClonePool.Take(template.GameObject, Vector3.One, Quaternion.Identity));
+
         var loose = EngineObject.Instantiate(template);
         ClonePool.Return(loose.GameObject);
         world.Tick(0.1f);
