@@ -12,6 +12,7 @@ public static class Program
         ["flow"] = FlowBench.Run,
         ["autopilot"] = AutopilotBench.Run,
         ["growth"] = GrowthBench.Run,
+        ["weapons"] = WeaponsBench.Run,
     };
 
     public static int Main(string[] args)

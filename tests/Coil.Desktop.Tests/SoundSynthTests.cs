@@ -56,15 +56,36 @@ public class SoundSynthTests
 
     [Theory]
     [InlineData("Explosion", SoundSynth.Kind.Boom)]
-    [InlineData("hammer_hit", SoundSynth.Kind.Boom)]
+    [InlineData("hit", SoundSynth.Kind.Boom)]
     [InlineData("LaserZap", SoundSynth.Kind.Zap)]
-    [InlineData("lightning", SoundSynth.Kind.Zap)]
+    [InlineData("shock", SoundSynth.Kind.Zap)]
     [InlineData("pickup", SoundSynth.Kind.Chime)]
     [InlineData("LevelComplete", SoundSynth.Kind.Chime)]
     [InlineData("shoot", SoundSynth.Kind.Shot)]
-    [InlineData("cannon", SoundSynth.Kind.Shot)]
+    [InlineData("missile_fire", SoundSynth.Kind.Shot)]
+    [InlineData("cannon_shot", SoundSynth.Kind.CannonShot)]
+    [InlineData("Cannon", SoundSynth.Kind.CannonShot)]
+    [InlineData("blood_shot", SoundSynth.Kind.BloodShot)]
+    [InlineData("volley_shot", SoundSynth.Kind.MortarLaunch)]
+    [InlineData("volley_explosion", SoundSynth.Kind.ShellExplosion)]
+    [InlineData("lightning_zap", SoundSynth.Kind.LightningZap)]
+    [InlineData("hammer_hit", SoundSynth.Kind.HammerHit)]
+    [InlineData("shield_block", SoundSynth.Kind.ShieldBlock)]
     [InlineData("button", SoundSynth.Kind.Click)]
     [InlineData("", SoundSynth.Kind.Click)]
     public void A_clip_name_picks_its_sound(string name, SoundSynth.Kind expected)
         => Assert.Equal(expected, SoundSynth.KindFor(name));
+
+    [Fact]
+    public void Each_weapon_sound_has_its_own_kind_and_samples()
+    {
+        string[] names = ["cannon_shot", "blood_shot", "volley_shot", "volley_explosion", "lightning_zap", "hammer_hit", "shield_block"];
+        var kinds = names.Select(SoundSynth.KindFor).ToList();
+        Assert.Equal(names.Length, kinds.Distinct().Count());
+        Assert.DoesNotContain(kinds, k => k is SoundSynth.Kind.Click or SoundSynth.Kind.Shot or SoundSynth.Kind.Boom or SoundSynth.Kind.Zap or SoundSynth.Kind.Chime);
+        var sounds = kinds.Select(k => SoundSynth.Samples(k)).ToList();
+        for (var a = 0; a < sounds.Count; a++)
+            for (var b = a + 1; b < sounds.Count; b++)
+                Assert.False(sounds[a].AsSpan().SequenceEqual(sounds[b]), $"{names[a]} and {names[b]} sound the same");
+    }
 }

@@ -6,13 +6,35 @@ namespace Coil.Game;
 
 // "Playground": the player's snake on open ground behind the follow camera. Until the player steers, the
 // director tours it around and grows, hits and knocks off segments now and then; the debug overlay lists
-// "Add Segment", "Damage Random Segment", "Destroy Random Segment", "Heal Snake" and "Die".
+// "Add Segment", "Damage Random Segment", "Destroy Random Segment", "Heal Snake", "Die", one "Add ..." per weapon
+// kind and "Spawn Target Snake" (an enemy-tagged dummy that drifts near the player and can die).
 // Start it with `--scene Playground`.
+// "Weapon Range Cannon", "Weapon Range Blood Cannon", ... (one per weapon kind): the playground set up at launch
+// with the player carrying that kind and a target snake kept in its range, so it can be watched firing.
+// Start one with `--scene "Weapon Range Cannon"`.
 public static partial class GameContent
 {
     public const string PlaygroundScene = "Playground";
 
-    private static void RegisterPlayground(World world) => world.Content.RegisterScene(PlaygroundScene, _ =>
+    public const string TargetSnakeTemplate = "Target Snake";
+    public const string WeaponRangeScenePrefix = "Weapon Range ";
+
+    /// <summary>The weapon kinds of the playground: the label its commands and range scenes use, and the template.</summary>
+    public static readonly (string Label, string Template)[] PlaygroundWeapons =
+    [
+        ("Cannon", CannonSegmentTemplate), ("Blood Cannon", BloodCannonSegmentTemplate), ("Volley Cannon", VolleySegmentTemplate),
+        ("Lightning Rod", LightningSegmentTemplate), ("Hammer", HammerSegmentTemplate), ("Shield", ShieldSegmentTemplate),
+    ];
+
+    private static void RegisterPlayground(World world)
+    {
+        world.Content.RegisterTemplate(TargetSnakeTemplate, () => BuildTargetSnake(world));
+        world.Content.RegisterScene(PlaygroundScene, _ => BuildPlayground(world, null));
+        foreach (var (label, template) in PlaygroundWeapons)
+            world.Content.RegisterScene(WeaponRangeScenePrefix + label, _ => BuildPlayground(world, template));
+    }
+
+    private static void BuildPlayground(World world, string? rangeWeapon)
     {
         var checker = Texture.Checker("Playground Checker", new Color(0.40f, 0.43f, 0.50f), new Color(0.36f, 0.39f, 0.46f), 8, 64);
         Shape(world, "Ground", null, PrimitiveType.Plane, Textured("Playground Ground", checker, 10f), Vector3.Zero, new Vector3(8f, 1f, 8f));
@@ -49,6 +71,43 @@ public static partial class GameContent
         ui.PlayInterface.SetActive(true);
         ui.StatusPlate.SetActive(false);
 
-        new GameObject(world, "Playground").AddComponent<PlaygroundDirector>();
-    });
+        var director = new GameObject(world, "Playground").AddComponent<PlaygroundDirector>();
+        if (rangeWeapon is null) return;
+        director.rangeWeapon = rangeWeapon;
+        // the hammer reaches only what passes beside it; the mortar's lead grows with the distance, so keep it near
+        director.targetDistance = rangeWeapon == HammerSegmentTemplate ? 0.5f : rangeWeapon == VolleySegmentTemplate ? 1.3f : 2.4f;
+        // a shield shows its block only when something shoots at it
+        if (rangeWeapon == ShieldSegmentTemplate) director.targetWeapon = CannonSegmentTemplate;
+    }
+
+    // an enemy-tagged dummy: a plain body behind a tough head; its follow point is moved by the playground director
+    private static GameObject BuildTargetSnake(World world)
+    {
+        var root = new GameObject(world, TargetSnakeTemplate) { Tag = "Enemy" };
+        var snake = root.AddComponent<Snake>();
+        var chain = root.GetComponent<SnakeController>()!;
+        root.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var follow = new GameObject(world, "Follow Point", root.Transform);
+        follow.Transform.LocalPosition = new Vector3(0, 0, SegmentSpacing);
+
+        var go = new GameObject(world, "Head", root.Transform);
+        var head = (Head)SegmentBase(world, go, HeadId, 80, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
+        go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
+        var size = SegmentRadius * 2.5f;
+        var skin = new Material("Target Head", EnemySkin) { Emission = EnemySkin * 0.15f };
+        // hot, not white: the head keeps its shading while it flashes
+        var flash = new Material("Target Flash", new Color(1f, 0.72f, 0.5f)) { Emission = new Color(0.55f, 0.25f, 0.1f) };
+        Blinking(Part(go, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
+        var eye = new Material("Target Eye", new Color(1f, 0.85f, 0.2f)) { Emission = new Color(0.8f, 0.6f, 0.1f) };
+        for (var side = -1; side <= 1; side += 2)
+            Part(go, side < 0 ? "Left Eye" : "Right Eye", Mesh.Sphere, eye, new Vector3(side * size * 0.3f, size * 0.7f, size * 0.3f), Vector3.One * size * 0.26f);
+
+        snake.Head = head;
+        chain.Segments.Add(head);
+        chain._followPoint = follow.Transform;
+        chain._defaultSegmentTemplate = world.Content.GetTemplate(BodySegmentTemplate)?.GetComponent<SnakeSegment>();
+        chain._maxDistancePerSegment = SegmentSpacing;
+        chain.StartBodyCount = 6;
+        return root;
+    }
 }

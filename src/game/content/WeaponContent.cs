@@ -59,9 +59,12 @@ public static class WeaponContent
 
     // ---- segments ----
 
+    // a hot tint rather than pure white, so that a hit segment keeps its shading and reads as hit, not as a blob
+    private static Material WeaponHitFlash() => new("Weapon Hit Flash", new Color(1f, 0.78f, 0.55f)) { Emission = new Color(0.55f, 0.3f, 0.12f) };
+
     internal static GameObject BuildCannonSegment(World world, SegmentKind kind)
     {
-        var flash = HitFlash();
+        var flash = WeaponHitFlash();
         var root = new GameObject(world, kind.Template);
         var cannon = (Shooter)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(Shooter));
         WeaponLooks(world, root, CannonColour, flash);
@@ -80,7 +83,7 @@ public static class WeaponContent
 
     internal static GameObject BuildBloodCannonSegment(World world, SegmentKind kind)
     {
-        var flash = HitFlash();
+        var flash = WeaponHitFlash();
         var root = new GameObject(world, kind.Template);
         var cannon = (BloodThirstCannon)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(BloodThirstCannon));
         WeaponLooks(world, root, BloodColour, flash);
@@ -106,7 +109,7 @@ public static class WeaponContent
 
     internal static GameObject BuildVolleySegment(World world, SegmentKind kind)
     {
-        var flash = HitFlash();
+        var flash = WeaponHitFlash();
         var root = new GameObject(world, kind.Template);
         var volley = (VolleyCannon)SegmentBase(world, root, kind.Id, 12, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(VolleyCannon));
         WeaponLooks(world, root, VolleyColour, flash);
@@ -137,7 +140,7 @@ public static class WeaponContent
 
     internal static GameObject BuildLightningSegment(World world, SegmentKind kind)
     {
-        var flash = HitFlash();
+        var flash = WeaponHitFlash();
         var root = new GameObject(world, kind.Template);
         var rod = (LightningRod)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(LightningRod));
         WeaponLooks(world, root, LightningColour, flash);
@@ -179,12 +182,14 @@ public static class WeaponContent
         strike._rod = rod;
         strike._line = line;
         strike._tip = tip.Transform;
+        // long enough to be seen from the play camera
+        strike._showDuration = 0.4f;
         return root;
     }
 
     internal static GameObject BuildHammerSegment(World world, SegmentKind kind)
     {
-        var flash = HitFlash();
+        var flash = WeaponHitFlash();
         var root = new GameObject(world, kind.Template);
         var hammer = (AlmightyHammer)SegmentBase(world, root, kind.Id, 14, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(AlmightyHammer));
         WeaponLooks(world, root, HammerColour, flash);
@@ -225,7 +230,7 @@ public static class WeaponContent
 
     internal static GameObject BuildShieldSegment(World world, SegmentKind kind)
     {
-        var flash = HitFlash();
+        var flash = WeaponHitFlash();
         var root = new GameObject(world, kind.Template);
         var shield = (ShieldBarrier)SegmentBase(world, root, kind.Id, 24, SnakeContent.SegmentDestroyedFx, 1.5f, typeof(ShieldBarrier));
         WeaponLooks(world, root, ShieldColour, flash);
@@ -246,6 +251,10 @@ public static class WeaponContent
         var blinker = bubble.AddComponent<MaterialBlinker>();
         blinker._renderer = shield._shieldRenderer;
         blinker._blinkedSet = [blocked];
+        var blockSound = root.AddComponent<ShieldBlockSound>();
+        blockSound._healthBar = root.GetComponent<HealthBar>();
+        blockSound._audio = bubble.AddComponent<AudioSource>();
+        blockSound._audio.Clip = new AudioClip("shield_block", 0.32f);
         return root;
     }
 
@@ -258,17 +267,17 @@ public static class WeaponContent
         trigger.IsTrigger = true;
         trigger.Radius = 0.13f;
         root.AddComponent<Projectile>()._settings = world.Settings.Load<ProjectileSettings>(settings);
-        Part(root, "Core", Mesh.Sphere, new Material($"{name} Core", core) { Emission = core, Unlit = true }, Vector3.Zero, Vector3.One * 0.18f);
+        Part(root, "Core", Mesh.Sphere, new Material($"{name} Core", core) { Emission = core, Unlit = true }, Vector3.Zero, Vector3.One * 0.24f);
         Part(root, "Glow", Mesh.Sphere, new Material($"{name} Glow", trail.WithAlpha(0.35f)) { Emission = trail * 0.8f, Unlit = true, Transparent = true },
-            Vector3.Zero, Vector3.One * 0.32f);
+            Vector3.Zero, Vector3.One * 0.46f);
         var streak = new GameObject(world, "Trail", root.Transform).AddComponent<ParticleSystem>();
         streak.Looping = true;
         streak.Duration = 1f;
         streak.RateOverTime = 60f;
-        streak.MaxParticles = 18;
-        streak.StartLifetime = new FloatRange(0.1f, 0.18f);
+        streak.MaxParticles = 24;
+        streak.StartLifetime = new FloatRange(0.14f, 0.24f);
         streak.StartSpeed = new FloatRange(0f, 0.2f);
-        streak.StartSize = new FloatRange(0.07f, 0.11f);
+        streak.StartSize = new FloatRange(0.1f, 0.16f);
         streak.StartColor = trail;
         streak.ColorOverLifetime = new Gradient(trail, trail.WithAlpha(0f));
         streak.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);

@@ -6,7 +6,7 @@ namespace Coil.Game;
 /// <summary>The bullet of a cannon: flies straight along its forward axis, may turn towards its target for a short
 /// window after launch, and damages the first qualifying body that enters its trigger. It is spent by that first
 /// contact: further colliders entering in the same physics step (neighbouring segments overlap) are ignored.</summary>
-public sealed class Projectile : BaseBehaviour
+public sealed class Projectile : BaseBehaviour, IPooledClone
 {
     public const string DefaultParentName = "Projectiles";
 
@@ -120,5 +120,16 @@ public sealed class Projectile : BaseBehaviour
         return false;
     }
 
-    private void Despawn() => Destroy(GameObject);
+    // cannons fire many a second: the clone goes back to its pool (or is destroyed when it came from none)
+    private void Despawn() => ClonePool.Return(GameObject);
+
+    /// <summary>Back to a fresh clone's state before the pool hands it out again.</summary>
+    public void ResetForReuse()
+    {
+        _target = null;
+        _allowSeeking = false;
+        _ignoredBodies = NoBodies;
+        _onHitSuccess = null;
+        _spent = false;
+    }
 }

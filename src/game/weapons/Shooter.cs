@@ -73,7 +73,7 @@ public class Shooter : TargetFinder
             yield return _shotDelay;
             var point = _shotPoints[i];
             if (!IsAlive(point) || !IsAlive(_projectileTemplate)) continue;
-            var projectile = Instantiate(_projectileTemplate, point.Position, point.Rotation, parent);
+            var projectile = ClonePool.Take(_projectileTemplate, point.Position, point.Rotation, parent);
             // read now: the target may have died or been replaced since the volley began
             projectile.Initiate(Target, _onHit ??= OnProjectileHitCallback, allowSeeking, IgnoredBodies());
             allowSeeking = false;

@@ -87,7 +87,7 @@ public sealed class VolleyCannon : TargetFinder
     private void Fire(Vector3 destination)
     {
         if (!IsAlive(shotTemplate) || !IsAlive(shotPoint)) return;
-        var shot = Instantiate(shotTemplate, shotPoint.Position, shotPoint.Rotation);
+        var shot = ClonePool.Take(shotTemplate, shotPoint.Position, shotPoint.Rotation);
         // the template may be stored switched off
         shot.GameObject.SetActive(true);
         shot.Initiate(destination, shotHeight, curve, _ownBody);

@@ -59,18 +59,19 @@ public sealed class VolleyShot : BaseBehaviour
         DealDamage();
         if (IsAlive(_explosionFx))
         {
-            var explosion = Instantiate(_explosionFx, _transform.Position, Quaternion.Identity);
-            Destroy(explosion, 5f);
+            var explosion = ClonePool.Take(_explosionFx, _transform.Position, Quaternion.Identity);
+            ClonePool.Return(explosion, 5f);
         }
-        Destroy(GameObject);
+        // shells, their markers and blasts come many a second: they go back to their pools
+        ClonePool.Return(GameObject);
     }
 
     /// <summary>Shows the area marker where the shell lies, for 2 s.</summary>
     public void InstantiateAoeIndicator()
     {
         if (!IsAlive(_aoeIndicatorTemplate)) return;
-        var indicator = Instantiate(_aoeIndicatorTemplate, _transform.Position, _aoeIndicatorTemplate.Transform.Rotation);
-        Destroy(indicator, 2f);
+        var indicator = ClonePool.Take(_aoeIndicatorTemplate, _transform.Position, _aoeIndicatorTemplate.Transform.Rotation);
+        ClonePool.Return(indicator, 2f);
     }
 
     /// <summary>The blast: each damageable in the sphere is hurt at most once, whatever number of its colliders overlap.</summary>

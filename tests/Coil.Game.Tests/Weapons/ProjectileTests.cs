@@ -97,4 +97,29 @@ public class ProjectileTests
         Assert.True(EngineObject.IsAlive(fresh));
         Assert.NotSame(parent, fresh);
     }
+
+    [Fact]
+    public void A_projectile_from_the_pool_flies_again_like_a_fresh_one()
+    {
+        var first = _f.Snake("First", "Enemy", Vector3.Zero);
+        var second = _f.Snake("Second", "Enemy", new Vector3(0, 0, 3));
+        _f.Tick();
+        var template = Template();
+        var shot = ClonePool.Take(template, new Vector3(-2, 0, 0), MathX.LookRotation(Vector3.UnitX), Projectile.DefaultParent(_f.World));
+        shot.Initiate(first.Head!.Transform, _hits.Add, true, new List<Rigidbody>());
+        _f.Run(0.3f);
+        Assert.Equal([first.Head], _hits);
+        Assert.False(shot.GameObject.ActiveSelf);
+
+        // the same object again: no old callback, no old target to seek, not spent
+        var again = ClonePool.Take(template, new Vector3(-2, 0, 3), MathX.LookRotation(Vector3.UnitX), Projectile.DefaultParent(_f.World));
+        Assert.Same(shot, again);
+        again.Initiate(null, null, false, new List<Rigidbody>());
+        Assert.Null(again.AimedAt);
+        _f.Run(0.3f);
+        Assert.Single(_hits);
+        Assert.Equal(13, second.Head!.CurrentHpAmount);
+        Assert.Equal(20 - 7, first.Head.CurrentHpAmount);
+        Assert.False(again.GameObject.ActiveSelf);
+    }
 }

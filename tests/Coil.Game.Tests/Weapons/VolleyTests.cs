@@ -25,17 +25,21 @@ public class VolleyTests
         });
     }
 
+    // every launch, once: shells come from a pool, so one shell may fly again after it has been switched off
     private List<VolleyShot> Launched(float seconds)
     {
-        var seen = new List<VolleyShot>();
+        var launched = new List<VolleyShot>();
+        var flying = new List<VolleyShot>();
         var frames = (int)MathF.Round(seconds / WeaponFixture.Step);
         for (var i = 0; i < frames; i++)
         {
             _f.Tick();
-            foreach (var s in _f.All<VolleyShot>())
-                if (!seen.Contains(s)) seen.Add(s);
+            var now = _f.All<VolleyShot>();
+            foreach (var s in now)
+                if (!flying.Contains(s)) launched.Add(s);
+            flying = now;
         }
-        return seen;
+        return launched;
     }
 
     [Theory]
