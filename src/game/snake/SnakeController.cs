@@ -108,14 +108,8 @@ public sealed class SnakeController : BaseBehaviour
     /// its first entry at the template's own pose.</summary>
     public void AddSegment(SnakeSegment? segmentTemplate)
     {
-        if (!IsAlive(segmentTemplate)) segmentTemplate = _defaultSegmentTemplate;
-        if (!IsAlive(segmentTemplate))
-        {
-            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
-            return;
-        }
-        var segment = Instantiate(segmentTemplate, _transform);
-        if (_isPlayer) TogglePlayerGpx(segment);
+        var segment = CloneSegment(segmentTemplate);
+        if (segment is null) return;
         if (_segments.Count > 0)
         {
             var anchor = _segments.Count > 1 ? _segments[1] : _segments[0];
@@ -160,6 +154,19 @@ public sealed class SnakeController : BaseBehaviour
     // a spacing authored as 0 or less would turn the chain's fraction into NaN
     private float Spacing => _maxDistancePerSegment > 1e-4f ? _maxDistancePerSegment : 1e-4f;
 
+    // the template, or the default one when it is missing, cloned under the root in the look of this snake's side
+    private SnakeSegment? CloneSegment(SnakeSegment? segmentTemplate)
+    {
+        if (!IsAlive(segmentTemplate)) segmentTemplate = _defaultSegmentTemplate;
+        if (!IsAlive(segmentTemplate))
+        {
+            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
+            return null;
+        }
+        var segment = Instantiate(segmentTemplate, _transform);
+        if (_isPlayer) TogglePlayerGpx(segment);
+        return segment;
+    }
 
     /// <summary>As <see cref="AddSegment(SnakeSegment?)"/>, but the clone goes right in front of
     /// <paramref name="behind"/>, at its pose, instead of right behind the head: a body restored piece by piece
@@ -173,14 +180,8 @@ public sealed class SnakeController : BaseBehaviour
             AddSegment(segmentTemplate);
             return;
         }
-        if (!IsAlive(segmentTemplate)) segmentTemplate = _defaultSegmentTemplate;
-        if (!IsAlive(segmentTemplate))
-        {
-            World.Log.Write(LogLevel.Warning, $"<b>'{GameObject.Name}'</b> has no <b>'{nameof(SnakeSegment)}'</b> template to add", this);
-            return;
-        }
-        var segment = Instantiate(segmentTemplate, _transform);
-        if (_isPlayer) TogglePlayerGpx(segment);
+        var segment = CloneSegment(segmentTemplate);
+        if (segment is null) return;
         segment.SetPositionAndRotation(behind!.position, behind.rotation);
         _segments.Insert(index, segment);
         _segmentInfos.Add(segment);
