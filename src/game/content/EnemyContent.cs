@@ -167,24 +167,29 @@ public static partial class GameContent
         go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
         var skin = new Material("Enemy Head", EnemyHeadSkin) { Emission = EnemyHeadSkin * 0.15f };
         var size = SegmentRadius * 2.6f;
+        // the face under one holder, so that the bulldozer look can stand in for all of it
+        var gpx = new GameObject(world, "Gpx", go.Transform);
         // a flatter, wider skull than the player's, with horns and narrow yellow eyes under a dark brow
-        var skull = EnemyPart(world, go.Transform, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.38f, 0.02f), new Vector3(1.1f, 0.7f, 1.2f) * size, shadow: true);
+        var skull = EnemyPart(world, gpx.Transform, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.38f, 0.02f), new Vector3(1.1f, 0.7f, 1.2f) * size, shadow: true);
         Blinking(skull.GameObject, flash);
         skull.GameObject.AddComponent<EnemyIndicator>();
-        EnemyPart(world, go.Transform, "Jaw", Mesh.Sphere, skin, new Vector3(0, size * 0.24f, size * 0.45f), new Vector3(0.8f, 0.42f, 0.55f) * size);
+        EnemyPart(world, gpx.Transform, "Jaw", Mesh.Sphere, skin, new Vector3(0, size * 0.24f, size * 0.45f), new Vector3(0.8f, 0.42f, 0.55f) * size);
         var horn = new Material("Enemy Horn", new Color(0.25f, 0.08f, 0.12f));
         var eye = new Material("Enemy Eye", new Color(1f, 0.85f, 0.2f)) { Emission = new Color(0.6f, 0.45f, 0.05f) };
         var brow = new Material("Enemy Brow", new Color(0.15f, 0.04f, 0.08f));
         for (var side = -1; side <= 1; side += 2)
         {
             var name = side < 0 ? "Left" : "Right";
-            EnemyPart(world, go.Transform, name + " Horn", Mesh.Cone, horn, new Vector3(side * size * 0.32f, size * 0.72f, -size * 0.12f),
+            EnemyPart(world, gpx.Transform, name + " Horn", Mesh.Cone, horn, new Vector3(side * size * 0.32f, size * 0.72f, -size * 0.12f),
                 new Vector3(0.16f, 0.34f, 0.16f) * size, new Vector3(-30f, 0f, side * -25f));
-            EnemyPart(world, go.Transform, name + " Eye", Mesh.Sphere, eye, new Vector3(side * size * 0.26f, size * 0.58f, size * 0.36f),
+            EnemyPart(world, gpx.Transform, name + " Eye", Mesh.Sphere, eye, new Vector3(side * size * 0.26f, size * 0.58f, size * 0.36f),
                 new Vector3(0.26f, 0.12f, 0.16f) * size);
-            EnemyPart(world, go.Transform, name + " Brow", PrimitiveType.Cube, brow, new Vector3(side * size * 0.24f, size * 0.68f, size * 0.38f),
+            EnemyPart(world, gpx.Transform, name + " Brow", PrimitiveType.Cube, brow, new Vector3(side * size * 0.24f, size * 0.68f, size * 0.38f),
                 new Vector3(0.3f, 0.05f, 0.08f) * size, new Vector3(0f, 0f, side * 18f));
         }
+        var look = AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), EnemyRamTags);
+        // the skull is hidden while the machine shows, so the machine's hull keeps the off-screen marker going
+        look.Transform.Find("Hull")!.GameObject.AddComponent<EnemyIndicator>();
         return head;
     }
 
@@ -198,6 +203,7 @@ public static partial class GameContent
         var tip = EnemyPart(world, gpx.Transform, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true);
         Blinking(tip.GameObject, flash);
+        AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
         return tail;
     }
 

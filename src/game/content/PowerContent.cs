@@ -24,6 +24,9 @@ public static partial class GameContent
     /// <summary>Tags of the bodies the player's head rams while its bulldozer runs.</summary>
     public static readonly string[] PlayerRamTags = ["Enemy", Interactable.DefaultTargetTag];
 
+    /// <summary>Tags of the bodies an enemy's head rams while its bulldozer runs: the player's, never another enemy's.</summary>
+    public static readonly string[] EnemyRamTags = [Interactable.PlayerTag, Interactable.DefaultTargetTag];
+
     /// <summary>The layer of the arenas' ground, which the missile aims at; named here too, so a scene without an
     /// arena (a showcase, a test) can lay ground on it.</summary>
     public static int GroundLayer

@@ -5,8 +5,8 @@ using static Coil.Game.ContentParts;
 namespace Coil.Game;
 
 // "Power Showcase Bulldozer", "Power Showcase Invisibility", "Power Showcase Rebirth", "Power Showcase Laser Missile":
-// the player's snake on open ground collects one special pickup 2.5 s in. Start one with
-// `--scene "Power Showcase Rebirth"`; the missile follows the mouse pointer.
+// the player's snake on open ground collects one special pickup 2.5 s in (the bulldozer's snake carries weapons too).
+// Start one with `--scene "Power Showcase Rebirth"`; the missile follows the mouse pointer.
 public static partial class GameContent
 {
     public const string PowerShowcasePrefix = "Power Showcase ";
@@ -68,6 +68,15 @@ public static partial class GameContent
         ui.PlayInterface.SetActive(true);
         ui.StatusPlate.SetActive(false);
 
-        new GameObject(world, "Showcase").AddComponent<PowerShowcaseDirector>().pickup = pickup;
+        var director = new GameObject(world, "Showcase").AddComponent<PowerShowcaseDirector>();
+        director.pickup = pickup;
+        if (pickup == BulldozerPickup)
+        {
+            // weapons between the plain bodies, so the picture shows every look turning into one machine
+            const string body = SnakeContent.BodySegmentTemplate;
+            director.bodyLength = 1;
+            director.segmentTemplates = [WeaponContent.HammerSegmentTemplate, body, WeaponContent.LightningSegmentTemplate, body,
+                WeaponContent.VolleySegmentTemplate, body, WeaponContent.BloodCannonSegmentTemplate, body, WeaponContent.CannonSegmentTemplate];
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Coil.Game;
 
 // Weapon segment templates, by name, each a row of SegmentKinds built here. Each has the enemy look and an inactive
 // player look (as "Segment Body"), held under "Looks" so that the player look hides only the other look, never the
-// weapon's moving parts:
+// weapon's moving parts, and the bulldozer look, which replaces "Looks" while the power runs:
 //   "Segment Cannon"        Shooter: a turret whose barrel follows the target
 //   "Segment Blood Cannon"  BloodThirstCannon: twin crimson barrels; hits on enemies heal the snake
 //   "Segment Volley"        VolleyCannon: a squat mortar tube that lobs "Shell Volley" shells
@@ -339,10 +339,13 @@ public static class WeaponContent
 
     // ---- parts ----
 
-    // both looks under one holder, so that the player look (which hides its siblings) leaves the weapon alone
+    // both looks under one holder, so that the player look (which hides its siblings) leaves the weapon alone and
+    // the bulldozer look hides and restores whichever one shows; the weapon's moving parts stay on top of the
+    // machine, since the weapon keeps firing through the power
     private static void WeaponLooks(World world, GameObject root, Color accent, Material flash)
     {
         var looks = new GameObject(world, "Looks", root.Transform);
+        GameContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
         SwayingGpx(looks, "Gpx", out var normal);
         BodyBall(normal, new Material("Enemy Skin", EnemySkin), flash);
         Part(normal, "Collar", Mesh.Cylinder, Lit($"Enemy Collar {accent}", Color.Lerp(EnemySkin, accent, 0.45f) * 0.8f),

@@ -17,6 +17,7 @@ public sealed class EnemyIndicator : BaseBehaviour
     [Authored] public GameObject? _markerTemplate;
 
     private Transform? _myUI;
+    private bool _awaitingView;
 
     /// <summary>This enemy's marker widget, or none.</summary>
     public Transform? Marker => _myUI;
@@ -37,6 +38,12 @@ public sealed class EnemyIndicator : BaseBehaviour
     {
         if (!IsAlive(_myUI)) return;
         var marker = _myUI.GameObject;
+        if (_awaitingView)
+        {
+            _awaitingView = false;
+            if (marker.ActiveSelf) marker.SetActive(false);
+            return;
+        }
         if (marker.ActiveSelf == isVisible) marker.SetActive(!isVisible);
         if (isVisible) return;
         var manager = EnemyManager.Instance;
@@ -59,6 +66,17 @@ public sealed class EnemyIndicator : BaseBehaviour
         var far = centre + Vector2.Normalize(away) * 4f * (cam.PixelWidth + cam.PixelHeight);
         return new Vector3(far.X, far.Y, p.Z);
     }
+
+    // an indicator that is off cannot place its marker, so the marker must not hang where it was left; another
+    // look of the same enemy (the bulldozer's) carries its own marker meanwhile
+    protected override void OnDisable()
+    {
+        if (IsAlive(_myUI)) _myUI.GameObject.SetActive(false);
+    }
+
+    // a renderer switched on learns whether it is seen only at the end of the frame: until then the marker waits,
+    // or it would flash over an enemy in plain view
+    protected override void OnEnable() => _awaitingView = true;
 
     protected override void OnDestroy()
     {
