@@ -64,10 +64,7 @@ public static class WeaponContent
 
     internal static GameObject BuildCannonSegment(World world, SegmentKind kind)
     {
-        var flash = WeaponHitFlash();
-        var root = new GameObject(world, kind.Template);
-        var cannon = (Shooter)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(Shooter));
-        WeaponLooks(world, root, CannonColour, flash);
+        var cannon = WeaponSegment<Shooter>(world, kind, 10, CannonColour, out var root);
         cannon._settings = kind.LoadSettings<ShooterSettings>(world);
         cannon._projectileTemplate = world.Content.GetTemplate(ProjectileTemplate)?.GetComponent<Projectile>();
         cannon._multiShotDelay = 0.35f;
@@ -83,10 +80,7 @@ public static class WeaponContent
 
     internal static GameObject BuildBloodCannonSegment(World world, SegmentKind kind)
     {
-        var flash = WeaponHitFlash();
-        var root = new GameObject(world, kind.Template);
-        var cannon = (BloodThirstCannon)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(BloodThirstCannon));
-        WeaponLooks(world, root, BloodColour, flash);
+        var cannon = WeaponSegment<BloodThirstCannon>(world, kind, 10, BloodColour, out var root);
         cannon._settings = kind.LoadSettings<ShooterSettings>(world);
         cannon._projectileTemplate = world.Content.GetTemplate(BloodProjectileTemplate)?.GetComponent<Projectile>();
         cannon._multiShotDelay = 0.25f;
@@ -109,10 +103,7 @@ public static class WeaponContent
 
     internal static GameObject BuildVolleySegment(World world, SegmentKind kind)
     {
-        var flash = WeaponHitFlash();
-        var root = new GameObject(world, kind.Template);
-        var volley = (VolleyCannon)SegmentBase(world, root, kind.Id, 12, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(VolleyCannon));
-        WeaponLooks(world, root, VolleyColour, flash);
+        var volley = WeaponSegment<VolleyCannon>(world, kind, 12, VolleyColour, out var root);
         volley.searchRange = 6f;
         volley.maxDistance = 5.5f;
         volley.shotHeight = 2.8f;
@@ -140,10 +131,7 @@ public static class WeaponContent
 
     internal static GameObject BuildLightningSegment(World world, SegmentKind kind)
     {
-        var flash = WeaponHitFlash();
-        var root = new GameObject(world, kind.Template);
-        var rod = (LightningRod)SegmentBase(world, root, kind.Id, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(LightningRod));
-        WeaponLooks(world, root, LightningColour, flash);
+        var rod = WeaponSegment<LightningRod>(world, kind, 10, LightningColour, out var root);
         rod.damageAmount = 6;
         rod.cooldownDuration = 3.5f;
         rod.searchRange = 5f;
@@ -189,10 +177,7 @@ public static class WeaponContent
 
     internal static GameObject BuildHammerSegment(World world, SegmentKind kind)
     {
-        var flash = WeaponHitFlash();
-        var root = new GameObject(world, kind.Template);
-        var hammer = (AlmightyHammer)SegmentBase(world, root, kind.Id, 14, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.9f, typeof(AlmightyHammer));
-        WeaponLooks(world, root, HammerColour, flash);
+        var hammer = WeaponSegment<AlmightyHammer>(world, kind, 14, HammerColour, out var root);
         hammer.searchRange = 1.6f;
         hammer.range = 0.75f;
         hammer.aoe = 0.45f;
@@ -230,10 +215,7 @@ public static class WeaponContent
 
     internal static GameObject BuildShieldSegment(World world, SegmentKind kind)
     {
-        var flash = WeaponHitFlash();
-        var root = new GameObject(world, kind.Template);
-        var shield = (ShieldBarrier)SegmentBase(world, root, kind.Id, 24, SnakeContent.SegmentDestroyedFx, 1.5f, typeof(ShieldBarrier));
-        WeaponLooks(world, root, ShieldColour, flash);
+        var shield = WeaponSegment<ShieldBarrier>(world, kind, 24, ShieldColour, out var root, colliderRadius: 1.5f);
         shield._radius = 1.5f;
         shield.Collider = root.GetComponent<SphereCollider>();
         Part(root, "Emitter", Mesh.Sphere, Glow("Shield Emitter", ShieldColour, ShieldColour * 0.7f), new Vector3(0, MountHeight + 0.04f, 0), Vector3.One * 0.15f);
@@ -338,6 +320,17 @@ public static class WeaponContent
     }
 
     // ---- parts ----
+
+    // the opening every weapon segment shares: the weapon behaviour on the segment base, its hit sphere and both looks
+    private static T WeaponSegment<T>(World world, SegmentKind kind, int hp, Color accent, out GameObject root,
+        float colliderRadius = SegmentRadius * 0.9f) where T : SnakeSegment
+    {
+        var flash = WeaponHitFlash();
+        root = new GameObject(world, kind.Template);
+        var weapon = (T)SegmentBase(world, root, kind.Id, hp, SnakeContent.SegmentDestroyedFx, colliderRadius, typeof(T));
+        WeaponLooks(world, root, accent, flash);
+        return weapon;
+    }
 
     // both looks under one holder, so that the player look (which hides its siblings) leaves the weapon alone and
     // the bulldozer look hides and restores whichever one shows; the weapon's moving parts stay on top of the
