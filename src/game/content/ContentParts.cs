@@ -59,6 +59,14 @@ internal static partial class ContentParts
         return camera;
     }
 
+    /// <summary>The bare stage of a showcase: a plain green ground and the main camera at <paramref name="cameraAt"/>
+    /// looking at <paramref name="lookAt"/>.</summary>
+    public static void ShowcaseStage(World world, Vector3 cameraAt, Vector3 lookAt)
+    {
+        Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
+        MainCamera(world, null, cameraAt, 50f).Transform.LookAt(lookAt);
+    }
+
     public static Material Lit(string name, Color color) => new(name, color);
 
     public static Material Glow(string name, Color color, Color emission, bool transparent = false)

@@ -12,8 +12,7 @@ internal static class PickupShowcase
 
     public static void Register(World world, IReadOnlyList<SegmentKind> kinds) => world.Content.RegisterScene(SceneName, _ =>
     {
-        Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
-        MainCamera(world, null, new Vector3(0f, 13f, -11f), 50f).Transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        ShowcaseStage(world, new Vector3(0f, 13f, -11f), new Vector3(0f, 0f, 1.5f));
 
         var pickups = new List<string> { PickupContent.OrbTemplate };
         pickups.AddRange(PickupContent.PowerUpTemplates(kinds));

@@ -14,8 +14,7 @@ internal static class WeaponShowcase
 
     public static void Register(World world, IReadOnlyList<SegmentKind> kinds) => world.Content.RegisterScene(SceneName, _ =>
     {
-        Shape(world, "Ground", null, PrimitiveType.Plane, new Material("Showcase Ground", new Color(0.42f, 0.5f, 0.4f)), Vector3.Zero, new Vector3(4f, 1f, 4f));
-        MainCamera(world, null, new Vector3(0f, 9f, -9f), 50f).Transform.LookAt(new Vector3(0f, 0f, 0.2f));
+        ShowcaseStage(world, new Vector3(0f, 9f, -9f), new Vector3(0f, 0f, 0.2f));
         var manager = new GameObject(world, "Game").AddComponent<GameManager>();
         SnakeContent.ConfigurePlayerSpawner(world, manager.GetComponent<PlayerSpawner>()!, kinds);
         var spawnPoint = new GameObject(world, "Player Spawn Point");
