@@ -39,37 +39,9 @@ public static partial class GameContent
         var checker = Texture.Checker("Playground Checker", new Color(0.40f, 0.43f, 0.50f), new Color(0.36f, 0.39f, 0.46f), 8, 64);
         Shape(world, "Ground", null, PrimitiveType.Plane, Textured("Playground Ground", checker, 10f), Vector3.Zero, new Vector3(8f, 1f, 8f));
 
-        var camera = MainCamera(world, null, new Vector3(0f, 11f, -8f), 50f);
-        camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1f;
-        camera.Transform.LookAt(Vector3.Zero);
-
-        var followCamera = new GameObject(world, "Player Camera").AddComponent<VirtualCamera>();
-        followCamera.FollowOffset = new Vector3(0f, 5.6f, -4.2f);
-        followCamera.LookDirection = new Vector3(0f, -5.6f, 4.2f);
-        followCamera.FieldOfView = 50f;
-        followCamera.FollowDamping = 0.3f;
-        followCamera.Priority = 10;
-
-        var cameras = new GameObject(world, "Cameras").AddComponent<CameraManager>();
-        cameras.priorityCamera = followCamera;
-
-        var spawnPoint = new GameObject(world, "Player Spawn Point");
-        spawnPoint.Transform.Position = new Vector3(0f, 0f, -2f);
-
-        AddPowerRegistries(world);
-        var game = new GameObject(world, "Game");
-        var manager = game.AddComponent<GameManager>();
-        manager._playerSpawnPoint = spawnPoint.Transform;
-        manager._playerCamera = followCamera;
-        ConfigurePlayerSpawner(world, game.GetComponent<PlayerSpawner>()!);
-
-        // the game's own interface gives the health bars and the joystick; the playground has no start screen or levels
-        var ui = GameInterface.Build(world);
-        manager._healthBarTemplate = ui.HealthBarTemplate;
-        manager._popupText = ui.Popup;
-        ui.StartInterface.SetActive(false);
-        ui.PlayInterface.SetActive(true);
-        ui.StatusPlate.SetActive(false);
+        OverviewCamera(world);
+        var followCamera = FollowCamera(world, new Vector3(0f, 5.6f, -4.2f));
+        PlayerGame(world, new Vector3(0f, 0f, -2f), followCamera);
 
         var director = new GameObject(world, "Playground").AddComponent<PlaygroundDirector>();
         if (rangeWeapon is null) return;
@@ -78,6 +50,51 @@ public static partial class GameContent
         director.targetDistance = rangeWeapon == HammerSegmentTemplate ? 0.5f : rangeWeapon == VolleySegmentTemplate ? 1.3f : 2.4f;
         // a shield shows its block only when something shoots at it
         if (rangeWeapon == ShieldSegmentTemplate) director.targetWeapon = CannonSegmentTemplate;
+    }
+
+    // the still camera over the middle that the follow camera takes over from
+    private static void OverviewCamera(World world)
+    {
+        var camera = MainCamera(world, null, new Vector3(0f, 11f, -8f), 50f);
+        camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1f;
+        camera.Transform.LookAt(Vector3.Zero);
+    }
+
+    // a camera that follows the player from offset, looking back at it, and the manager that prefers it
+    private static VirtualCamera FollowCamera(World world, Vector3 offset)
+    {
+        var followCamera = new GameObject(world, "Player Camera").AddComponent<VirtualCamera>();
+        followCamera.FollowOffset = offset;
+        followCamera.LookDirection = Vector3.Zero - offset;
+        followCamera.FieldOfView = 50f;
+        followCamera.FollowDamping = 0.3f;
+        followCamera.Priority = 10;
+
+        var cameras = new GameObject(world, "Cameras").AddComponent<CameraManager>();
+        cameras.priorityCamera = followCamera;
+        return followCamera;
+    }
+
+    // the player's game without start screen or levels: spawn point, power registries, manager and play interface
+    private static void PlayerGame(World world, Vector3 spawnAt, VirtualCamera? followCamera)
+    {
+        var spawnPoint = new GameObject(world, "Player Spawn Point");
+        spawnPoint.Transform.Position = spawnAt;
+
+        AddPowerRegistries(world);
+        var game = new GameObject(world, "Game");
+        var manager = game.AddComponent<GameManager>();
+        manager._playerSpawnPoint = spawnPoint.Transform;
+        manager._playerCamera = followCamera;
+        ConfigurePlayerSpawner(world, game.GetComponent<PlayerSpawner>()!);
+
+        // the game's own interface gives the health bars and the joystick
+        var ui = GameInterface.Build(world);
+        manager._healthBarTemplate = ui.HealthBarTemplate;
+        manager._popupText = ui.Popup;
+        ui.StartInterface.SetActive(false);
+        ui.PlayInterface.SetActive(true);
+        ui.StatusPlate.SetActive(false);
     }
 
     // an enemy-tagged dummy: a plain body behind a tough head; its follow point is moved by the playground director

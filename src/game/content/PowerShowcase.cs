@@ -35,38 +35,11 @@ public static partial class GameContent
         floor.Size = new Vector3(60f, 0.2f, 60f);
         floor.Center = new Vector3(0f, -0.1f, 0f);
 
-        var camera = MainCamera(world, null, new Vector3(0f, 11f, -8f), 50f);
-        camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1f;
-        camera.Transform.LookAt(Vector3.Zero);
+        OverviewCamera(world);
         // the missile aims at the ground under the pointer, so its showcase keeps the camera still: a resting pointer
         // then marks one spot that the snake glides past
-        VirtualCamera? followCamera = null;
-        if (pickup != LaserMissilePickup)
-        {
-            followCamera = new GameObject(world, "Player Camera").AddComponent<VirtualCamera>();
-            followCamera.FollowOffset = new Vector3(0f, 7f, -5.5f);
-            followCamera.LookDirection = new Vector3(0f, -7f, 5.5f);
-            followCamera.FieldOfView = 50f;
-            followCamera.FollowDamping = 0.3f;
-            followCamera.Priority = 10;
-            new GameObject(world, "Cameras").AddComponent<CameraManager>().priorityCamera = followCamera;
-        }
-
-        AddPowerRegistries(world);
-        var spawnPoint = new GameObject(world, "Player Spawn Point");
-        spawnPoint.Transform.Position = new Vector3(4f, 0f, -3f);
-        var game = new GameObject(world, "Game");
-        var manager = game.AddComponent<GameManager>();
-        manager._playerSpawnPoint = spawnPoint.Transform;
-        manager._playerCamera = followCamera;
-        ConfigurePlayerSpawner(world, game.GetComponent<PlayerSpawner>()!);
-
-        var ui = GameInterface.Build(world);
-        manager._healthBarTemplate = ui.HealthBarTemplate;
-        manager._popupText = ui.Popup;
-        ui.StartInterface.SetActive(false);
-        ui.PlayInterface.SetActive(true);
-        ui.StatusPlate.SetActive(false);
+        var followCamera = pickup != LaserMissilePickup ? FollowCamera(world, new Vector3(0f, 7f, -5.5f)) : null;
+        PlayerGame(world, new Vector3(4f, 0f, -3f), followCamera);
 
         var director = new GameObject(world, "Showcase").AddComponent<PowerShowcaseDirector>();
         director.pickup = pickup;
