@@ -140,22 +140,18 @@ public static partial class GameContent
 
     private static GameObject BuildBulldozerPower(World world)
     {
-        var root = new GameObject(world, BulldozerPower);
-        var power = root.AddComponent<BulldozerInvoker>();
+        var power = SoundingPower<BulldozerInvoker>(world, BulldozerPower, AudioClip.Boom, 1.6f);
         power._effectDuration = 5f;
         power._additionalSpeedNormalized = 0.25f;
-        PowerSound(root, AudioClip.Boom, 1.6f);
-        return root;
+        return power.GameObject;
     }
 
     private static GameObject BuildInvisibilityPower(World world)
     {
-        var root = new GameObject(world, InvisibilityPower);
-        var power = root.AddComponent<InvisibleSetter>();
+        var power = SoundingPower<InvisibleSetter>(world, InvisibilityPower, AudioClip.Chime, 0.55f);
         power._duration = 10f;
         power._materialAsset = SeeThrough;
-        PowerSound(root, AudioClip.Chime, 0.55f);
-        return root;
+        return power.GameObject;
     }
 
     private static GameObject BuildRebirthPower(World world)
@@ -264,13 +260,17 @@ public static partial class GameContent
         return root;
     }
 
-    private static void PowerSound(GameObject root, AudioClip clip, float pitch)
+    // a power object whose start is heard: its invoker, then the sound it plays when it appears
+    private static T SoundingPower<T>(World world, string name, AudioClip clip, float pitch) where T : SpecialPowerUpInvoker, new()
     {
+        var root = new GameObject(world, name);
+        var power = root.AddComponent<T>();
         var audio = root.AddComponent<AudioSource>();
         audio.Clip = clip;
         audio.Pitch = pitch;
         audio.PlayOnAwake = true;
         audio.Volume = 0.7f;
+        return power;
     }
 
     /// <summary>A column of sparks with a sound; the return effect removes itself.</summary>
