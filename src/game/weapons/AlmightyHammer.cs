@@ -46,14 +46,7 @@ public sealed class AlmightyHammer : TargetFinder
     /// <summary>The swing loop: with a target, play the clip, wait its length, stop and step; without, just step.</summary>
     private IEnumerator StartRoutine()
     {
-        var step = MathF.Abs(1f / _refreshRate);
-        if (!float.IsFinite(step))
-        {
-            WeaponWarnings.Field(this, nameof(_refreshRate), $"{_refreshRate} checks per second would never end the wait", DefaultRefreshRate);
-            _refreshRate = DefaultRefreshRate;
-            step = 1f / DefaultRefreshRate;
-        }
-        _step.Seconds = step;
+        _step.Seconds = WeaponWarnings.Period(this, nameof(_refreshRate), ref _refreshRate, "checks per second would never end the wait", DefaultRefreshRate);
         while (true)
         {
             if (IsAlive(Target))

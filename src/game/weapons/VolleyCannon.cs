@@ -114,14 +114,7 @@ public sealed class VolleyCannon : TargetFinder
             if (float.IsFinite(_pause.Seconds)) { yield return _pause; yield break; }
         }
         else yield return null;
-        var pause = MathF.Abs(1f / attackSpeed);
-        if (!float.IsFinite(pause))
-        {
-            WeaponWarnings.Field(this, nameof(attackSpeed), $"{attackSpeed} volleys per second would never end the pause", DefaultAttackSpeed);
-            attackSpeed = DefaultAttackSpeed;
-            pause = 1f / DefaultAttackSpeed;
-        }
-        _pause.Seconds = pause;
+        _pause.Seconds = WeaponWarnings.Period(this, nameof(attackSpeed), ref attackSpeed, "volleys per second would never end the pause", DefaultAttackSpeed);
         yield return _pause;
     }
 }

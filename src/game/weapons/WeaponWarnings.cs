@@ -19,6 +19,18 @@ internal static class WeaponWarnings
             $"<b>'{source}'</b>, field <b>'{field}'</b> of <b>'{owner.GetType().Name}'</b>: {problem}; using {Format(safeValue)}.", owner);
     }
 
+    /// <summary>Seconds between events that come <paramref name="perSecond"/> times a second, a negative rate counted by
+    /// its size; a rate with no finite period (0) is warned about as "{rate} <paramref name="problem"/>" and the
+    /// default stands in for it from then on.</summary>
+    public static float Period(Component owner, string field, ref float perSecond, string problem, float defaultPerSecond)
+    {
+        var period = MathF.Abs(1f / perSecond);
+        if (float.IsFinite(period)) return period;
+        Field(owner, field, $"{perSecond} {problem}", defaultPerSecond);
+        perSecond = defaultPerSecond;
+        return 1f / defaultPerSecond;
+    }
+
     /// <summary>Warns about a key of a settings file, once per file and key.</summary>
     public static void Setting(World world, SettingsAsset asset, string key, string problem, float safeValue)
     {
