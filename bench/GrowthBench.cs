@@ -140,20 +140,23 @@ public static class GrowthBench
         if (!print) return (0, 0);
         var name = $"growth-{size}";
         Measure.Print($"{name}-segments", segments, "segments");
-        Measure.Print($"{name}-frame-time-hidden", hiddenMs, "ms");
-        Measure.Print($"{name}-frame-time-bare-snake-hidden", baseHiddenMs, "ms");
-        Measure.Print($"{name}-per-segment-hidden", hiddenPerSegment, "us");
-        Measure.Print($"{name}-frame-allocation-hidden", hiddenBytes, "bytes");
-        Measure.Print($"{name}-frame-time-shown", shownMs, "ms");
-        Measure.Print($"{name}-frame-time-bare-snake-shown", baseShownMs, "ms");
-        Measure.Print($"{name}-per-segment-shown", shownPerSegment, "us");
-        Measure.Print($"{name}-frame-allocation-shown", shownBytes, "bytes");
+        PrintWindow(name, "hidden", hiddenMs, baseHiddenMs, hiddenPerSegment, hiddenBytes);
+        PrintWindow(name, "shown", shownMs, baseShownMs, shownPerSegment, shownBytes);
         Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
         Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
         Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
         Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
         Measure.Print($"{name}-errors-logged", world.Log.Errors, "errors");
         return (hiddenPerSegment, shownPerSegment);
+    }
+
+    // one window of play, with the interface hidden or shown: its frame, the bare snake's, the cost per segment, the bytes
+    private static void PrintWindow(string name, string ui, double frameMs, double bareMs, double perSegmentUs, double bytes)
+    {
+        Measure.Print($"{name}-frame-time-{ui}", frameMs, "ms");
+        Measure.Print($"{name}-frame-time-bare-snake-{ui}", bareMs, "ms");
+        Measure.Print($"{name}-per-segment-{ui}", perSegmentUs, "us");
+        Measure.Print($"{name}-frame-allocation-{ui}", bytes, "bytes");
     }
 
     /// <summary>The fastest of a few batches (other work on the machine only ever adds time) and the bytes
