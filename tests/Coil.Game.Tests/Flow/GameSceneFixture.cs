@@ -39,6 +39,15 @@ public sealed class GameSceneFixture
         Assert.True(EngineObject.IsAlive(LevelManager.Instance!.LevelInstance), "the arena did not load");
     }
 
+    /// <summary>Finishes the level, enters its portal and waits for the next arena.</summary>
+    public void EnterPortal()
+    {
+        Levels.FinishLevel();
+        Levels.LevelInstance!.OnPortalEntered();
+        Tick();
+        TickUntilArena();
+    }
+
     public int BodyCount()
     {
         var n = 0;

@@ -6,14 +6,6 @@ public sealed class LevelProgressionTests
 {
     private static string ArenaOf(GameSceneFixture f) => f.Levels.LevelInstance!.GameObject.Scene!.Name;
 
-    private static void EnterPortal(GameSceneFixture f)
-    {
-        f.Levels.FinishLevel();
-        f.Levels.LevelInstance!.OnPortalEntered();
-        f.Tick();
-        f.TickUntilArena();
-    }
-
     [Fact]
     public void Three_levels_in_turn_wrap_to_the_first_and_carry_the_snake_remembered_at_each_completion()
     {
@@ -24,7 +16,7 @@ public sealed class LevelProgressionTests
         Assert.Equal(0, f.BodyCount());
 
         f.Grow(3);
-        EnterPortal(f);
+        f.EnterPortal();
         Assert.Equal(1, LevelManager.levelIndex);
         Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
         // the three remembered body segments come back, and nothing more
@@ -41,9 +33,9 @@ public sealed class LevelProgressionTests
         Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
         Assert.Equal(3, f.BodyCount());
 
-        EnterPortal(f);
+        f.EnterPortal();
         Assert.Equal(GameContent.FrostArenaName, ArenaOf(f));
-        EnterPortal(f);
+        f.EnterPortal();
         Assert.Equal(0, LevelManager.levelIndex);
         Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
         Assert.Equal(0, f.World.Log.Errors);

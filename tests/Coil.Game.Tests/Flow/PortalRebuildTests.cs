@@ -10,14 +10,6 @@ public sealed class PortalRebuildTests
 
     private static string[] Ids(GameSceneFixture f) => f.Chain.Segments.ConvertAll(s => s.ID).ToArray();
 
-    private static void EnterPortal(GameSceneFixture f)
-    {
-        f.Levels.FinishLevel();
-        f.Levels.LevelInstance!.OnPortalEntered();
-        f.Tick();
-        f.TickUntilArena();
-    }
-
     [Fact]
     public void Every_portal_rebuilds_the_same_segments_in_the_same_order_and_no_more()
     {
@@ -33,7 +25,7 @@ public sealed class PortalRebuildTests
         for (var level = 0; level < 3; level++)
         {
             var remembered = Ids(f);
-            EnterPortal(f);
+            f.EnterPortal();
             Assert.Equal(remembered, Ids(f));
             f.Run(2.5f);
         }
@@ -46,7 +38,7 @@ public sealed class PortalRebuildTests
         var f = new GameSceneFixture();
         f.TickUntilArena();
         f.Grow(4);
-        EnterPortal(f);
+        f.EnterPortal();
 
         var segments = f.Chain.Segments;
         Assert.Equal(6, segments.Count);
