@@ -16,6 +16,7 @@ public static partial class GameContent
 {
     public const string OrbTemplate = "Orb";
     public const string DefaultPowerUpTemplate = "PowerUp Default";
+    public const string CannonPowerUpTemplate = "PowerUp Cannon";
     /// <summary>Height above the ground that the pickup spawner should stand at.</summary>
     public const float PickupFloatHeight = 0.7f;
 
@@ -27,6 +28,7 @@ public static partial class GameContent
     internal static readonly (string PowerUp, string? Segment, string Label, Color Tint)[] SegmentPowerUps =
     [
         (DefaultPowerUpTemplate, null, "Body segment", new Color(0.55f, 0.85f, 0.35f)),
+        (CannonPowerUpTemplate, CannonSegmentTemplate, "Cannon", CannonColour),
     ];
 
     /// <summary>The names of every power-up template, in the order of <see cref="SegmentPowerUps"/>.</summary>

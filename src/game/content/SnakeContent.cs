@@ -20,7 +20,14 @@ public static partial class GameContent
     public const string HeadId = "Head", TailId = "Tail", BodyId = "Body";
 
     /// <summary>Body segment templates the player's snake can be rebuilt from, by name; weapon kinds add theirs.</summary>
-    public static readonly List<string> RestorableSegmentTemplates = [BodySegmentTemplate];
+    public static readonly List<string> RestorableSegmentTemplates =
+    [
+        BodySegmentTemplate, CannonSegmentTemplate, BloodCannonSegmentTemplate, VolleySegmentTemplate,
+        LightningSegmentTemplate, HammerSegmentTemplate, ShieldSegmentTemplate,
+    ];
+
+    /// <summary>What a program run's player starts with, head first: one cannon, so the first level can be won.</summary>
+    public static string[] PlayerStartLoadout => [HeadId, CannonId, TailId];
 
     internal const float SegmentSpacing = 0.35f;
     private const float SegmentRadius = 0.25f;

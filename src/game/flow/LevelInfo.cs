@@ -15,6 +15,10 @@ public sealed class LevelInfo : SettingsAsset
     /// <summary>If player snake is 1 at length and offset is 4, all enemies will start with 4 bodies already.</summary>
     public int enemySnakeLengthOffset;
     public int numberOfEnemies;
+    /// <summary>The weapon segment kinds this level's enemies carry: each enemy takes one of them at random.</summary>
+    public GameObject[] enemyWeapons = [];
+    /// <summary>Weapon segments of that kind each enemy carries, behind its plain body.</summary>
+    public int enemyWeaponCount;
 
     /// <summary>Most enemy snakes a level may ask for; an arena holds no more than that.</summary>
     public const int MaxEnemies = 32;
@@ -27,6 +31,7 @@ public sealed class LevelInfo : SettingsAsset
     {
         numberOfEnemies = Clamped(log, "numberOfEnemies", numberOfEnemies, 0, MaxEnemies);
         enemySnakeLengthOffset = Clamped(log, "enemySnakeLengthOffset", enemySnakeLengthOffset, -MaxLengthOffset, MaxLengthOffset);
+        enemyWeaponCount = Clamped(log, "enemyWeaponCount", enemyWeaponCount, 0, MaxLengthOffset);
         for (var i = 0; i < spawns.Length; i++)
         {
             var group = spawns[i];
@@ -58,5 +63,6 @@ public sealed class LevelInfo : SettingsAsset
         levelName ??= "";
         targetScene ??= "";
         spawns ??= [];
+        enemyWeapons ??= [];
     }
 }

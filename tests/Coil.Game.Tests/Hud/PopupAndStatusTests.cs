@@ -52,11 +52,12 @@ public sealed class PopupAndStatusTests
         var status = f.World.FindObjectOfType<StatusLine>(includeInactive: true)!.GetComponent<Text>()!;
         f.Start.OnStartButtong();
         f.Tick();
-        Assert.Equal("Level 1    Length 2", status.Value);
+        // head, cannon and tail: a program run starts armed
+        Assert.Equal("Level 1    Length 3", status.Value);
 
         f.Grow(2);
         f.Tick();
-        Assert.Equal("Level 1    Length 4", status.Value);
+        Assert.Equal("Level 1    Length 5", status.Value);
 
         f.Levels.FinishLevelConfirm();
         f.Tick(2);
