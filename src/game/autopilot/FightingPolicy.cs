@@ -12,6 +12,10 @@ public sealed class FightingPolicy : AutopilotPolicy
 {
     /// <summary>The range that sizes the engagement of an unarmed snake, which collects rather than fights.</summary>
     public const float DefaultAttackRange = 10f;
+    /// <summary>Seconds of collecting in the cleared arena before the portal is entered.</summary>
+    public const float HarvestSeconds = 25f;
+    /// <summary>A snake this long goes straight for the portal.</summary>
+    public const int HarvestUpTo = 30;
     /// <summary>Share of the head's hit points below which orbs come before the fight.</summary>
     public const float HealBelow = 0.5f;
     /// <summary>An enemy head within this many attack ranges draws the fight; while none is, pickups come first.</summary>
@@ -33,6 +37,7 @@ public sealed class FightingPolicy : AutopilotPolicy
     private readonly PickupChase _orbs = new(orbsOnly: true);
     private readonly List<Vector3> _nearSegments = new();
     private float _orbitSign = 1f;
+    private float _portalOpenTime;
 
     public int EnemiesKilled => _enemies.Killed;
 
@@ -45,6 +50,7 @@ public sealed class FightingPolicy : AutopilotPolicy
         _pickups.Reset();
         _orbs.Reset();
         _nearSegments.Clear();
+        _portalOpenTime = 0f;
     }
 
     public override bool ChooseGoal(AutopilotView view, out Vector3 goal)
@@ -62,8 +68,13 @@ public sealed class FightingPolicy : AutopilotPolicy
         Vector3 wanted;
         var armed = range > 0f;
         if (!armed) range = DefaultAttackRange;
-        Vector3 orb;
-        if (view.PortalOpen) wanted = view.PortalEntry - from;
+        Vector3 orb = default;
+        if (view.PortalOpen) _portalOpenTime += view.Dt;
+        // the arena is safe once the last enemy is down: a while of collecting grows the snake for the next level,
+        // which sizes its enemies after it but cannot take those pickups from it
+        if (view.PortalOpen && (_portalOpenTime > HarvestSeconds || Length(player) >= HarvestUpTo || !_pickups.Choose(view, from, out orb)))
+            wanted = view.PortalEntry - from;
+        else if (view.PortalOpen) wanted = orb - from;
         // a hurt head heals before it fights on: the enemies' shots only ever aim at heads
         else if (HeadShare(player) < HealBelow && _orbs.Choose(view, from, out orb)) wanted = orb - from;
         else
@@ -96,6 +107,12 @@ public sealed class FightingPolicy : AutopilotPolicy
                 if (segments[i] is TargetFinder finder && EngineObject.IsAlive(finder) && finder.searchRange > reach) reach = finder.searchRange;
         }
         return reach;
+    }
+
+    private static int Length(Snake player)
+    {
+        var chain = player.GetComponent<SnakeController>();
+        return EngineObject.IsAlive(chain) ? chain.Segments.Count : 0;
     }
 
     private static float HeadShare(Snake player)
