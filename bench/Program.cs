@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["flow"] = FlowBench.Run,
         ["autopilot"] = AutopilotBench.Run,
+        ["game"] = GameBench.Run,
     };
 
     public static int Main(string[] args)
