@@ -26,8 +26,8 @@ public static partial class GameContent
         LightningSegmentTemplate, HammerSegmentTemplate, ShieldSegmentTemplate,
     ];
 
-    /// <summary>What a program run's player starts with, head first: one cannon, so the first level can be won.</summary>
-    public static string[] PlayerStartLoadout => [HeadId, CannonId, TailId];
+    /// <summary>What a program run's player starts with, head first: two cannons, so the first level can be won.</summary>
+    public static string[] PlayerStartLoadout => [HeadId, CannonId, CannonId, TailId];
 
     internal const float SegmentSpacing = 0.35f;
     private const float SegmentRadius = 0.25f;

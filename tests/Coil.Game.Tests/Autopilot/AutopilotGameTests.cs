@@ -124,7 +124,8 @@ public sealed class AutopilotGameTests
         Assert.True(run.PlayUntil(run.Playing, 10f));
         var manager = EnemyManager.Instance!;
         var start = GameManager.PlayerComponent<SnakeController>()!.Segments.ConvertAll(s => s.ID);
-        Assert.Equal([GameContent.HeadId, GameContent.CannonId, GameContent.TailId], start);
+        Assert.Equal(GameContent.PlayerStartLoadout, start);
+        Assert.Contains(GameContent.CannonId, start);
 
         Assert.True(run.PlayUntil(() => manager.Enemies.Count > 0, 2f));
         var enemies = manager.Enemies.Count;

@@ -27,8 +27,8 @@ public sealed class PortalRebuildTests
         f.Run(2.5f);
         f.Grow(3);
         var before = Ids(f);
-        // head, the start loadout's cannon, three bodies, tail
-        Assert.Equal(6, before.Length);
+        // the start loadout and three bodies
+        Assert.Equal(GameContent.PlayerStartLoadout.Length + 3, before.Length);
 
         // pickups may grow the snake between portals: each rebuild must match what the portal remembered
         for (var level = 0; level < 3; level++)
@@ -50,7 +50,7 @@ public sealed class PortalRebuildTests
         EnterPortal(f);
 
         var segments = f.Chain.Segments;
-        Assert.Equal(7, segments.Count);
+        Assert.Equal(GameContent.PlayerStartLoadout.Length + 4, segments.Count);
         var head = segments[0];
         var back = Vector3.Transform(-Vector3.UnitZ, head.rotation);
         for (var i = 1; i < segments.Count; i++)
