@@ -43,10 +43,15 @@ public static class GameBench
                 world.Tick(Frame);
                 TickUntilArena(world);
             }
-            for (var i = 0; i < SettleSeconds / Frame; i++) Tick(world, pilot);
+            // the most enemies in play at once: a quick snake may have killed one before the window opens
+            var enemies = 0;
+            for (var i = 0; i < SettleSeconds / Frame; i++)
+            {
+                Tick(world, pilot);
+                if (EngineObject.IsAlive(EnemyManager.Instance)) enemies = Math.Max(enemies, EnemyManager.Instance.Enemies.Count);
+            }
             var arena = LevelManager.Instance!.LevelInstance?.GameObject.Scene?.Name ?? "?";
             var name = arena.Replace("Arena ", "").ToLowerInvariant();
-            var enemies = EngineObject.IsAlive(EnemyManager.Instance) ? EnemyManager.Instance.Enemies.Count : 0;
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
