@@ -8,7 +8,8 @@ namespace Coil.Game;
 /// input: it clicks the start button when the start interface shows, and drags the on-screen joystick towards
 /// the goal its policy chooses. Unless given a fixed policy, it fights (<see cref="FightingPolicy"/>) in a game
 /// scene where enemies have shown, and otherwise collects and finishes the level by the editor command
-/// (<see cref="CollectAndFinishPolicy"/>). It counts levels, deaths, loads and the longest snake.</summary>
+/// (<see cref="CollectAndFinishPolicy"/>). While the player's laser missile flies it aims it with the pointer at
+/// the nearest enemy head. It counts levels, deaths, loads, the player's powers and the longest snake.</summary>
 public sealed class Autopilot
 {
     /// <summary>How far the pointer is dragged from where the press began, in pixels.</summary>

@@ -5,9 +5,10 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>The policy for arenas with enemies: circle the nearest enemy head inside the player's attack range,
-/// so that the weapons reach it, keep the own head clear of enemy bodies, collect pickups while no enemy is
-/// near, and enter the portal once the last kill has opened it. It never opens the portal itself.</summary>
+/// <summary>The policy for arenas with enemies: circle the nearest enemy head inside the reach of the player's
+/// weapons, keep the own head clear of enemy bodies, heal at an orb when the head is hurt, collect pickups while
+/// no enemy is near (and always while the snake carries no weapon), and once the last kill has opened the portal,
+/// collect a while longer and enter it. It never opens the portal itself.</summary>
 public sealed class FightingPolicy : AutopilotPolicy
 {
     /// <summary>The range that sizes the engagement of an unarmed snake, which collects rather than fights.</summary>
