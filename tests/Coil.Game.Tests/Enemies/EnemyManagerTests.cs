@@ -51,6 +51,16 @@ public class EnemyManagerTests
             }
             level.enemyWeapons = [Kind("Cannon"), Kind("Volley")];
         }
+        // the level's check at load says so once per entry and leaves them out; the manager adds nothing either way
+        var warnings = f.World.Log.Warnings;
+        if (!segments)
+        {
+            var kinds = level.enemyWeapons;
+            level.ClampCounts(f.World.Log);
+            Assert.Equal(warnings + 2, f.World.Log.Warnings);
+            Assert.Empty(level.enemyWeapons);
+            level.enemyWeapons = kinds;
+        }
         f.Tick();
         f.Run(2.5f);
 
