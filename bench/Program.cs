@@ -13,6 +13,7 @@ public static class Program
         ["autopilot"] = AutopilotBench.Run,
         ["growth"] = GrowthBench.Run,
         ["weapons"] = WeaponsBench.Run,
+        ["game"] = GameBench.Run,
     };
 
     public static int Main(string[] args)

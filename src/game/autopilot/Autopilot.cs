@@ -8,11 +8,14 @@ namespace Coil.Game;
 /// input: it clicks the start button when the start interface shows, and drags the on-screen joystick towards
 /// the goal its policy chooses. Unless given a fixed policy, it fights (<see cref="FightingPolicy"/>) in a game
 /// scene where enemies have shown, and otherwise collects and finishes the level by the editor command
-/// (<see cref="CollectAndFinishPolicy"/>). It counts levels, deaths, loads and the longest snake.</summary>
+/// (<see cref="CollectAndFinishPolicy"/>). While the player's laser missile flies it aims it with the pointer at
+/// the nearest enemy head. It counts levels, deaths, loads, the player's powers and the longest snake.</summary>
 public sealed class Autopilot
 {
     /// <summary>How far the pointer is dragged from where the press began, in pixels.</summary>
     private const float DragPixels = 60f;
+    /// <summary>Cosine of the largest turn the snake may put off while the pointer aims a missile (about 30 degrees).</summary>
+    private const float MissileCourseCos = 0.866f;
 
     private readonly World _world;
     private readonly ScriptedInput _input;
@@ -53,6 +56,9 @@ public sealed class Autopilot
     public int LevelsCompleted => _levelsCompleted;
     public int Deaths => _deaths;
 
+    /// <summary>The special powers the player used, and its missile while it flies.</summary>
+    public PowerWatch Powers { get; } = new();
+
     public CollectAndFinishPolicy Collecting { get; } = new();
     public FightingPolicy Fighting { get; } = new();
 
@@ -80,7 +86,48 @@ public sealed class Autopilot
         FindLevel();
         // enemies spawn a frame after the start; once they have shown, the scene is fought to its end
         if (!_enemiesSeen && EnemyWatch.AnyEnemy(_view)) _enemiesSeen = true;
-        if (Policy.ChooseGoal(_view, out var goal)) Steer(_view.SteeringPosition, goal);
+        var steer = Policy.ChooseGoal(_view, out var goal);
+        Powers.Update(_world, _view.Player);
+        // the missile follows the pointer, which is also the joystick's: the pointer aims it while the snake may keep
+        // its heading (a released stick does), and goes back to the stick when the snake must turn
+        if (EngineObject.IsAlive(Powers.FlyingMissile) && (!steer || OnCourse(goal)) && AimMissile(Powers.FlyingMissile)) return;
+        if (steer) Steer(_view.SteeringPosition, goal);
+    }
+
+    /// <summary>True when the goal lies within a small turn of the head's heading.</summary>
+    private bool OnCourse(Vector3 goal)
+    {
+        var head = _view.Player?.Head;
+        if (!EngineObject.IsAlive(head)) return true;
+        var forward = MathX.Flat(head.Transform.Forward);
+        var wanted = MathX.Flat(goal - _view.SteeringPosition);
+        if (forward.LengthSquared() < 1e-6f || wanted.LengthSquared() < 1e-6f) return true;
+        return Vector3.Dot(Vector3.Normalize(forward), Vector3.Normalize(wanted)) > MissileCourseCos;
+    }
+
+    /// <summary>Puts the pointer over the enemy head nearest to the missile; false when there is none to aim at.</summary>
+    private bool AimMissile(LaserMissile missile)
+    {
+        var camera = _world.Rendering.MainCamera;
+        if (!EngineObject.IsAlive(camera)) return false;
+        var from = EngineObject.IsAlive(missile._missile) ? missile._missile.Position : missile.Transform.Position;
+        var enemies = Fighting.Enemies;
+        var best = float.MaxValue;
+        var aim = Vector3.Zero;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var head = enemies[i].Head;
+            if (!EngineObject.IsAlive(head)) continue;
+            var d = MathX.Flat(head.Transform.Position - from).LengthSquared();
+            if (d < best) { best = d; aim = head.Transform.Position; }
+        }
+        if (best == float.MaxValue) return false;
+        if (_dragging) _input.Release();
+        _dragging = false;
+        var screen = camera.WorldToScreenPoint(aim);
+        var r = _world.Rendering;
+        _input.PointerPosition = new Vector2(Math.Clamp(screen.X, 1f, r.ScreenWidth - 1f), Math.Clamp(screen.Y, 1f, r.ScreenHeight - 1f));
+        return true;
     }
 
     private void OnGameSceneChanged(GameManager? manager)
@@ -100,6 +147,7 @@ public sealed class Autopilot
         _view.LevelTime = 0f;
         Collecting.Reset();
         Fighting.Reset();
+        Powers.Reset();
         _fixedPolicy?.Reset();
         _sinceLoad = 0f;
         _nextClick = 1f;
@@ -188,9 +236,10 @@ public sealed class Autopilot
         output.WriteLine(string.Format(inv, "autopilot-deaths: {0}", _deaths));
         var pickups = _world.State<PickupTally>();
         output.WriteLine(string.Format(inv, "autopilot-pickups-taken: {0} (all snakes: {1})", pickups.CollectedByPlayer, pickups.Collected));
-        var powers = _world.State<PowerUsage>();
-        output.WriteLine(string.Format(inv, "autopilot-powers-used: bulldozer {0}, invisibility {1}, rebirth {2}, laser missile {3}",
-            powers.Bulldozers, powers.Invisibilities, powers.Rebirths, powers.LaserMissiles));
+        var all = _world.State<PowerUsage>();
+        var own = Powers;
+        output.WriteLine(string.Format(inv, "autopilot-powers-used: bulldozer {0}, invisibility {1}, rebirth {2}, laser missile {3} (all snakes: {4}, {5}, {6}, {7})",
+            own.Bulldozers, own.Invisibilities, own.Rebirths, own.LaserMissiles, all.Bulldozers, all.Invisibilities, all.Rebirths, all.LaserMissiles));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
         if (_fixedPolicy is not null) _fixedPolicy.Report(output);

@@ -5,13 +5,20 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>The policy for arenas with enemies: circle the nearest enemy head inside the player's attack range,
-/// so that the weapons reach it, keep the own head clear of enemy bodies, collect pickups while no enemy is
-/// near, and enter the portal once the last kill has opened it. It never opens the portal itself.</summary>
+/// <summary>The policy for arenas with enemies: circle the nearest enemy head inside the reach of the player's
+/// weapons, keep the own head clear of enemy bodies, heal at an orb when the head is hurt, collect pickups while
+/// no enemy is near (and always while the snake carries no weapon), and once the last kill has opened the portal,
+/// collect a while longer and enter it. It never opens the portal itself.</summary>
 public sealed class FightingPolicy : AutopilotPolicy
 {
-    /// <summary>The attack range of a player without <see cref="PlayerCombat"/>.</summary>
+    /// <summary>The range that sizes the engagement of an unarmed snake, which collects rather than fights.</summary>
     public const float DefaultAttackRange = 10f;
+    /// <summary>Seconds of collecting in the cleared arena before the portal is entered.</summary>
+    public const float HarvestSeconds = 25f;
+    /// <summary>A snake this long goes straight for the portal.</summary>
+    public const int HarvestUpTo = 30;
+    /// <summary>Share of the head's hit points below which orbs come before the fight.</summary>
+    public const float HealBelow = 0.5f;
     /// <summary>An enemy head within this many attack ranges draws the fight; while none is, pickups come first.</summary>
     public const float EngageRanges = 2f;
     /// <summary>Share of the attack range kept between the heads: well inside it, yet clear of the enemy's coils.</summary>
@@ -28,8 +35,10 @@ public sealed class FightingPolicy : AutopilotPolicy
 
     private readonly EnemyWatch _enemies = new();
     private readonly PickupChase _pickups = new();
+    private readonly PickupChase _orbs = new(orbsOnly: true);
     private readonly List<Vector3> _nearSegments = new();
     private float _orbitSign = 1f;
+    private float _portalOpenTime;
 
     public int EnemiesKilled => _enemies.Killed;
 
@@ -40,7 +49,9 @@ public sealed class FightingPolicy : AutopilotPolicy
     {
         _enemies.Reset();
         _pickups.Reset();
+        _orbs.Reset();
         _nearSegments.Clear();
+        _portalOpenTime = 0f;
     }
 
     public override bool ChooseGoal(AutopilotView view, out Vector3 goal)
@@ -53,20 +64,63 @@ public sealed class FightingPolicy : AutopilotPolicy
         var from = view.SteeringPosition;
         var head = EngineObject.IsAlive(player.Head) ? player.Head.Transform.Position : from;
         var heading = Heading(player, view.Steering);
-        var combat = player.GetComponent<PlayerCombat>();
-        var range = EngineObject.IsAlive(combat) ? combat.AttackRange : DefaultAttackRange;
+        var range = WeaponReach(player);
 
         Vector3 wanted;
-        if (view.PortalOpen) wanted = view.PortalEntry - from;
-        else if (NearestEnemyHead(head, out var enemyHead) && MathX.Flat(enemyHead - head).Length() <= EngageRanges * range)
-            wanted = Engage(head, enemyHead, range, heading);
-        else if (_pickups.Choose(view, from, out var pickup)) wanted = pickup - from;
-        else wanted = -from;
+        var armed = range > 0f;
+        if (!armed) range = DefaultAttackRange;
+        Vector3 orb = default;
+        if (view.PortalOpen) _portalOpenTime += view.Dt;
+        // the arena is safe once the last enemy is down: a while of collecting grows the snake for the next level,
+        // which sizes its enemies after it but cannot take those pickups from it
+        if (view.PortalOpen && (_portalOpenTime > HarvestSeconds || Length(player) >= HarvestUpTo || !_pickups.Choose(view, from, out orb)))
+            wanted = view.PortalEntry - from;
+        else if (view.PortalOpen) wanted = orb - from;
+        // a hurt head heals before it fights on: the enemies' shots only ever aim at heads
+        else if (HeadShare(player) < HealBelow && _orbs.Choose(view, from, out orb)) wanted = orb - from;
+        else
+        {
+            var hasPickup = _pickups.Choose(view, from, out var pickup);
+            // an unarmed snake collects (power-ups bring weapons) and only circles an enemy when nothing is left
+            if (NearestEnemyHead(head, out var enemyHead)
+                && (!hasPickup || (armed && MathX.Flat(enemyHead - head).Length() <= EngageRanges * range)))
+                wanted = Engage(head, enemyHead, range, heading);
+            else if (hasPickup) wanted = pickup - from;
+            else wanted = -from;
+        }
 
         wanted = MathX.Flat(wanted);
         wanted = wanted.LengthSquared() > 1e-6f ? Vector3.Normalize(wanted) : heading;
         goal = from + ClearPath(view, from, wanted) * LookAhead;
         return true;
+    }
+
+    /// <summary>The longest search range among the player's weapon segments, since a target must be inside it before
+    /// anything fires; 0 when the snake carries no weapon.</summary>
+    private static float WeaponReach(Snake player)
+    {
+        var reach = 0f;
+        var chain = player.GetComponent<SnakeController>();
+        if (EngineObject.IsAlive(chain))
+        {
+            var segments = chain.Segments;
+            for (var i = 0; i < segments.Count; i++)
+                if (segments[i] is TargetFinder finder && EngineObject.IsAlive(finder) && finder.searchRange > reach) reach = finder.searchRange;
+        }
+        return reach;
+    }
+
+    private static int Length(Snake player)
+    {
+        var chain = player.GetComponent<SnakeController>();
+        return EngineObject.IsAlive(chain) ? chain.Segments.Count : 0;
+    }
+
+    private static float HeadShare(Snake player)
+    {
+        var head = player.Head;
+        if (!EngineObject.IsAlive(head) || head.GetMaxHp() <= 0) return 1f;
+        return head.CurrentHpAmount / (float)head.GetMaxHp();
     }
 
     private static Vector3 Heading(Snake player, Transform? steering)

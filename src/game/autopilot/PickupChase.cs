@@ -4,9 +4,13 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>Picks the nearest pickup that can be reached and keeps chasing it until it is taken; one that is
-/// chased too long without being taken is given up for a while.</summary>
+/// chased too long without being taken is given up for a while. One for orbs only looks at nothing else.</summary>
 public sealed class PickupChase
 {
+    private readonly bool _orbsOnly;
+
+    public PickupChase(bool orbsOnly = false) => _orbsOnly = orbsOnly;
+
     /// <summary>A pickup chased this long without being taken is given up.</summary>
     public const float GiveUpSeconds = 6f;
     private const int GivenUpSlots = 8;
@@ -46,7 +50,7 @@ public sealed class PickupChase
             for (var i = 0; i < pickups.Count; i++)
             {
                 var p = pickups[i];
-                if (!EngineObject.IsAlive(p) || p.Interacted || IsGivenUp(p)) continue;
+                if (!EngineObject.IsAlive(p) || p.Interacted || IsGivenUp(p) || (_orbsOnly && p is not Orb)) continue;
                 var at = p.Transform.Position;
                 // pickups that fell inside a rock or outside the fence can't be reached
                 if (EngineObject.IsAlive(boundary) && !boundary.Contains(at)) continue;

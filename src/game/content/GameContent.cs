@@ -37,6 +37,7 @@ public static partial class GameContent
     public const string PlayerSnakeTemplate = SnakeContent.PlayerSnakeTemplate, BodySegmentTemplate = SnakeContent.BodySegmentTemplate,
         SegmentDestroyedFx = SnakeContent.SegmentDestroyedFx, HeadDestroyedFx = SnakeContent.HeadDestroyedFx;
     public const string HeadId = SnakeContent.HeadId, TailId = SnakeContent.TailId, BodyId = SnakeContent.BodyId;
+    public static string[] PlayerStartLoadout => SnakeContent.PlayerStartLoadout;
 
     public const string OrbTemplate = PickupContent.OrbTemplate, DefaultPowerUpTemplate = PickupContent.DefaultPowerUpTemplate;
     public const float PickupFloatHeight = PickupContent.PickupFloatHeight;

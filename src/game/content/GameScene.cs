@@ -27,6 +27,7 @@ internal static class GameScene
         SnakeContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!, kinds);
         manager._playerSpawnPoint = Node("Player Spawn Point", managerGo.Transform, SpawnPoint).Transform;
         manager._playerCamera = playerCamera;
+        manager._startSegmentIds = GameContent.PlayerStartLoadout;
 
         var levels = new GameObject(world, "Level Manager").AddComponent<LevelManager>();
         var names = FlowContent.LevelSettingsNames;

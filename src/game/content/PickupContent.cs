@@ -16,6 +16,7 @@ public static class PickupContent
 {
     public const string OrbTemplate = "Orb";
     public const string DefaultPowerUpTemplate = "PowerUp Default";
+    public const string CannonPowerUpTemplate = "PowerUp Cannon";
     /// <summary>Height above the ground that the pickup spawner should stand at.</summary>
     public const float PickupFloatHeight = 0.7f;
 

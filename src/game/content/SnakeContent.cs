@@ -20,6 +20,9 @@ public static class SnakeContent
     /// <summary>Identifiers of the player's head and tail; no body template carries them, so they are never restored.</summary>
     public const string HeadId = "Head", TailId = "Tail", BodyId = "Body";
 
+    /// <summary>What a program run's player starts with, head first: two cannons, so the first level can be won.</summary>
+    public static string[] PlayerStartLoadout => [HeadId, WeaponContent.CannonId, WeaponContent.CannonId, TailId];
+
     internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var c = world.Content;

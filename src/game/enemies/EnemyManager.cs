@@ -67,7 +67,21 @@ public sealed class EnemyManager : BaseBehaviour
             if (!IsAlive(_enemyTemplate)) yield break;
             var clone = Instantiate(_enemyTemplate, GetRandomPosition(true, false, true), Quaternion.Identity, _spawnParent);
             clone.StartBodyCount = bodies;
+            Arm(clone, level);
         }
+    }
+
+    /// <summary>Gives a fresh enemy the level's weapon count of one kind drawn from the level's kinds. Added before
+    /// the clone starts, they stand behind the plain body that its start puts in front of them.</summary>
+    private void Arm(SnakeController clone, LevelInfo level)
+    {
+        var kinds = level.enemyWeapons;
+        if (kinds.Length == 0 || level.enemyWeaponCount <= 0) return;
+        var kind = kinds[World.Random.Range(0, kinds.Length)];
+        var template = IsAlive(kind) ? kind.GetComponent<SnakeSegment>() : null;
+        // a kind that is not a segment would add the default one: better no weapon than a silent plain body
+        if (!IsAlive(template)) return;
+        for (var i = 0; i < level.enemyWeaponCount; i++) clone.AddSegment(template);
     }
 
     public void AddEnemyInstance(Enemy instance)

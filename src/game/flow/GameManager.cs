@@ -14,6 +14,9 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>The segment identifiers remembered at the last level completion, head first; none at program start.</summary>
     private static string[]? _playerSnakeSegmentInfo;
 
+    /// <summary>The segment identifiers a program run starts from, head first, while nothing is remembered yet:
+    /// the first level must be winnable, so the player does not start bare.</summary>
+    [Authored] public string[] _startSegmentIds = [];
     /// <summary>The virtual camera that follows the player.</summary>
     [Authored] public VirtualCamera? _playerCamera;
     /// <summary>Where the player's snake is created.</summary>
@@ -68,7 +71,7 @@ public sealed class GameManager : BaseBehaviour
     {
         var spawner = GetComponent<PlayerSpawner>();
         var position = IsAlive(_playerSpawnPoint) ? _playerSpawnPoint.Position : _transform.Position;
-        var controller = IsAlive(spawner) ? spawner.CreateSnake(_playerSnakeSegmentInfo, position) : null;
+        var controller = IsAlive(spawner) ? spawner.CreateSnake(_playerSnakeSegmentInfo ?? _startSegmentIds, position) : null;
         Player = IsAlive(controller) ? controller.GetComponent<Snake>() : null;
 
         if (IsAlive(Player))

@@ -15,6 +15,10 @@ public sealed class LevelInfo : SettingsAsset
     /// <summary>If player snake is 1 at length and offset is 4, all enemies will start with 4 bodies already.</summary>
     public int enemySnakeLengthOffset;
     public int numberOfEnemies;
+    /// <summary>The weapon segment kinds this level's enemies carry: each enemy takes one of them at random.</summary>
+    public GameObject[] enemyWeapons = [];
+    /// <summary>Weapon segments of that kind each enemy carries, behind its plain body.</summary>
+    public int enemyWeaponCount;
 
     /// <summary>Most enemy snakes a level may ask for; an arena holds no more than that.</summary>
     public const int MaxEnemies = 32;
@@ -27,6 +31,8 @@ public sealed class LevelInfo : SettingsAsset
     {
         numberOfEnemies = Clamped(log, "numberOfEnemies", numberOfEnemies, 0, MaxEnemies);
         enemySnakeLengthOffset = Clamped(log, "enemySnakeLengthOffset", enemySnakeLengthOffset, -MaxLengthOffset, MaxLengthOffset);
+        enemyWeaponCount = Clamped(log, "enemyWeaponCount", enemyWeaponCount, 0, MaxLengthOffset);
+        DropNonSegmentWeapons(log);
         for (var i = 0; i < spawns.Length; i++)
         {
             var group = spawns[i];
@@ -36,6 +42,24 @@ public sealed class LevelInfo : SettingsAsset
             group.chanceToSpawn = float.IsNaN(chance) || chance < 0f ? 0f : 100f;
             Warn(log, $"spawns[{i}].chanceToSpawn", chance.ToString(CultureInfo.InvariantCulture), "0 to 100", group.chanceToSpawn.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    // a template without a segment would give the enemy nothing to carry, or a plain body where a weapon was meant
+    private void DropNonSegmentWeapons(WorldLog log)
+    {
+        var kept = 0;
+        for (var i = 0; i < enemyWeapons.Length; i++)
+        {
+            var kind = enemyWeapons[i];
+            if (IsAlive(kind) && IsAlive(kind.GetComponent<SnakeSegment>())) enemyWeapons[kept++] = kind;
+            else
+            {
+                var file = FileName.Length > 0 ? FileName : Name;
+                var what = IsAlive(kind) ? $"'{kind.Name}' is not a segment template" : "the entry names no template";
+                log.Write(LogLevel.Warning, $"Settings file '{file}', key 'enemyWeapons[{i}]': {what}; it is left out.", this);
+            }
+        }
+        if (kept < enemyWeapons.Length) Array.Resize(ref enemyWeapons, kept);
     }
 
     private int Clamped(WorldLog log, string key, int value, int min, int max)
@@ -58,5 +82,6 @@ public sealed class LevelInfo : SettingsAsset
         levelName ??= "";
         targetScene ??= "";
         spawns ??= [];
+        enemyWeapons ??= [];
     }
 }

@@ -84,7 +84,7 @@ public sealed class AutopilotGameTests
     [Fact]
     public void With_an_enemy_it_fights_instead_of_finishing_counts_the_kill_and_enters_the_portal_the_kill_opened()
     {
-        // the levels' own enemies stay away: the one still dummy is the fight
+        // the dummy alone: the level's own enemies shoot back and would decide the level before the checks below
         var run = new Run(enemies: false);
         Assert.True(run.PlayUntil(run.Playing, 10f));
         var dummy = new SnakeFixture(startBodyCount: 2, name: "Enemy", world: run.World);
@@ -114,5 +114,30 @@ public sealed class AutopilotGameTests
         // the next arena holds no enemies: collecting is back in charge
         Assert.Same(pilot.Collecting, pilot.Policy);
         Assert.Contains("autopilot-enemies-killed: 1", run.Report());
+    }
+
+    [Fact]
+    public void It_wins_the_first_level_by_fighting_its_armed_enemies_and_enters_the_portal_by_itself()
+    {
+        var run = new Run();
+        var pilot = run.Pilot;
+        Assert.True(run.PlayUntil(run.Playing, 10f));
+        var manager = EnemyManager.Instance!;
+        var start = GameManager.PlayerComponent<SnakeController>()!.Segments.ConvertAll(s => s.ID);
+        Assert.Equal(GameContent.PlayerStartLoadout, start);
+        Assert.Contains(GameContent.CannonId, start);
+
+        Assert.True(run.PlayUntil(() => manager.Enemies.Count > 0, 2f));
+        var enemies = manager.Enemies.Count;
+        Assert.Equal(run.World.Settings.Load<LevelInfo>(GameContent.LevelSettingsNames[0]).numberOfEnemies, enemies);
+        // every enemy shoots back with the level's weapon kind
+        foreach (var enemy in manager.Enemies)
+            Assert.Contains(enemy.GetComponent<SnakeController>()!.Segments, s => s is TargetFinder);
+
+        Assert.True(run.PlayUntil(() => pilot.LevelsCompleted > 0, 300f), run.Report());
+        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(0, pilot.Collecting.FinishCommands);
+        Assert.True(pilot.Fighting.EnemiesKilled >= enemies, run.Report());
+        Assert.Equal(0, run.World.Log.Errors);
     }
 }

@@ -34,6 +34,55 @@ public class EnemyManagerTests
         Assert.Equal(3, f.Enemies.Enemies.Count);
     }
 
+    [Theory]
+    [InlineData(true)]   // segment kinds: each enemy carries the count of one of them
+    [InlineData(false)]  // a template that is no segment adds nothing, not a plain body in its place
+    public void Each_enemy_carries_the_level_weapon_count_of_one_kind_behind_its_plain_body(bool segments)
+    {
+        var level = new LevelInfo { numberOfEnemies = 4, enemySnakeLengthOffset = 3, enemyWeaponCount = 2 };
+        var f = new EnemyFixture(level: level, surface: false);
+        using (f.World.TemplateScope())
+        {
+            GameObject Kind(string id)
+            {
+                var go = new GameObject(f.World, id);
+                if (segments) go.AddComponent<TargetFinder>().ID = id;
+                return go;
+            }
+            level.enemyWeapons = [Kind("Cannon"), Kind("Volley")];
+        }
+        // the level's check at load says so once per entry and leaves them out; the manager adds nothing either way
+        var warnings = f.World.Log.Warnings;
+        if (!segments)
+        {
+            var kinds = level.enemyWeapons;
+            level.ClampCounts(f.World.Log);
+            Assert.Equal(warnings + 2, f.World.Log.Warnings);
+            Assert.Empty(level.enemyWeapons);
+            level.enemyWeapons = kinds;
+        }
+        f.Tick();
+        f.Run(2.5f);
+
+        var enemies = f.Spawned();
+        Assert.Equal(4, enemies.Count);
+        foreach (var enemy in enemies)
+        {
+            var ids = enemy.GetComponent<SnakeController>()!.Segments.ConvertAll(x => x.ID);
+            // head, the three plain bodies of the offset, the weapons, the tail
+            if (!segments)
+            {
+                Assert.Equal(["head", "body", "body", "body", "tail"], ids);
+                continue;
+            }
+            Assert.Equal(7, ids.Count);
+            Assert.Equal(["head", "body", "body", "body"], ids.GetRange(0, 4));
+            Assert.Contains(ids[4], new[] { "Cannon", "Volley" });
+            Assert.Equal(ids[4], ids[5]);
+            Assert.Equal("tail", ids[6]);
+        }
+    }
+
     [Fact]
     public void Random_points_avoid_the_player_and_the_unwalkable_ground()
     {

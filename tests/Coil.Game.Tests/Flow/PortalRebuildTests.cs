@@ -19,7 +19,8 @@ public sealed class PortalRebuildTests
         f.Run(2.5f);
         f.Grow(3);
         var before = Ids(f);
-        Assert.True(before.Length >= 5, $"{before.Length} segments after growing three");
+        // the start loadout and three bodies, and whatever a pickup on the way added
+        Assert.True(before.Length >= GameContent.PlayerStartLoadout.Length + 3, $"{before.Length} segments after growing three");
 
         // pickups may grow the snake between portals: each rebuild must match what the portal remembered
         for (var level = 0; level < 3; level++)
@@ -41,7 +42,7 @@ public sealed class PortalRebuildTests
         f.EnterPortal();
 
         var segments = f.Chain.Segments;
-        Assert.Equal(6, segments.Count);
+        Assert.Equal(GameContent.PlayerStartLoadout.Length + 4, segments.Count);
         var head = segments[0];
         var back = Vector3.Transform(-Vector3.UnitZ, head.rotation);
         for (var i = 1; i < segments.Count; i++)

@@ -52,11 +52,13 @@ public sealed class PopupAndStatusTests
         var status = f.World.FindObjectOfType<StatusLine>(includeInactive: true)!.GetComponent<Text>()!;
         f.Start.OnStartButtong();
         f.Tick();
-        Assert.Equal("Level 1    Length 2", status.Value);
+        // a program run starts armed: the start loadout, not the bare head and tail
+        var start = GameContent.PlayerStartLoadout.Length;
+        Assert.Equal($"Level 1    Length {start}", status.Value);
 
         f.Grow(2);
         f.Tick();
-        Assert.Equal("Level 1    Length 4", status.Value);
+        Assert.Equal($"Level 1    Length {start + 2}", status.Value);
 
         f.Levels.FinishLevelConfirm();
         f.Tick(2);

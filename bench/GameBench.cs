@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Coil.Game;
+using Coil.Platform;
+
+namespace Coil.Bench;
+
+/// <summary>The game as it is played: each of the three real arenas, with its enemies and pickups, played by the
+/// autopilot for two minutes of game time at 60 Hz, from a fresh program run that has been moved on to that level.
+/// Times are the world's frame alone (the autopilot's own share is the autopilot bench's); whatever happens in
+/// the window counts, a won level or a death with their scene loads included, and is printed beside the figures.</summary>
+public static class GameBench
+{
+    private const float Frame = 1f / 60f;
+    private const float Seconds = 120f;
+    /// <summary>The first seconds after the load are the start sequence, not play.</summary>
+    private const float SettleSeconds = 3f;
+    /// <summary>Cannons, and as many plain segments, that the player brings from each level it has passed.</summary>
+    private const int GrowthPerLevel = 3;
+
+    public static void Run()
+    {
+        var frames = (int)(Seconds / Frame);
+        var all = new List<double>();
+        double bytesSum = 0;
+        int gen0 = 0, gen1 = 0, gen2 = 0;
+        for (var level = 0; level < GameContent.LevelSettingsNames.Length; level++)
+        {
+            var world = new World(7 + level);
+            GameContent.Register(world);
+            world.Log.Written += entry =>
+            {
+                if (entry.Level == LogLevel.Error) Console.WriteLine($"game-error: {entry.Message}");
+            };
+            world.Rendering.SetScreenSize(1280, 720);
+            var pilot = Autopilot.TakeOver(world);
+            world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+            TickUntilArena(world);
+            // the portal's own path to the next level: remember the snake, advance, reload
+            for (var i = 0; i < level; i++)
+            {
+                Grow(world);
+                LevelManager.Instance!.FinishLevelConfirm();
+                world.Tick(Frame);
+                TickUntilArena(world);
+            }
+            // the most enemies in play at once: a quick snake may have killed one before the window opens
+            var enemies = 0;
+            for (var i = 0; i < SettleSeconds / Frame; i++)
+            {
+                Tick(world, pilot);
+                if (EngineObject.IsAlive(EnemyManager.Instance)) enemies = Math.Max(enemies, EnemyManager.Instance.Enemies.Count);
+            }
+            var arena = LevelManager.Instance!.LevelInstance?.GameObject.Scene?.Name ?? "?";
+            var name = arena.Replace("Arena ", "").ToLowerInvariant();
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var times = new double[frames];
+            int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var levelsBefore = pilot.LevelsCompleted;
+            var deathsBefore = pilot.Deaths;
+            var clock = new Stopwatch();
+            for (var f = 0; f < frames; f++)
+            {
+                pilot.BeforeFrame();
+                clock.Restart();
+                world.Tick(Frame);
+                times[f] = clock.Elapsed.TotalMilliseconds;
+            }
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            int d0 = GC.CollectionCount(0) - c0, d1 = GC.CollectionCount(1) - c1, d2 = GC.CollectionCount(2) - c2;
+
+            var mean = Mean(times);
+            Console.WriteLine($"game-{name}-arena: {arena}");
+            Measure.Print($"game-{name}-enemies-at-start", enemies, "snakes");
+            Measure.Print($"game-{name}-levels-won", pilot.LevelsCompleted - levelsBefore, "levels");
+            Measure.Print($"game-{name}-deaths", pilot.Deaths - deathsBefore, "deaths");
+            Measure.Print($"game-{name}-sim-mean", mean, "ms per frame");
+            Measure.Print($"game-{name}-sim-p99", Percentile(times, 0.99), "ms per frame");
+            Measure.Print($"game-{name}-sim-share-of-60hz", mean / (1000.0 / 60.0) * 100.0, "%");
+            Measure.Print($"game-{name}-allocation", bytes, "bytes per frame");
+            Measure.Print($"game-{name}-gen0-collections", d0, "collections");
+            Measure.Print($"game-{name}-gen1-collections", d1, "collections");
+            Measure.Print($"game-{name}-gen2-collections", d2, "collections");
+            Measure.Print($"game-{name}-errors", world.Log.Errors, "errors");
+
+            all.AddRange(times);
+            bytesSum += bytes;
+            gen0 += d0;
+            gen1 += d1;
+            gen2 += d2;
+        }
+        var every = all.ToArray();
+        var n = GameContent.LevelSettingsNames.Length;
+        Measure.Print("game-sim-mean", Mean(every), "ms per frame");
+        Measure.Print("game-sim-p99", Percentile(every, 0.99), "ms per frame");
+        Measure.Print("game-sim-share-of-60hz", Mean(every) / (1000.0 / 60.0) * 100.0, "%");
+        Measure.Print("game-allocation", bytesSum / n, "bytes per frame");
+        Measure.Print("game-gen0-collections", gen0, "collections");
+        Measure.Print("game-gen1-collections", gen1, "collections");
+        Measure.Print("game-gen2-collections", gen2, "collections");
+    }
+
+    /// <summary>What a player collects in a level before the portal: a few cannons and a few plain segments.</summary>
+    private static void Grow(World world)
+    {
+        var chain = GameManager.PlayerComponent<SnakeController>()!;
+        var cannon = world.Content.GetTemplate(GameContent.CannonSegmentTemplate)!.GetComponent<SnakeSegment>();
+        for (var i = 0; i < GrowthPerLevel; i++)
+        {
+            chain.AddSegment(cannon);
+            chain.AddSegment();
+        }
+    }
+
+    /// <summary>Frames until the reloaded game scene has its player and its arena.</summary>
+    private static void TickUntilArena(World world)
+    {
+        for (var i = 0; i < 30; i++)
+        {
+            var levels = LevelManager.Instance;
+            if (EngineObject.IsAlive(GameManager.PlayerComponent<SnakeController>())
+                && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance)) return;
+            world.Tick(Frame);
+        }
+        throw new InvalidOperationException("the arena did not load");
+    }
+
+    private static void Tick(World world, Autopilot pilot)
+    {
+        pilot.BeforeFrame();
+        world.Tick(Frame);
+    }
+
+    private static double Mean(double[] values)
+    {
+        double sum = 0;
+        foreach (var v in values) sum += v;
+        return values.Length > 0 ? sum / values.Length : 0;
+    }
+
+    private static double Percentile(double[] values, double share)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
+    }
+}
