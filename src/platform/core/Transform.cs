@@ -109,7 +109,8 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
-        return _position + Vector3.Transform(local * _lossyScale, _rotation);
+        // the origin (a centred collider or mesh) needs no turn
+        return local == Vector3.Zero ? _position : _position + Vector3.Transform(local * _lossyScale, _rotation);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -230,9 +231,12 @@ public sealed class Transform : Component
         else
         {
             _parent.Refresh();
-            _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
+            // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
+            _rotation = Quaternion.Normalize(_localRotation == Quaternion.Identity ? _parent._rotation : _parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
-            _position = _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
+            _position = _localPosition == Vector3.Zero
+                ? _parent._position
+                : _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
         }
         _version++;
         _dirty = false;
