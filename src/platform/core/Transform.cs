@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Coil.Platform;
 
@@ -78,6 +79,12 @@ public sealed class Transform : Component
         {
             _localRotation = q;
             _localPosition = position;
+        }
+        else if (_parent.IsUnturnedAndUnscaled)
+        {
+            // a snake's segments hang under an unturned root: its inverse changes nothing but the origin
+            _localRotation = Quaternion.Normalize(q);
+            _localPosition = position - _parent._position;
         }
         else
         {
@@ -200,6 +207,16 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    // the world pose is fresh after this
+    private bool IsUnturnedAndUnscaled
+    {
+        get
+        {
+            Refresh();
+            return _rotation == Quaternion.Identity && _lossyScale == Vector3.One;
+        }
+    }
+
     private void MarkDirty()
     {
         // one bump per change is enough: physics only asks whether anything moved since it last looked
@@ -209,14 +226,17 @@ public sealed class Transform : Component
         // before anyone reads the pose costs nothing however many objects hang below
         if (_dirty) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
+        MarkChildrenDirty();
     }
 
-    private void MarkDirtyBelow()
+    private void MarkChildrenDirty()
     {
-        if (_dirty) return;
-        _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
+        {
+            if (child._dirty) continue;
+            child._dirty = true;
+            if (child._children.Count > 0) child.MarkChildrenDirty();
+        }
     }
 
     private void Refresh()
