@@ -250,7 +250,7 @@ public sealed class Transform : Component
         }
         else
         {
-            _parent.Refresh();
+            if (_parent._dirty) _parent.Refresh();
             // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
             _rotation = Quaternion.Normalize(_localRotation == Quaternion.Identity ? _parent._rotation : _parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
