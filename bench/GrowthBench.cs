@@ -12,7 +12,7 @@ namespace Coil.Bench;
 /// hidden and shown, the time per segment (what the grown body adds to the frame of the bare starting snake), the
 /// live objects a segment brings, and the frames of a level change (the reload of the game scene that loads the next
 /// arena and rebuilds the snake from its remembered segments); under a (virtual) screen also the window's frame rate
-/// with 1,000 segments on screen.</summary>
+/// with 1,000 segments on screen. The levels hold no enemies here: the figures are the player's snake alone.</summary>
 public static class GrowthBench
 {
     private const float Frame = 1f / 60f;
@@ -47,9 +47,20 @@ public static class GrowthBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Coil Arena growth bench");
         Raylib.SetTargetFPS(0);
-        foreach (var (name, unfold) in (ReadOnlySpan<(string, int)>)[("piled", 0), ("trailing", 400)])
+        // what the machine's GL reaches with nothing to draw: the ceiling for the figures below
+        const int EmptyFrames = 150;
+        var empty = Stopwatch.StartNew();
+        for (var i = 0; i < EmptyFrames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+        Measure.Print("growth-window-empty-fps", EmptyFrames / empty.Elapsed.TotalSeconds, "fps");
+        foreach (var (name, unfold) in (ReadOnlySpan<(string, int)>)[("bare-snake", -1), ("piled", 0), ("trailing", 400)])
         {
             var world = GameStartup.CreateWorld(1);
+            NoEnemies(world);
             var frame = new WindowFrame(world);
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadSceneNow(GameContent.GameSceneName);
@@ -67,7 +78,7 @@ public static class GrowthBench
             }
             for (var i = 0; i < 200; i++) Step(false);
             var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
-            while (chain.Segments.Count < 1000) chain.AddSegment();
+            while (unfold >= 0 && chain.Segments.Count < 1000) chain.AddSegment();
             for (var i = 0; i < unfold; i++) Step(false);
             for (var i = 0; i < 60; i++) Step(true);
             // a fixed number of frames, not a fixed time: the same stretch of play however fast the machine draws
@@ -77,6 +88,12 @@ public static class GrowthBench
             var fps = Frames / clock.Elapsed.TotalSeconds;
             var visible = 0;
             foreach (var r in world.Rendering.Renderers) if (r.IsVisible) visible++;
+            if (unfold < 0)
+            {
+                Measure.Print($"growth-window-{name}-fps", fps, "fps");
+                frame.Dispose();
+                continue;
+            }
             Measure.Print($"growth-window-1000-{name}-fps", fps, "fps");
             Measure.Print($"growth-window-1000-{name}-visible-renderers", visible, "renderers");
             Measure.Print($"growth-window-1000-{name}-draw-calls", frame.Scene.DrawCalls, "draws");
@@ -105,6 +122,7 @@ public static class GrowthBench
     {
         var world = new World(1);
         GameContent.Register(world);
+        NoEnemies(world);
         world.Scenes.LoadSceneNow(GameContent.GameSceneName);
         var scene = new Scene(world);
         for (var i = 0; i < 10; i++) world.Tick(Frame);
@@ -172,6 +190,12 @@ public static class GrowthBench
             bytes = Math.Max(bytes, allocated);
         }
         return (best, bytes);
+    }
+
+    // the player's snake alone: enemies are sized after it, so each level would bring thousands of enemy segments
+    private static void NoEnemies(World world)
+    {
+        foreach (var name in FlowContent.LevelSettingsNames) world.Settings.Load<LevelInfo>(name).numberOfEnemies = 0;
     }
 
     // no pickups: collecting them is an event, not steady play

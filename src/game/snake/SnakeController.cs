@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Coil.Platform;
 
 namespace Coil.Game;
@@ -227,13 +228,15 @@ public sealed class SnakeController : BaseBehaviour
         }
         var t = MathX.Clamp01(distance / spacing);
 
-        var segments = _segments;
-        for (var i = 0; i < segments.Count && i + 1 < infos.Count; i++)
+        // moving a segment calls no game code, so neither list changes during the walk
+        var segments = CollectionsMarshal.AsSpan(_segments);
+        var points = CollectionsMarshal.AsSpan(infos);
+        for (var i = 0; i < segments.Length && i + 1 < points.Length; i++)
         {
             var segment = segments[i];
             if (!IsAlive(segment)) continue;
-            var a = infos[i];
-            var b = infos[i + 1];
+            ref readonly var a = ref points[i];
+            ref readonly var b = ref points[i + 1];
             segment.SetPositionAndRotation(b.position + (a.position - b.position) * t, MathX.Nlerp(b.rotation, a.rotation, t));
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Coil.Platform;
 
@@ -79,6 +80,12 @@ public sealed class Transform : Component
             _localRotation = q;
             _localPosition = position;
         }
+        else if (_parent.IsUnturnedAndUnscaled)
+        {
+            // a snake's segments hang under an unturned root: its inverse changes nothing but the origin
+            _localRotation = Quaternion.Normalize(q);
+            _localPosition = position - _parent._position;
+        }
         else
         {
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
@@ -109,7 +116,8 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
-        return _position + Vector3.Transform(local * _lossyScale, _rotation);
+        // the origin (a centred collider or mesh) needs no turn
+        return local == Vector3.Zero ? _position : _position + Vector3.Transform(local * _lossyScale, _rotation);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -199,6 +207,16 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    // the world pose is fresh after this
+    private bool IsUnturnedAndUnscaled
+    {
+        get
+        {
+            Refresh();
+            return _rotation == Quaternion.Identity && _lossyScale == Vector3.One;
+        }
+    }
+
     private void MarkDirty()
     {
         // one bump per change is enough: physics only asks whether anything moved since it last looked
@@ -208,14 +226,17 @@ public sealed class Transform : Component
         // before anyone reads the pose costs nothing however many objects hang below
         if (_dirty) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
+        MarkChildrenDirty();
     }
 
-    private void MarkDirtyBelow()
+    private void MarkChildrenDirty()
     {
-        if (_dirty) return;
-        _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirtyBelow();
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
+        {
+            if (child._dirty) continue;
+            child._dirty = true;
+            if (child._children.Count > 0) child.MarkChildrenDirty();
+        }
     }
 
     private void Refresh()
@@ -229,10 +250,13 @@ public sealed class Transform : Component
         }
         else
         {
-            _parent.Refresh();
-            _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
+            if (_parent._dirty) _parent.Refresh();
+            // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
+            _rotation = Quaternion.Normalize(_localRotation == Quaternion.Identity ? _parent._rotation : _parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
-            _position = _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
+            _position = _localPosition == Vector3.Zero
+                ? _parent._position
+                : _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
         }
         _version++;
         _dirty = false;

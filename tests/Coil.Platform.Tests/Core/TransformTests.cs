@@ -103,4 +103,39 @@ public class TransformTests
         Near(new Vector3(2, 0, 4), leaf.Position);
         Assert.NotEqual(settled, leaf.Version);
     }
+
+    // parent poses: at the origin, moved, turned, scaled, and turned back to unturned without a read in between
+    public static TheoryData<string, Vector3, Vector3, float> ParentPoses => new()
+    {
+        { "unturned at the origin", Vector3.Zero, Vector3.Zero, 1f },
+        { "unturned and moved", new Vector3(3, 1, -10), Vector3.Zero, 1f },
+        { "turned", new Vector3(3, 1, -10), new Vector3(0, 90, 0), 1f },
+        { "scaled", new Vector3(3, 1, -10), Vector3.Zero, 2f },
+        { "turned back", new Vector3(3, 1, -10), new Vector3(0, 0, 0), -1f },
+    };
+
+    [Theory, MemberData(nameof(ParentPoses))]
+    public void A_pose_set_in_world_space_lands_where_asked_under_any_parent(string pose, Vector3 position, Vector3 euler, float scale)
+    {
+        var world = new World();
+        var parent = new GameObject(world, "parent").Transform;
+        var child = new GameObject(world, "child", parent).Transform;
+        // a node at its parent's origin, unturned, carries the child's pose on to a leaf
+        var leaf = new GameObject(world, "leaf", child).Transform;
+        if (scale < 0f)
+        {
+            parent.EulerAngles = new Vector3(0, 45, 0);
+            Near(Vector3.Zero, leaf.Position);
+            scale = 1f;
+        }
+        parent.SetPositionAndRotation(position, MathX.Euler(euler));
+        parent.LocalScale = new Vector3(scale);
+        var rotation = MathX.Euler(0, 30, 0);
+        child.SetPositionAndRotation(new Vector3(1, 2, 3), rotation);
+        Near(new Vector3(1, 2, 3), child.Position);
+        Near(new Vector3(1, 2, 3), leaf.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, leaf.Rotation)) > 0.9999f, pose);
+        parent.Position += new Vector3(0, 0, 1);
+        Near(new Vector3(1, 2, 4), leaf.Position);
+    }
 }

@@ -103,4 +103,44 @@ public class VisibilityTests
         world.Tick(0.02f);
         Assert.True(r.IsVisible);
     }
+
+    // a renderer out of view under a still camera, placed by its parent; each change must bring it into view at
+    // the next pass, though neither the camera nor the renderer's own transform moved before it
+    public static TheoryData<string, float, float, Action<MeshRenderer, Camera>> Changes => new()
+    {
+        { "its parent moves", 0f, -10f, static (r, _) => r.Transform.Parent!.Position = new Vector3(0, 0, 10) },
+        { "its mesh grows", Edge + 2f, 10f, static (r, _) => r.Mesh = Mesh.Plane },
+        { "the camera widens its view", Edge + 2f, 10f, static (_, c) => c.FieldOfView = 150f },
+        { "the camera's far plane moves", 0f, 1500f, static (_, c) => c.FarClipPlane = 3000f },
+    };
+
+    [Theory, MemberData(nameof(Changes))]
+    public void A_still_scene_keeps_its_answers_until_something_changes(string change, float x, float z, Action<MeshRenderer, Camera> apply)
+    {
+        var (world, cam) = Scene();
+        var parent = new GameObject(world, "parent");
+        parent.Transform.Position = new Vector3(0, 0, z);
+        var r = Ball(world, Vector3.Zero);
+        r.Transform.SetParent(parent.Transform, false);
+        r.Transform.LocalPosition = new Vector3(x, 0, 0);
+        world.Tick(0.02f);
+        world.Tick(0.02f);
+        Assert.False(r.IsVisible, change);
+        apply(r, cam);
+        world.Tick(0.02f);
+        Assert.True(r.IsVisible, change);
+    }
+
+    [Fact]
+    public void A_renderer_enabled_again_under_a_still_camera_is_seen_again()
+    {
+        var (world, _) = Scene();
+        var r = Ball(world, new Vector3(0, 0, 10));
+        world.Tick(0.02f);
+        r.GameObject.SetActive(false);
+        world.Tick(0.02f);
+        r.GameObject.SetActive(true);
+        world.Tick(0.02f);
+        Assert.True(r.IsVisible);
+    }
 }
