@@ -26,6 +26,7 @@ public class LaserMissileTests
         Assert.Null(missile.Parent);
         Assert.Null(power._explosion!.Transform.Parent);
         Assert.False(power._lineA!.GameObject.ActiveSelf);
+        Assert.False(power._lineB!.GameObject.ActiveSelf);
 
         f.TickSeconds(1.2f);
         Assert.False(power.Started);
@@ -58,11 +59,14 @@ public class LaserMissileTests
     {
         var aim = new Vector3(20, 0, 20);
         var (f, _, power) = Launched(aim);
+        power._lineATarget!.LocalPosition = new Vector3(-0.3f, 0, 0);
         f.TickSeconds(1.3f);
         f.Tick();
         Assert.True(Vector3.Distance(aim, power.TargetPosition) < 0.01f);
-        Assert.Equal(power.TargetPosition, power._lineA!.GetPosition(1));
+        Assert.Equal(power._lineATarget.Position, power._lineA!.GetPosition(0));
+        Assert.Equal(power.TargetPosition, power._lineA.GetPosition(1));
         Assert.Equal(power._lineBTarget!.Position, power._lineB!.GetPosition(0));
+        Assert.Equal(power.TargetPosition, power._lineB.GetPosition(1));
         Assert.True(power.MissileControl < 0.01f);
 
         f.TickSeconds(3f);
@@ -92,6 +96,19 @@ public class LaserMissileTests
         f.Input.PointerPosition += new Vector2(0, 0.001f);
         f.Tick();
         Assert.True(Vector3.Distance(aim, power.TargetPosition) < 0.1f, $"aim {power.TargetPosition}");
+    }
+
+    [Fact]
+    public void The_stick_pushed_up_moves_the_aim_up_the_screen_at_its_speed()
+    {
+        var aim = new Vector3(10, 0, 10);
+        var (f, _, power) = Launched(aim);
+        f.TickSeconds(1.4f);
+        f.Input.SetAxis(InputSystem.AimVertical, 1f);
+        f.TickSeconds(0.5f);
+        // looking straight down, screen up is world +z; 12 units a second
+        Assert.InRange(power.TargetPosition.Z, aim.Z + 5f, aim.Z + 7f);
+        Assert.Equal(aim.X, power.TargetPosition.X, 2);
     }
 
     [Fact]

@@ -70,5 +70,6 @@ public class RebirthTests
         Assert.True(other.ActiveSelf);
         Assert.True(EngineObject.IsAlive(power));
         Assert.False(power.Away);
+        f.AssertNoErrors();
     }
 }

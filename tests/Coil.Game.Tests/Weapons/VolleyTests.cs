@@ -192,4 +192,15 @@ public class VolleyTests
         _f.Run(4f);
         Assert.Empty(_f.All<BlastMarker>());
     }
+
+    [Fact]
+    public void A_mortar_switched_off_and_on_again_goes_on_firing()
+    {
+        var mortar = Mortar();
+        _f.Run(0.2f);
+        mortar.GameObject.SetActive(false);
+        mortar.GameObject.SetActive(true);
+        _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        Assert.NotEmpty(Launched(0.6f));
+    }
 }
