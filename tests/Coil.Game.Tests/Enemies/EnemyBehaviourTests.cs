@@ -223,4 +223,25 @@ public class EnemyBehaviourTests
         for (var i = 0; i < 250 && enemy.TargetInteractable != second; i++) f.Tick();
         Assert.Same(second, enemy.TargetInteractable); // within 5 s, the threshold being 20
     }
+
+    [Fact]
+    public void A_roaming_enemy_is_sent_across_the_ground_on_both_axes()
+    {
+        var f = new EnemyFixture();
+        f.Player.SetAsPassiveEntity(); // no chase: every leg roams
+        f.Settings.movementSpeed = 0f;
+        var enemy = f.Spawn(new Vector3(0, 0, 0));
+        enemy._aiStuckDurationThreshold = 0.05f;
+        var agent = enemy._ai!;
+        f.Run(2.2f);
+
+        float widestX = 0f, widestZ = 0f;
+        for (var leg = 0; leg < 30; leg++)
+        {
+            f.Tick(5);
+            widestX = MathF.Max(widestX, MathF.Abs(agent.Destination.X));
+            widestZ = MathF.Max(widestZ, MathF.Abs(agent.Destination.Z));
+        }
+        Assert.True(widestX > 5f && widestZ > 5f, $"widest {widestX} across, {widestZ} along");
+    }
 }

@@ -147,5 +147,19 @@ public class EnemyIndicatorTests
         enemy.GetComponentInChildren<EnemyIndicator>()!._markerTemplate = look;
         f.Tick(2);
         Assert.NotNull(MarkerOf(enemy).GetComponent<PortalMarkerLook>());
+        Assert.Equal(0, f.World.Log.Errors); // a look without an arrow image is only placed, not turned
+    }
+
+    [Fact]
+    public void A_marker_for_an_enemy_behind_the_camera_and_to_the_right_sits_on_an_edge_of_the_lower_right()
+    {
+        var (f, _) = WithMarkers(new Vector3(0, 5, 0), Vector3.Zero);
+        var enemy = f.Spawn(new Vector3(20, 0, -20));
+        f.Tick(2);
+
+        var p = MarkerOf(enemy).Position;
+        Assert.True(p.X > 640f && p.Y < 360f, $"marker at {p}");
+        Assert.True(MathF.Abs(p.X - 1280f) < 0.01f || MathF.Abs(p.Y) < 0.01f, $"marker at {p} is off the edges");
+        AssertPointsAt(new Vector2(640, 360), MarkerOf(enemy));
     }
 }

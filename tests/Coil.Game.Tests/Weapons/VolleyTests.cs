@@ -203,4 +203,27 @@ public class VolleyTests
         _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
         Assert.NotEmpty(Launched(0.6f));
     }
+
+    [Fact]
+    public void The_shells_of_a_volley_leave_a_random_wait_apart_below_the_upper_bound()
+    {
+        Mortar(c =>
+        {
+            c.numberOfShots = 3;
+            c.shotDelayForeach = 0.5f;
+            c.attackSpeed = 0.2f; // one volley in the window
+        });
+        _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        var seen = new List<VolleyShot>();
+        var times = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            _f.Tick();
+            foreach (var s in _f.All<VolleyShot>())
+                if (!seen.Contains(s)) { seen.Add(s); times.Add(_f.World.Time.Now); }
+        }
+        Assert.Equal(3, times.Count);
+        Assert.True(times[2] > times[0], "all three left in one frame");
+        for (var i = 1; i < 3; i++) Assert.InRange(times[i] - times[i - 1], 0f, 0.52f);
+    }
 }
