@@ -162,6 +162,24 @@ public class BulldozerTests
     }
 
     [Fact]
+    public void An_enemy_ram_hurts_the_players_segment_it_touches_not_the_players_root()
+    {
+        var f = new PowerFixture();
+        var player = f.Snake("Player", "Player", Far, 20, 10);
+        player.GameObject.AddComponent<PlayerCombat>()._snake = player; // the root is hittable too, without hit points
+        var enemy = f.Snake("Enemy", "Enemy", Vector3.Zero, 20);
+        var ram = PowerFixture.StateOf(enemy.Head!);
+        ram._targetTags = ["Player"];
+        f.Tick();
+        ram.SetActive(true);
+        f.Tick();
+
+        player.Transform.Position = new Vector3(0.5f, 0, 1); // its body segment beside the enemy's head
+        f.Tick(2);
+        Assert.Equal(6, player.GetComponent<SnakeController>()!.Segments[1].CurrentHpAmount);
+    }
+
+    [Fact]
     public void A_bulldozer_look_shown_while_the_snake_is_out_of_play_does_not_ram()
     {
         var f = new PowerFixture();

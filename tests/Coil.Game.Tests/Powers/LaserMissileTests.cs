@@ -179,4 +179,29 @@ public class LaserMissileTests
         Assert.Equal(bystanderHit, EngineObject.IsAlive(explosion) && explosion.ActiveSelf);
         f.AssertNoErrors();
     }
+
+    [Fact]
+    public void An_enemys_missile_steers_from_where_it_flies_and_blasts_at_the_explosions_height_into_the_players_segments()
+    {
+        var f = new PowerFixture();
+        f.AimAt(new Vector3(30, 0, 20)); // straight ahead of a launcher far from the origin
+        var owner = f.Snake("Enemy", "Enemy", new Vector3(30, 0, 0), 20);
+        var player = f.Snake("Player", "Player", new Vector3(33, 0, 5), 40);
+        player.GameObject.AddComponent<PlayerCombat>()._snake = player; // a root that is hittable, without hit points
+        f.Tick();
+        var power = f.Missile(owner);
+        f.Tick();
+        f.TickSeconds(2.5f);
+
+        var forward = power._missile!.Forward;
+        Assert.True(forward.Z > 0.9f && MathF.Abs(forward.X) < 0.1f, $"forward {forward}");
+        var at = power._missile.Position;
+        power.OnMissileHit();
+        var blast = power._explosion!.Transform.Position;
+        Assert.Equal(-0.2f, blast.Y, 3);
+        Assert.Equal(at.X, blast.X, 3);
+        Assert.Equal(at.Z, blast.Z, 3);
+        Assert.Equal(20, player.Head!.CurrentHpAmount);
+        Assert.Equal(20, owner.Head!.CurrentHpAmount);
+    }
 }
