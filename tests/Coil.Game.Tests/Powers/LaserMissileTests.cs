@@ -69,7 +69,9 @@ public class LaserMissileTests
         Assert.Equal(power.TargetPosition, power._lineB.GetPosition(1));
         Assert.True(power.MissileControl < 0.01f);
 
-        f.TickSeconds(3f);
+        f.TickSeconds(0.5f);
+        Assert.True(power._missile!.Forward.X < 0.1f, $"snapped round to {power._missile.Forward}"); // little authority yet
+        f.TickSeconds(2.5f);
         Assert.Equal(0.3f, power.MissileControl, 1);
         var forward = power._missile!.Forward;
         Assert.True(forward.X > 0.1f, $"forward {forward}");

@@ -135,12 +135,15 @@ public class ShooterTests
         _f.Tick();
         var ownHead = own.Head!;
         ownHead.ModifyHpAmount(-10, false);
+        var shown = new List<bool>();
+        ownHead.GetComponent<HealthBar>()!.onValueUpdateCallbackChanged += (_, showUI) => shown.Add(showUI);
 
         _f.Run(1.2f);
         // capacity 40 over two segments: 10 % of it is 2 for each
         Assert.Equal(10 + healed, ownHead.CurrentHpAmount);
         Assert.Equal(allyInTheWay ? 20 : 13, enemy.Head!.CurrentHpAmount);
         if (ally is not null) Assert.Equal(13, ally.Head!.CurrentHpAmount);
+        Assert.DoesNotContain(true, shown); // the heal leaves hidden bars hidden
     }
 
     [Fact]
