@@ -73,10 +73,11 @@ public class EnemyBehaviourTests
     [InlineData(10f, 0f, 12f, 0f)]  // aimed two units past the pickup
     [InlineData(0f, 0f, 0f, 0f)]    // a pickup on the agent's spot is used unchanged
     [InlineData(-3f, 4f, -4.2f, 5.6f)]
-    public void The_agent_aims_two_units_past_the_pickup(float px, float pz, float dx, float dz)
+    [InlineData(5f, 4f, 5f, 6f, 5f)] // past it as seen from where the agent stands, not from the origin
+    public void The_agent_aims_two_units_past_the_pickup(float px, float pz, float dx, float dz, float agentX = 0f)
     {
         var f = new EnemyFixture();
-        var enemy = f.Spawn(new Vector3(0, 0, -0.5f)); // its follow point, carried by the agent, is at the origin
+        var enemy = f.Spawn(new Vector3(agentX, 0, -0.5f)); // its follow point, carried by the agent, is at (agentX, 0, 0)
         f.Tick();
         enemy._snake!.SetAsPassiveEntity(); // so that its head does not take a pickup it stands on
         f.Pickup(new Vector3(px, 0, pz));
@@ -151,6 +152,9 @@ public class EnemyBehaviourTests
         Assert.False(chain.Enabled);
         Assert.Equal([1, 2, 3, 3, 3], effects);
         Assert.Equal([true, true, true, false, false], alive);
+        var clones = new List<DeathFxMarker>();
+        f.World.FindObjectsOfType(clones);
+        foreach (var clone in clones) Assert.Equal(2f, clone.Transform.Position.Y, 3); // above each segment
         Assert.Empty(f.Enemies.Enemies);
         Assert.Equal(1, Enemy.KilledCount);
     }
@@ -188,5 +192,56 @@ public class EnemyBehaviourTests
         Assert.True(EngineObject.IsAlive(pickup));
         Assert.False(pickup.Interacted);
         Assert.Equal(0, Enemy.ClaimedCount);
+    }
+
+    [Fact]
+    public void A_reactivated_enemy_stays_listed_once_and_goes_on_with_its_cycle_at_its_own_speed()
+    {
+        var f = new EnemyFixture();
+        f.Settings.movementSpeed = 6f;
+        var enemy = f.SpawnMoving(new Vector3(0, 0, 0));
+        enemy.GameObject.SetActive(false);
+        f.Tick();
+        var pickup = f.Pickup(new Vector3(8, 0, 8));
+        enemy.GameObject.SetActive(true);
+        for (var i = 0; i < 250 && enemy.TargetInteractable is null; i++) f.Tick();
+
+        Assert.Same(pickup, enemy.TargetInteractable);
+        Assert.Single(f.Enemies.Enemies);
+        Assert.Equal(6f, enemy._ai!.Speed, 4);
+    }
+
+    [Fact]
+    public void An_arriving_leg_ends_on_arrival_not_at_the_stuck_threshold()
+    {
+        var f = new EnemyFixture();
+        var first = f.Pickup(new Vector3(3, 0, 0));
+        var second = f.Pickup(new Vector3(-6, 0, 0));
+        f.Tick();
+        var enemy = f.SpawnMoving(new Vector3(0, 0, 0));
+        Assert.Same(first, enemy.TargetInteractable);
+        for (var i = 0; i < 250 && enemy.TargetInteractable != second; i++) f.Tick();
+        Assert.Same(second, enemy.TargetInteractable); // within 5 s, the threshold being 20
+    }
+
+    [Fact]
+    public void A_roaming_enemy_is_sent_across_the_ground_on_both_axes()
+    {
+        var f = new EnemyFixture();
+        f.Player.SetAsPassiveEntity(); // no chase: every leg roams
+        f.Settings.movementSpeed = 0f;
+        var enemy = f.Spawn(new Vector3(0, 0, 0));
+        enemy._aiStuckDurationThreshold = 0.05f;
+        var agent = enemy._ai!;
+        f.Run(2.2f);
+
+        float widestX = 0f, widestZ = 0f;
+        for (var leg = 0; leg < 30; leg++)
+        {
+            f.Tick(5);
+            widestX = MathF.Max(widestX, MathF.Abs(agent.Destination.X));
+            widestZ = MathF.Max(widestZ, MathF.Abs(agent.Destination.Z));
+        }
+        Assert.True(widestX > 5f && widestZ > 5f, $"widest {widestX} across, {widestZ} along");
     }
 }

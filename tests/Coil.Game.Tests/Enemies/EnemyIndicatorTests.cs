@@ -3,6 +3,8 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Enemies;
 
+public sealed class PortalMarkerLook : BaseBehaviour;
+
 public class EnemyIndicatorTests
 {
     /// <summary>The enemy fixture with a main camera, a 1280 x 720 interface and the marker parent covering it.</summary>
@@ -104,5 +106,60 @@ public class EnemyIndicatorTests
         f.Tick(3);
         Assert.Null(enemy.GetComponentInChildren<EnemyIndicator>()!.Marker);
         Assert.Equal(0, f.World.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(-40f, 1f, 0f, -1f)]  // off to the left: on the left edge
+    [InlineData(1f, 40f, -1f, 720f)] // far ahead, up the screen: on the top edge
+    public void A_marker_sits_on_the_edge_towards_its_enemy_facing_the_centre_and_comes_back_when_it_leaves_the_view(
+        float x, float z, float edgeX, float edgeY)
+    {
+        var (f, _) = WithMarkers(new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+        var enemy = f.Spawn(new Vector3(x, 0, z));
+        f.Tick(2);
+
+        var marker = MarkerOf(enemy);
+        Assert.True(marker.GameObject.ActiveSelf);
+        if (edgeX >= 0f) Assert.Equal(edgeX, marker.Position.X, 2);
+        if (edgeY >= 0f) Assert.Equal(edgeY, marker.Position.Y, 2);
+        AssertPointsAt(new Vector2(640, 360), marker);
+
+        enemy.Transform.Position = Vector3.Zero;
+        f.Tick(2);
+        Assert.False(marker.GameObject.ActiveSelf);
+        enemy.Transform.Position = new Vector3(x, 0, z);
+        f.Tick(2);
+        Assert.True(marker.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_indicator_with_a_marker_of_its_own_look_shows_that_one()
+    {
+        var (f, _) = WithMarkers(new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+        GameObject look;
+        using (f.World.TemplateScope())
+        {
+            look = new GameObject(f.World, "Portal Marker");
+            RectTransform.Add(look, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
+            look.AddComponent<PortalMarkerLook>();
+        }
+        var enemy = f.Spawn(new Vector3(40, 0, 0));
+        enemy.GetComponentInChildren<EnemyIndicator>()!._markerTemplate = look;
+        f.Tick(2);
+        Assert.NotNull(MarkerOf(enemy).GetComponent<PortalMarkerLook>());
+        Assert.Equal(0, f.World.Log.Errors); // a look without an arrow image is only placed, not turned
+    }
+
+    [Fact]
+    public void A_marker_for_an_enemy_behind_the_camera_and_to_the_right_sits_on_an_edge_of_the_lower_right()
+    {
+        var (f, _) = WithMarkers(new Vector3(0, 5, 0), Vector3.Zero);
+        var enemy = f.Spawn(new Vector3(20, 0, -20));
+        f.Tick(2);
+
+        var p = MarkerOf(enemy).Position;
+        Assert.True(p.X > 640f && p.Y < 360f, $"marker at {p}");
+        Assert.True(MathF.Abs(p.X - 1280f) < 0.01f || MathF.Abs(p.Y) < 0.01f, $"marker at {p} is off the edges");
+        AssertPointsAt(new Vector2(640, 360), MarkerOf(enemy));
     }
 }

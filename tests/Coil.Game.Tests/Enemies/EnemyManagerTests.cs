@@ -104,4 +104,27 @@ public class EnemyManagerTests
             Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(head.X, head.Z)) >= 6f, $"{p} is on the player");
         }
     }
+
+    [Fact]
+    public void Random_points_spread_over_the_fitted_area_and_keep_clear_of_a_player_off_the_axes()
+    {
+        var f = new EnemyFixture();
+        var centre = new Vector3(10, 0, -10);
+        f.Enemies.FitArea(centre, 12f);
+        f.Enemies._playerClearance = 6f;
+        var head = new Vector3(14, 0, -10);
+        f.Player.Head!.Transform.Position = head;
+
+        var widest = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            var p = f.Enemies.GetRandomPosition(true, false, true);
+            var fromCentre = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(centre.X, centre.Z));
+            Assert.True(fromCentre <= 12.001f, $"{p} is out of the area");
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(head.X, head.Z)) >= 6f, $"{p} is on the player");
+            Assert.Equal(0f, p.Y);
+            widest = MathF.Max(widest, fromCentre);
+        }
+        Assert.True(widest > 9f, $"the points keep within {widest} of the centre");
+    }
 }

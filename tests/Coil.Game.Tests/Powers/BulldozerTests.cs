@@ -135,6 +135,67 @@ public class BulldozerTests
     }
 
     [Fact]
+    public void A_new_victim_gets_its_full_second_of_protection_and_a_hidden_look_forgets_its_last_victim()
+    {
+        var (f, player, enemy) = Ramming(0.4f, 100, 100, 100);
+        var segments = enemy.GetComponent<SnakeController>()!.Segments;
+        var a = segments[1];
+        var b = segments[2];
+
+        Touch(f, enemy, 1);
+        Touch(f, enemy, -1);
+        f.TickSeconds(0.5f);
+        Touch(f, enemy, 2);
+        Touch(f, enemy, -1);
+        f.TickSeconds(0.6f); // A's second is over, B's is not
+        Touch(f, enemy, 2);
+        Assert.Equal(60, b.CurrentHpAmount);
+
+        // the look hidden and shown again, as by the next bulldozer, within B's protection
+        Touch(f, enemy, -1);
+        var ram = PowerFixture.StateOf(player.Head!);
+        ram.SetActive(false);
+        ram.SetActive(true);
+        Touch(f, enemy, 2);
+        Assert.Equal(20, b.CurrentHpAmount);
+        Assert.Equal(60, a.CurrentHpAmount);
+    }
+
+    [Fact]
+    public void An_enemy_ram_hurts_the_players_segment_it_touches_not_the_players_root()
+    {
+        var f = new PowerFixture();
+        var player = f.Snake("Player", "Player", Far, 20, 10);
+        player.GameObject.AddComponent<PlayerCombat>()._snake = player; // the root is hittable too, without hit points
+        var enemy = f.Snake("Enemy", "Enemy", Vector3.Zero, 20);
+        var ram = PowerFixture.StateOf(enemy.Head!);
+        ram._targetTags = ["Player"];
+        f.Tick();
+        ram.SetActive(true);
+        f.Tick();
+
+        player.Transform.Position = new Vector3(0.5f, 0, 1); // its body segment beside the enemy's head
+        f.Tick(2);
+        Assert.Equal(6, player.GetComponent<SnakeController>()!.Segments[1].CurrentHpAmount);
+    }
+
+    [Fact]
+    public void A_bulldozer_look_shown_while_the_snake_is_out_of_play_does_not_ram()
+    {
+        var f = new PowerFixture();
+        var player = f.Snake("Player", "Player", Vector3.Zero, 20, 10);
+        var enemy = f.Snake("Enemy", "Enemy", Far, 10);
+        f.Tick();
+        player.SetAsPassiveEntity();
+        PowerFixture.Power<BulldozerInvoker>(f.World, player);
+        f.Tick(2);
+        Assert.True(PowerFixture.StateOf(player.Head!).GameObject.ActiveSelf);
+        Touch(f, enemy, 0);
+        f.Tick(2);
+        Assert.Equal(10, enemy.Head!.CurrentHpAmount);
+    }
+
+    [Fact]
     public void Only_the_head_rams_and_never_its_own_snake_nor_bodies_of_other_tags()
     {
         var (f, player, enemy) = Ramming(0.4f, 10, 10);

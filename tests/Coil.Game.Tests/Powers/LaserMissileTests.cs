@@ -26,6 +26,7 @@ public class LaserMissileTests
         Assert.Null(missile.Parent);
         Assert.Null(power._explosion!.Transform.Parent);
         Assert.False(power._lineA!.GameObject.ActiveSelf);
+        Assert.False(power._lineB!.GameObject.ActiveSelf);
 
         f.TickSeconds(1.2f);
         Assert.False(power.Started);
@@ -58,14 +59,19 @@ public class LaserMissileTests
     {
         var aim = new Vector3(20, 0, 20);
         var (f, _, power) = Launched(aim);
+        power._lineATarget!.LocalPosition = new Vector3(-0.3f, 0, 0);
         f.TickSeconds(1.3f);
         f.Tick();
         Assert.True(Vector3.Distance(aim, power.TargetPosition) < 0.01f);
-        Assert.Equal(power.TargetPosition, power._lineA!.GetPosition(1));
+        Assert.Equal(power._lineATarget.Position, power._lineA!.GetPosition(0));
+        Assert.Equal(power.TargetPosition, power._lineA.GetPosition(1));
         Assert.Equal(power._lineBTarget!.Position, power._lineB!.GetPosition(0));
+        Assert.Equal(power.TargetPosition, power._lineB.GetPosition(1));
         Assert.True(power.MissileControl < 0.01f);
 
-        f.TickSeconds(3f);
+        f.TickSeconds(0.5f);
+        Assert.True(power._missile!.Forward.X < 0.1f, $"snapped round to {power._missile.Forward}"); // little authority yet
+        f.TickSeconds(2.5f);
         Assert.Equal(0.3f, power.MissileControl, 1);
         var forward = power._missile!.Forward;
         Assert.True(forward.X > 0.1f, $"forward {forward}");
@@ -92,6 +98,19 @@ public class LaserMissileTests
         f.Input.PointerPosition += new Vector2(0, 0.001f);
         f.Tick();
         Assert.True(Vector3.Distance(aim, power.TargetPosition) < 0.1f, $"aim {power.TargetPosition}");
+    }
+
+    [Fact]
+    public void The_stick_pushed_up_moves_the_aim_up_the_screen_at_its_speed()
+    {
+        var aim = new Vector3(10, 0, 10);
+        var (f, _, power) = Launched(aim);
+        f.TickSeconds(1.4f);
+        f.Input.SetAxis(InputSystem.AimVertical, 1f);
+        f.TickSeconds(0.5f);
+        // looking straight down, screen up is world +z; 12 units a second
+        Assert.InRange(power.TargetPosition.Z, aim.Z + 5f, aim.Z + 7f);
+        Assert.Equal(aim.X, power.TargetPosition.X, 2);
     }
 
     [Fact]
@@ -161,5 +180,30 @@ public class LaserMissileTests
         Assert.Equal(ending == "deactivated" ? 80 : 100, dying.Head!.CurrentHpAmount);
         Assert.Equal(bystanderHit, EngineObject.IsAlive(explosion) && explosion.ActiveSelf);
         f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_enemys_missile_steers_from_where_it_flies_and_blasts_at_the_explosions_height_into_the_players_segments()
+    {
+        var f = new PowerFixture();
+        f.AimAt(new Vector3(30, 0, 20)); // straight ahead of a launcher far from the origin
+        var owner = f.Snake("Enemy", "Enemy", new Vector3(30, 0, 0), 20);
+        var player = f.Snake("Player", "Player", new Vector3(33, 0, 5), 40);
+        player.GameObject.AddComponent<PlayerCombat>()._snake = player; // a root that is hittable, without hit points
+        f.Tick();
+        var power = f.Missile(owner);
+        f.Tick();
+        f.TickSeconds(2.5f);
+
+        var forward = power._missile!.Forward;
+        Assert.True(forward.Z > 0.9f && MathF.Abs(forward.X) < 0.1f, $"forward {forward}");
+        var at = power._missile.Position;
+        power.OnMissileHit();
+        var blast = power._explosion!.Transform.Position;
+        Assert.Equal(-0.2f, blast.Y, 3);
+        Assert.Equal(at.X, blast.X, 3);
+        Assert.Equal(at.Z, blast.Z, 3);
+        Assert.Equal(20, player.Head!.CurrentHpAmount);
+        Assert.Equal(20, owner.Head!.CurrentHpAmount);
     }
 }

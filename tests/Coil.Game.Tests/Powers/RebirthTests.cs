@@ -7,6 +7,8 @@ public class RebirthTests
 {
     public sealed class ReturnMarker : BaseBehaviour;
 
+    public sealed class VanishMarker : BaseBehaviour;
+
     [Fact]
     public void The_snake_is_away_for_three_seconds_out_of_the_snake_list_then_back_healed_with_the_effect_where_its_head_was()
     {
@@ -70,5 +72,28 @@ public class RebirthTests
         Assert.True(other.ActiveSelf);
         Assert.True(EngineObject.IsAlive(power));
         Assert.False(power.Away);
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_vanishing_effect_shows_where_the_head_was_and_goes_three_seconds_later()
+    {
+        var f = new PowerFixture();
+        var snake = f.Snake("Player", "Player", new Vector3(3, 0, 4), 20);
+        GameObject vanishFx;
+        using (f.World.TemplateScope())
+        {
+            vanishFx = new GameObject(f.World, "Vanish");
+            vanishFx.AddComponent<VanishMarker>();
+        }
+        f.Tick();
+        var power = PowerFixture.Power<Rebirth>(f.World, snake);
+        power._vanishFx = vanishFx;
+        f.Tick(2);
+        var fx = f.World.FindObjectOfType<VanishMarker>();
+        Assert.NotNull(fx);
+        Assert.Equal(new Vector3(3, 0, 4), fx.Transform.Position);
+        f.TickSeconds(3.1f);
+        Assert.False(EngineObject.IsAlive(fx));
     }
 }

@@ -40,6 +40,7 @@ public class ProjectileTests
         Assert.Equal(consumed ? [segment] : Array.Empty<IDamageable>(), _hits);
         Assert.Equal(consumed ? 1 : 0, _onHitEvents);
         if (consumed) Assert.Equal(0f, segment.damageContactPoint.Y);
+        Assert.Empty(_f.Errors()); // a contact passed through is no fault either
     }
 
     [Fact]
@@ -121,5 +122,22 @@ public class ProjectileTests
         Assert.Equal(13, second.Head!.CurrentHpAmount);
         Assert.Equal(20 - 7, first.Head.CurrentHpAmount);
         Assert.False(again.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 0.1f, true)]
+    [InlineData(false, 0.1f, false)]
+    [InlineData(true, 0f, false)] // an empty window never turns, not even once
+    public void A_seeking_shot_follows_its_target_through_the_window_and_only_then(bool allowSeeking, float window, bool turns)
+    {
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        _f.Tick();
+        var still = _f.ProjectileTemplate(WeaponFixture.Bullets(speed: 0f, seek: window));
+        var projectile = _f.Fire(still, Vector3.Zero, Vector3.UnitX, enemy.Head!.Transform, seek: allowSeeking);
+        _f.Tick(3);
+        enemy.Transform.Position = new Vector3(-3, 0, 0); // dodges while the window is still open
+        _f.Tick(2);
+        Assert.True(Vector3.Dot(projectile.Transform.Forward, turns ? -Vector3.UnitX : Vector3.UnitX) > 0.999f,
+            $"heading {projectile.Transform.Forward}");
     }
 }

@@ -135,11 +135,44 @@ public class ShooterTests
         _f.Tick();
         var ownHead = own.Head!;
         ownHead.ModifyHpAmount(-10, false);
+        var shown = new List<bool>();
+        ownHead.GetComponent<HealthBar>()!.onValueUpdateCallbackChanged += (_, showUI) => shown.Add(showUI);
 
         _f.Run(1.2f);
         // capacity 40 over two segments: 10 % of it is 2 for each
         Assert.Equal(10 + healed, ownHead.CurrentHpAmount);
         Assert.Equal(allyInTheWay ? 20 : 13, enemy.Head!.CurrentHpAmount);
         if (ally is not null) Assert.Equal(13, ally.Head!.CurrentHpAmount);
+        Assert.DoesNotContain(true, shown); // the heal leaves hidden bars hidden
+    }
+
+    [Fact]
+    public void A_cannon_set_neither_to_fire_nor_to_aim_holds_fire_and_pose_with_a_target_in_range()
+    {
+        var cannon = Cannon<Shooter>(new ShooterSettings { autoShoot = false, aimSpeed = 1000f });
+        var pose = cannon.Transform.Rotation;
+        _f.Snake("Enemy", "Enemy", new Vector3(4, 0, 0));
+        _f.Run(3f);
+        Assert.NotNull(cannon.Target);
+        Assert.Empty(_f.All<Projectile>());
+        Assert.True(MathX.Angle(pose, cannon.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void The_pivot_turns_from_where_it_stands_at_its_aim_speed()
+    {
+        // away from the world origin, so that the aim is measured from the pivot
+        var own = _f.Snake("Own", "Player", new Vector3(5, 0, -3));
+        var cannon = _f.Segment<Shooter>(own, "Cannon", new Vector3(0, 0, 3), c =>
+        {
+            c._settings = new ShooterSettings { aimSpeed = 1f };
+            c._aimPivot = c.Transform;
+        });
+        cannon.Transform.Rotation = MathX.Euler(0, 90, 0); // facing +X, the target lies along +Z
+        _f.Snake("Enemy", "Enemy", new Vector3(5, 0, 4));
+        _f.Run(0.1f);
+        Assert.InRange(Vector3.Dot(cannon.Transform.Forward, Vector3.UnitZ), 0.2f, 0.7f); // on its way, not there
+        _f.Run(2f);
+        Assert.True(Vector3.Dot(cannon.Transform.Forward, Vector3.UnitZ) > 0.999f, $"forward {cannon.Transform.Forward}");
     }
 }

@@ -60,6 +60,22 @@ public class StrikerTests
         Assert.Equal(0, enemy.Head.CurrentHpAmount);
     }
 
+    [Fact]
+    public void The_rod_swaps_to_its_spent_look_for_the_cooldown_and_back_when_charged()
+    {
+        var rod = Rod();
+        _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 2));
+        _f.Tick();
+        Assert.True(rod._activeGpx!.ActiveSelf);
+        Assert.False(rod._inactiveGpx!.ActiveSelf);
+        _f.Run(0.2f);
+        Assert.False(rod._activeGpx.ActiveSelf);
+        Assert.True(rod._inactiveGpx.ActiveSelf);
+        _f.Run(4.95f); // charged again 5 s after the strike, before the next one lands
+        Assert.True(rod._activeGpx.ActiveSelf);
+        Assert.False(rod._inactiveGpx.ActiveSelf);
+    }
+
     private AlmightyHammer Hammer(Action<AlmightyHammer>? configure = null)
     {
         var own = _f.Snake("Own", "Player", new Vector3(0, 0, -3));

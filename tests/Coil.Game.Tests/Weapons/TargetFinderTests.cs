@@ -115,4 +115,40 @@ public class TargetFinderTests
         _f.Run(0.1f);
         Assert.Null(finder.Target);
     }
+
+    [Fact]
+    public void The_range_is_measured_around_the_segment_not_around_the_own_head()
+    {
+        var own = _f.Snake("Own", "Player", Vector3.Zero);
+        var finder = Finder(own, new Vector3(10, 0, 0));
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(14, 0, 0)); // 14 from the head, 4 from the finder
+        _f.Tick();
+        Assert.Equal(enemy.Head!.Transform, finder.Target);
+    }
+
+    public enum Weapon { Shooter, LightningRod, AlmightyHammer, VolleyCannon }
+
+    [Theory]
+    [InlineData(Weapon.Shooter)]
+    [InlineData(Weapon.LightningRod)]
+    [InlineData(Weapon.AlmightyHammer)]
+    [InlineData(Weapon.VolleyCannon)]
+    public void Every_weapon_segment_searches_again_after_being_switched_off_and_on(Weapon kind)
+    {
+        var own = _f.Snake("Own", "Player", Vector3.Zero);
+        TargetFinder weapon = kind switch
+        {
+            Weapon.Shooter => _f.Segment<Shooter>(own, "Weapon", Vector3.Zero, s => s._settings = new ShooterSettings()),
+            Weapon.LightningRod => _f.Segment<LightningRod>(own, "Weapon", Vector3.Zero),
+            Weapon.AlmightyHammer => _f.Segment<AlmightyHammer>(own, "Weapon", Vector3.Zero),
+            _ => _f.Segment<VolleyCannon>(own, "Weapon", Vector3.Zero),
+        };
+        _f.Run(0.5f);
+        weapon.GameObject.SetActive(false);
+        _f.Run(0.5f);
+        weapon.GameObject.SetActive(true);
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(3, 0, 0));
+        _f.Run(0.3f);
+        Assert.Equal(enemy.Head!.Transform, weapon.Target);
+    }
 }

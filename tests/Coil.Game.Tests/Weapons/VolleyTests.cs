@@ -5,14 +5,16 @@ namespace Coil.Game.Tests.Weapons;
 
 public sealed class BlastMarker : BaseBehaviour;
 
+public sealed class AreaMarker : BaseBehaviour;
+
 public class VolleyTests
 {
     private readonly WeaponFixture _f = new();
 
     /// <summary>A mortar at the world origin on a player-side snake; one unscattered shell per volley that lands at once.</summary>
-    private VolleyCannon Mortar(Action<VolleyCannon>? configure = null)
+    private VolleyCannon Mortar(Action<VolleyCannon>? configure = null, float x = 0f)
     {
-        var own = _f.Snake("Own", "Player", new Vector3(0, 0, -3));
+        var own = _f.Snake("Own", "Player", new Vector3(x, 0, -3));
         var shell = _f.ShellTemplate(lifeTime: 0f);
         return _f.Segment<VolleyCannon>(own, "Mortar", new Vector3(0, 0, 3), c =>
         {
@@ -43,12 +45,13 @@ public class VolleyTests
     }
 
     [Theory]
-    [InlineData(2f, 2f, 2f)]           // led by 2 along its heading, though it stands still
-    [InlineData(4f, 4.4721f, 2.2361f)] // led by 8 to (8, 4), pulled back to 5 from the muzzle
-    public void The_aim_point_leads_the_target_by_the_square_of_its_distance_within_reach(float distance, float x, float z)
+    [InlineData(2f, 2f, 2f, 0f)]             // led by 2 along its heading, though it stands still
+    [InlineData(4f, 4.4721f, 2.2361f, 0f)]   // led by 8 to (8, 4), pulled back to 5 from the muzzle
+    [InlineData(4f, 14.4721f, 2.2361f, 10f)] // the same away from the origin, from a shell template stored switched off
+    public void The_aim_point_leads_the_target_by_the_square_of_its_distance_within_reach(float distance, float x, float z, float mortarX)
     {
-        Mortar();
-        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, distance));
+        Mortar(c => c.shotTemplate!.GameObject.SetActive(mortarX == 0f), mortarX);
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(mortarX, 0, distance));
         enemy.Transform.Rotation = MathX.Euler(0, 90, 0); // heading +X
         var shell = Assert.Single(Launched(0.05f));
         var landed = shell.Transform.Position;
@@ -131,5 +134,103 @@ public class VolleyTests
         Assert.Contains("'Mortar'", warning);
         Assert.Contains($"'{field}'", warning);
         Assert.Empty(_f.Errors());
+    }
+
+    [Fact]
+    public void The_mortar_spares_its_own_snake_from_its_shells()
+    {
+        var mortar = Mortar(c => c.shotTemplate = _f.ShellTemplate(lifeTime: 0f, aoe: 10f));
+        var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        _f.Run(1.2f);
+        Assert.True(enemy.Head!.CurrentHpAmount < 20);
+        Assert.Equal(20, mortar.CurrentHpAmount);
+        Assert.Equal(20, mortar.Snake!.Head!.CurrentHpAmount);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(-2f)] // the sign is ignored, not the pause
+    public void Volleys_are_a_pause_of_one_over_the_rate_apart(float rate)
+    {
+        Mortar(c => c.attackSpeed = rate);
+        _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        // a launch is a shell that was not flying the frame before: pooled shells fly more than once
+        var flying = new List<VolleyShot>();
+        var times = new List<float>();
+        for (var i = 0; i < 180; i++)
+        {
+            _f.Tick();
+            var now = _f.All<VolleyShot>();
+            foreach (var s in now)
+                if (!flying.Contains(s)) times.Add(_f.World.Time.Now);
+            flying = now;
+        }
+        Assert.Equal(4, times.Count);
+        for (var i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 0.5f, 0.54f);
+    }
+
+    [Fact]
+    public void A_shell_flies_for_its_lifetime_shows_its_marker_after_landing_and_leaves_nothing_behind()
+    {
+        GameObject marker, blast;
+        using (_f.World.TemplateScope())
+        {
+            marker = new GameObject(_f.World, "Marker");
+            marker.AddComponent<AreaMarker>();
+            blast = new GameObject(_f.World, "Blast");
+            blast.AddComponent<BlastMarker>();
+        }
+        var template = _f.ShellTemplate(lifeTime: 0.2f);
+        template._aoeIndicatorTemplate = marker;
+        template._explosionFx = blast;
+        var shell = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        shell.Initiate(new Vector3(2, 0, 0), 0f, null, new List<Rigidbody>());
+
+        _f.Run(0.1f);
+        Assert.InRange(shell.Transform.Position.X, 0.85f, 1.15f); // half way at half the flight time
+        _f.Run(0.35f);
+        Assert.Empty(_f.All<AreaMarker>()); // landed, the marker still on its delay
+        _f.Run(0.1f);
+        Assert.Single(_f.All<AreaMarker>());
+        _f.Run(1f);
+        Assert.Single(_f.All<BlastMarker>());
+        _f.Run(1.5f);
+        Assert.Empty(_f.All<AreaMarker>());
+        _f.Run(4f);
+        Assert.Empty(_f.All<BlastMarker>());
+    }
+
+    [Fact]
+    public void A_mortar_switched_off_and_on_again_goes_on_firing()
+    {
+        var mortar = Mortar();
+        _f.Run(0.2f);
+        mortar.GameObject.SetActive(false);
+        mortar.GameObject.SetActive(true);
+        _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        Assert.NotEmpty(Launched(0.6f));
+    }
+
+    [Fact]
+    public void The_shells_of_a_volley_leave_a_random_wait_apart_below_the_upper_bound()
+    {
+        Mortar(c =>
+        {
+            c.numberOfShots = 3;
+            c.shotDelayForeach = 0.5f;
+            c.attackSpeed = 0.2f; // one volley in the window
+        });
+        _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        var seen = new List<VolleyShot>();
+        var times = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            _f.Tick();
+            foreach (var s in _f.All<VolleyShot>())
+                if (!seen.Contains(s)) { seen.Add(s); times.Add(_f.World.Time.Now); }
+        }
+        Assert.Equal(3, times.Count);
+        Assert.True(times[2] > times[0], "all three left in one frame");
+        for (var i = 1; i < 3; i++) Assert.InRange(times[i] - times[i - 1], 0f, 0.52f);
     }
 }
