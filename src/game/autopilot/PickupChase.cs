@@ -14,6 +14,7 @@ public sealed class PickupChase
     /// <summary>A pickup chased this long without being taken is given up.</summary>
     public const float GiveUpSeconds = 6f;
     private const int GivenUpSlots = 8;
+    private const float SpecialPull = 3f;
 
     private readonly Interactable?[] _givenUp = new Interactable?[GivenUpSlots];
     private int _givenUpNext;
@@ -55,6 +56,8 @@ public sealed class PickupChase
                 // pickups that fell inside a rock or outside the fence can't be reached
                 if (EngineObject.IsAlive(boundary) && !boundary.Contains(at)) continue;
                 var d = MathX.Flat(at - from).LengthSquared();
+                // a special pickup counts as three times nearer: powers are rare, and they turn fights
+                if (p is SpecialPowerUp) d /= SpecialPull * SpecialPull;
                 if (d < best) { best = d; _chase = p; }
             }
             _chaseTime = 0f;

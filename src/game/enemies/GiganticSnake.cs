@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Coil.Platform;
 
@@ -20,40 +19,33 @@ public sealed class GiganticSnake : BaseBehaviour
 
     private Vector3 _roamPoint;
     private float _stopDstSqr;
-    private readonly WaitForSeconds _wait = new(0f);
+    private float _waitLeft;
 
     /// <summary>The current point.</summary>
     public Vector3 RoamPoint => _roamPoint;
 
     protected override void Awake() => _stopDstSqr = roamStoppingDistance * roamStoppingDistance;
 
-    protected override void OnEnable() => StartRoutine(StartRoaming());
+    // a new point at once on every activation, like a fresh start of the roaming
+    protected override void OnEnable() => StartRoaming();
 
+    // the wait is counted here rather than in a routine: arrival cuts it short many times a minute, and a restarted
+    // routine would allocate each time
     protected override void Update()
     {
-        if (!IsAlive(head)) return;
-        if (Vector3.DistanceSquared(head.Position, _roamPoint) < _stopDstSqr)
-        {
-            StopAllRoutines();
-            StartRoutine(StartRoaming());
-        }
+        _waitLeft -= World.Time.Delta;
+        var arrived = IsAlive(head) && Vector3.DistanceSquared(head.Position, _roamPoint) < _stopDstSqr;
+        if (arrived || _waitLeft <= 0f) StartRoaming();
     }
 
-    private IEnumerator StartRoaming()
+    private void StartRoaming()
     {
-        while (true)
-        {
-            GetNewRoamPoint();
-            if (IsAlive(target)) target.Position = _roamPoint;
-            yield return GetRoamWaitDuration();
-        }
+        GetNewRoamPoint();
+        if (IsAlive(target)) target.Position = _roamPoint;
+        _waitLeft = GetRoamWaitDuration();
     }
 
-    private IEnumerator GetRoamWaitDuration()
-    {
-        _wait.Seconds = roamMaxWaitTime * World.Random.Value;
-        yield return _wait;
-    }
+    private float GetRoamWaitDuration() => roamMaxWaitTime * World.Random.Value;
 
     private void GetNewRoamPoint()
     {
