@@ -17,6 +17,27 @@ internal static partial class ContentParts
     /// <summary>The white a segment's body blinks to when it is hit.</summary>
     public static Material HitFlash() => new("Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
 
+    /// <summary>A snake's head under <paramref name="root"/>: the head segment with its bar raised over the skull, and
+    /// the empty "Gpx" holder its face goes into, so that a special look can stand in for all of it.</summary>
+    public static Head HeadBase(World world, GameObject root, out GameObject gpx)
+    {
+        var go = new GameObject(world, "Head", root.Transform);
+        var head = (Head)SegmentBase(world, go, SnakeContent.HeadId, 20, SnakeContent.HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
+        go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
+        gpx = new GameObject(world, "Gpx", go.Transform);
+        return head;
+    }
+
+    /// <summary>A snake's tail under <paramref name="root"/>, one spacing behind the head, with its empty "Gpx" holder.</summary>
+    public static SnakeSegment TailBase(World world, GameObject root, out GameObject gpx)
+    {
+        var go = new GameObject(world, "Tail", root.Transform);
+        go.Transform.LocalPosition = new Vector3(0, 0, -SegmentSpacing);
+        var tail = SegmentBase(world, go, SnakeContent.TailId, 10, SnakeContent.SegmentDestroyedFx, SegmentRadius * 0.8f);
+        gpx = new GameObject(world, "Gpx", go.Transform);
+        return tail;
+    }
+
     /// <summary>Makes <paramref name="go"/> a segment of the given kind (<see cref="SnakeSegment"/> by default) with its
     /// identifier, hit points, destruction effect, hit sphere and health bar.</summary>
     public static SnakeSegment SegmentBase(World world, GameObject go, string id, int hp, string fxTemplate, float colliderRadius, Type? kind = null)

@@ -162,13 +162,11 @@ public static partial class GameContent
 
     private static Head BuildEnemyHead(World world, GameObject root, Material flash)
     {
-        var go = new GameObject(world, "Head", root.Transform);
-        var head = (Head)SegmentBase(world, go, HeadId, 20, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
-        go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
+        // the face goes under one holder, so that the bulldozer look can stand in for all of it
+        var head = HeadBase(world, root, out var gpx);
+        var go = head.GameObject;
         var skin = new Material("Enemy Head", EnemyHeadSkin) { Emission = EnemyHeadSkin * 0.15f };
         var size = SegmentRadius * 2.6f;
-        // the face under one holder, so that the bulldozer look can stand in for all of it
-        var gpx = new GameObject(world, "Gpx", go.Transform);
         // a flatter, wider skull than the player's, with horns and narrow yellow eyes under a dark brow
         var skull = EnemyPart(world, gpx.Transform, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.38f, 0.02f), new Vector3(1.1f, 0.7f, 1.2f) * size, shadow: true);
         Blinking(skull.GameObject, flash);
@@ -195,10 +193,8 @@ public static partial class GameContent
 
     private static SnakeSegment BuildEnemyTail(World world, GameObject root, Material flash)
     {
-        var go = new GameObject(world, "Tail", root.Transform);
-        go.Transform.LocalPosition = new Vector3(0, 0, -SegmentSpacing);
-        var tail = SegmentBase(world, go, TailId, 10, SegmentDestroyedFx, SegmentRadius * 0.8f);
-        var gpx = new GameObject(world, "Gpx", go.Transform);
+        var tail = TailBase(world, root, out var gpx);
+        var go = tail.GameObject;
         var skin = new Material("Enemy Tail", EnemySkin);
         var tip = EnemyPart(world, gpx.Transform, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true);

@@ -111,12 +111,10 @@ public static class SnakeContent
 
     private static Head BuildHead(World world, GameObject root, Material flash)
     {
-        var go = new GameObject(world, "Head", root.Transform);
-        var head = (Head)SegmentBase(world, go, HeadId, 20, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
-        go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
+        var head = HeadBase(world, root, out var gpx);
+        var go = head.GameObject;
         var skin = new Material("Player Head", PlayerSkin) { Emission = PlayerSkin * 0.22f };
         var size = SegmentRadius * 2.5f;
-        var gpx = new GameObject(world, "Gpx", go.Transform);
         Blinking(Part(gpx, "Skull", Mesh.Sphere, skin, new Vector3(0, size * 0.42f, 0.04f), new Vector3(1f, 0.78f, 1.15f) * size, shadow: true), flash);
         Part(gpx, "Snout", Mesh.Sphere, skin, new Vector3(0, size * 0.32f, size * 0.42f), new Vector3(0.7f, 0.5f, 0.55f) * size);
         var white = new Material("Eye", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.35f, 0.35f) };
@@ -133,11 +131,9 @@ public static class SnakeContent
 
     private static SnakeSegment BuildTail(World world, GameObject root, Material flash)
     {
-        var go = new GameObject(world, "Tail", root.Transform);
-        go.Transform.LocalPosition = new Vector3(0, 0, -SegmentSpacing);
-        var tail = SegmentBase(world, go, TailId, 10, SegmentDestroyedFx, SegmentRadius * 0.8f);
         // no sway here: the tip must keep pointing back, and a slithering holder faces against the motion
-        var gpx = new GameObject(world, "Gpx", go.Transform);
+        var tail = TailBase(world, root, out var gpx);
+        var go = tail.GameObject;
         var skin = new Material("Player Tail", PlayerSkin) { Emission = PlayerSkin * 0.18f };
         Blinking(Part(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true), flash);
