@@ -15,7 +15,8 @@ internal static partial class ContentParts
     public static readonly Color EnemySkin = new(0.72f, 0.24f, 0.38f);
 
     /// <summary>The white a segment's body blinks to when it is hit.</summary>
-    public static Material HitFlash() => new("Hit Flash", new Color(1f, 1f, 1f)) { Emission = new Color(0.9f, 0.9f, 0.85f) };
+    // a hot tint rather than pure white, so that a hit segment keeps its shading and reads as hit, not as a blob
+    public static Material HitFlash() => new("Hit Flash", new Color(1f, 0.78f, 0.55f)) { Emission = new Color(0.55f, 0.3f, 0.12f) };
 
     /// <summary>A snake's head under <paramref name="root"/>: the head segment with its bar raised over the skull, and
     /// the empty "Gpx" holder its face goes into, so that a special look can stand in for all of it.</summary>

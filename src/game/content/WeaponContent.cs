@@ -59,8 +59,6 @@ public static class WeaponContent
 
     // ---- segments ----
 
-    // a hot tint rather than pure white, so that a hit segment keeps its shading and reads as hit, not as a blob
-    private static Material WeaponHitFlash() => new("Weapon Hit Flash", new Color(1f, 0.78f, 0.55f)) { Emission = new Color(0.55f, 0.3f, 0.12f) };
 
     internal static GameObject BuildCannonSegment(World world, SegmentKind kind)
     {
@@ -325,7 +323,7 @@ public static class WeaponContent
     private static T WeaponSegment<T>(World world, SegmentKind kind, int hp, Color accent, out GameObject root,
         float colliderRadius = SegmentRadius * 0.9f) where T : SnakeSegment
     {
-        var flash = WeaponHitFlash();
+        var flash = HitFlash();
         root = new GameObject(world, kind.Template);
         var weapon = (T)SegmentBase(world, root, kind.Id, hp, SnakeContent.SegmentDestroyedFx, colliderRadius, typeof(T));
         WeaponLooks(world, root, accent, flash);
