@@ -187,7 +187,7 @@ public static partial class GameContent
         }
         var look = AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), EnemyRamTags);
         // the skull is hidden while the machine shows, so the machine's hull keeps the off-screen marker going
-        look.Transform.Find("Hull")!.GameObject.AddComponent<EnemyIndicator>();
+        look._lookParts!.Transform.Find("Hull")!.GameObject.AddComponent<EnemyIndicator>();
         return head;
     }
 

@@ -111,6 +111,41 @@ public class BulldozerLookTests
         Assert.Equal(0, scene.World.Log.Errors);
     }
 
+    private static List<(string name, Vector3 position, Quaternion rotation, Vector3 scale, Mesh? mesh)> Parts(Transform holder)
+    {
+        var parts = new List<(string, Vector3, Quaternion, Vector3, Mesh?)>();
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            var t = holder.GetChild(i);
+            parts.Add((t.GameObject.Name, t.LocalPosition, t.LocalRotation, t.LocalScale, t.GameObject.GetComponent<MeshRenderer>()?.Mesh));
+        }
+        return parts;
+    }
+
+    [Theory, MemberData(nameof(Segments))]
+    public void The_machine_is_built_when_it_first_shows_exactly_as_authored_and_only_once(string row, bool player)
+    {
+        var scene = new Scene(player);
+        var segment = scene.Segment(row);
+        var state = Assert.Single(segment.GetComponentsInChildren<BulldozerState>(true));
+        Assert.Equal(0, state.Transform.ChildCount);
+        var authored = Parts(state._lookParts!.Transform);
+        Assert.NotEmpty(authored);
+
+        for (var power = 0; power < 2; power++)
+        {
+            PowerFixture.Power<BulldozerInvoker>(scene.World, scene.Snake);
+            scene.Tick(3);
+            Assert.Equal(authored, Parts(state.Transform));
+            scene.Tick((int)MathF.Round(5.2f / Step));
+        }
+        // a copy of a segment whose machine has shown brings it along and does not build a second one
+        var copy = EngineObject.Instantiate(state.GameObject, segment.Transform, false).GetComponent<BulldozerState>()!;
+        copy.SetActive(true);
+        Assert.Equal(authored, Parts(copy.Transform));
+        Assert.Equal(0, scene.World.Log.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

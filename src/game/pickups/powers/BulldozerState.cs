@@ -17,6 +17,10 @@ public sealed class BulldozerState : StateObject
     [Authored] public Rigidbody? _myBody;
     /// <summary>Seconds the last victim stays protected.</summary>
     [Authored] public float _multipleHitOnSingleTargetDelay = 1f;
+    /// <summary>A template whose children are the look's parts: they are cloned under this object the first time it
+    /// shows, so that the thousands of segments that never take the look carry none of them through every clone and
+    /// teardown.</summary>
+    [Authored] public GameObject? _lookParts;
 
     private IDamageable? _lastDamageable;
     private Routine? _setLastDamageableRoutine;
@@ -56,7 +60,16 @@ public sealed class BulldozerState : StateObject
     public void SetActive(bool isActive)
     {
         _shown = isActive;
+        if (isActive) BuildParts();
         GameObject.SetActive(isActive);
+    }
+
+    // a look cloned from one that has shown already brings its parts along
+    private void BuildParts()
+    {
+        if (!IsAlive(_lookParts) || Transform.ChildCount > 0) return;
+        var parts = _lookParts.Transform;
+        for (var i = 0; i < parts.ChildCount; i++) Instantiate(parts.GetChild(i).GameObject, Transform, false);
     }
 
     // deactivation stops the protection routine; the memory goes with it
