@@ -10,7 +10,7 @@ namespace Coil.Game;
 [RequireComponent(typeof(Snake))]
 public sealed class Enemy : BaseBehaviour, ISpeedControllable
 {
-    static Enemy() => ProgramRun.Register(static () => { _claimedTargets.Clear(); _player = null; KilledCount = 0; });
+    static Enemy() => ProgramRun.Register(static () => { _claimedTargets.Clear(); _player = null; });
 
     /// <summary>Pickups claimed by any enemy; a claim on a live pickup is never released.</summary>
     private static readonly List<Interactable> _claimedTargets = new();
@@ -35,9 +35,6 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private readonly List<Interactable> _pickupScratch = new();
     private readonly List<SnakeSegment> _segmentScratch = new();
     private WaitUntil? _bodyBuilt;
-
-    /// <summary>Enemies killed since the program started (for the summary of a headless run).</summary>
-    public static int KilledCount { get; private set; }
 
     /// <summary>How many pickups are claimed now (destroyed ones are dropped at each search).</summary>
     public static int ClaimedCount => _claimedTargets.Count;
@@ -185,7 +182,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     {
         if (_dying) return;
         _dying = true;
-        KilledCount++;
+        World.State<EnemyTally>().Killed++;
         // out of play at once: no pickups, no hits, no new claims while the effects play
         if (IsAlive(_snake)) _snake.SetAsPassiveEntity();
         StopRoutine(_life);

@@ -54,9 +54,8 @@ public sealed class LevelInfo : SettingsAsset
             if (IsAlive(kind) && IsAlive(kind.GetComponent<SnakeSegment>())) enemyWeapons[kept++] = kind;
             else
             {
-                var file = FileName.Length > 0 ? FileName : Name;
                 var what = IsAlive(kind) ? $"'{kind.Name}' is not a segment template" : "the entry names no template";
-                log.Write(LogLevel.Warning, $"Settings file '{file}', key 'enemyWeapons[{i}]': {what}; it is left out.", this);
+                log.Write(LogLevel.Warning, $"Settings file '{FileLabel}', key 'enemyWeapons[{i}]': {what}; it is left out.", this);
             }
         }
         if (kept < enemyWeapons.Length) Array.Resize(ref enemyWeapons, kept);
@@ -71,10 +70,10 @@ public sealed class LevelInfo : SettingsAsset
     }
 
     private void Warn(WorldLog log, string key, string value, string range, string clamped)
-    {
-        var file = FileName.Length > 0 ? FileName : Name;
-        log.Write(LogLevel.Warning, $"Settings file '{file}', key '{key}': {value} is outside {range}; {clamped} is used.", this);
-    }
+        => log.Write(LogLevel.Warning, $"Settings file '{FileLabel}', key '{key}': {value} is outside {range}; {clamped} is used.", this);
+
+    // a level built in code has no file: its name stands in
+    private string FileLabel => FileName.Length > 0 ? FileName : Name;
 
     // a null in the file leaves the level playable: no arena name, no pickups
     protected override void OnLoaded()

@@ -156,7 +156,7 @@ public class EnemyBehaviourTests
         f.World.FindObjectsOfType(clones);
         foreach (var clone in clones) Assert.Equal(2f, clone.Transform.Position.Y, 3); // above each segment
         Assert.Empty(f.Enemies.Enemies);
-        Assert.Equal(1, Enemy.KilledCount);
+        Assert.Equal(1, f.World.State<EnemyTally>().Killed);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class EnemyBehaviourTests
         enemy._snake!.Die();
         f.Run(0.5f);
         Assert.Equal(3, f.DeathEffects());
-        Assert.Equal(1, Enemy.KilledCount);
+        Assert.Equal(1, f.World.State<EnemyTally>().Killed);
     }
 
     [Fact]
