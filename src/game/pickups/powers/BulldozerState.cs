@@ -87,7 +87,7 @@ public sealed class BulldozerState : StateObject
         if (Array.IndexOf(_targetTags, body.Tag) < 0) return;
         if (ignoredBodies is not null && Array.IndexOf(ignoredBodies, body) >= 0) return;
 
-        var victim = other.GetComponent<IDamageable>() ?? body.GetComponent<IDamageable>();
+        var victim = AreaDamage.Find(other, body);
         if (victim is null || ReferenceEquals(victim, _lastDamageable)) return;
 
         var damage = MathX.RoundToInt(_damagePercent * victim.GetMaxHp());

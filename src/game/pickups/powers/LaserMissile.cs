@@ -216,7 +216,7 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
             if (!IsAlive(collider)) continue;
             var body = collider.AttachedRigidbody;
             if (!IsAlive(body) || body == own) continue;
-            var victim = collider.GetComponent<IDamageable>() ?? body.GetComponent<IDamageable>();
+            var victim = AreaDamage.Find(collider, body);
             if (victim is null || _damaged.Contains(victim)) continue;
             // what is going away with this frame (a dying snake, an unloading scene) takes no more hits
             if (victim.gameObject.IsBeingTornDown) continue;
