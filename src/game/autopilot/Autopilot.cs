@@ -111,17 +111,7 @@ public sealed class Autopilot
         var camera = _world.Rendering.MainCamera;
         if (!EngineObject.IsAlive(camera)) return false;
         var from = EngineObject.IsAlive(missile._missile) ? missile._missile.Position : missile.Transform.Position;
-        var enemies = Fighting.Enemies;
-        var best = float.MaxValue;
-        var aim = Vector3.Zero;
-        for (var i = 0; i < enemies.Count; i++)
-        {
-            var head = enemies[i].Head;
-            if (!EngineObject.IsAlive(head)) continue;
-            var d = MathX.Flat(head.Transform.Position - from).LengthSquared();
-            if (d < best) { best = d; aim = head.Transform.Position; }
-        }
-        if (best == float.MaxValue) return false;
+        if (!Fighting.NearestEnemyHead(from, out var aim)) return false;
         if (_dragging) _input.Release();
         _dragging = false;
         var screen = camera.WorldToScreenPoint(aim);

@@ -131,7 +131,8 @@ public sealed class FightingPolicy : AutopilotPolicy
         return forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
     }
 
-    private bool NearestEnemyHead(Vector3 from, out Vector3 position)
+    /// <summary>The head of this frame's enemies nearest to <paramref name="from"/> on the ground plane; false when none is alive.</summary>
+    internal bool NearestEnemyHead(Vector3 from, out Vector3 position)
     {
         position = default;
         var best = float.MaxValue;

@@ -61,14 +61,7 @@ public sealed class RectTransform : Component
     public Vector2 Size => _sizeDelta + (_anchorMax - _anchorMin) * ParentRect().Size;
 
     /// <summary>The rectangle in its own local units, relative to the pivot.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var s = Size;
-            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect Rect => RectIn(ParentRect());
 
     /// <summary>The parent rectangle element, if any.</summary>
     public RectTransform? ParentRectTransform => Transform.Parent?.GameObject.GetComponent<RectTransform>();

@@ -28,9 +28,6 @@ public sealed class BulldozerState : StateObject
     private bool _shown;
     private readonly List<Collider> _colliders = new();
 
-    /// <summary>Further bodies never rammed; nothing in the game sets them.</summary>
-    public Rigidbody[]? ignoredBodies { get; set; }
-
     public bool IsHead => _isHead;
 
     protected override void Start()
@@ -85,9 +82,8 @@ public sealed class BulldozerState : StateObject
         var body = other.AttachedRigidbody;
         if (!IsAlive(body) || body == _myBody) return;
         if (Array.IndexOf(_targetTags, body.Tag) < 0) return;
-        if (ignoredBodies is not null && Array.IndexOf(ignoredBodies, body) >= 0) return;
 
-        var victim = other.GetComponent<IDamageable>() ?? body.GetComponent<IDamageable>();
+        var victim = AreaDamage.Find(other, body);
         if (victim is null || ReferenceEquals(victim, _lastDamageable)) return;
 
         var damage = MathX.RoundToInt(_damagePercent * victim.GetMaxHp());

@@ -156,8 +156,8 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
         if (IsAlive(camera))
         {
             var t = camera.Transform;
-            var flatRight = new Vector3(t.Right.X, 0f, t.Right.Z);
-            var flatUp = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+            var flatRight = MathX.Flat(t.Right);
+            var flatUp = MathX.Flat(t.Forward);
             if (flatRight.LengthSquared() > 1e-6f) right = Vector3.Normalize(flatRight);
             if (flatUp.LengthSquared() > 1e-6f) up = Vector3.Normalize(flatUp);
         }
@@ -172,9 +172,7 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
         if (!IsAlive(_missile)) return;
         var dt = World.Time.Delta;
         _missile.Position += _missile.Forward * (_missileSpeed * dt);
-        var d = _targetPosition - _missile.Position;
-        d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
-        var desired = MathX.LookRotation(d, Vector3.UnitY);
+        var desired = MathX.LookRotation(_targetPosition - _missile.Position, Vector3.UnitY);
         _missileControl = Math.Clamp(_missileControl + _missileRotationControlStep * dt, 0f, 1f);
         _missile.Rotation = MathX.Slerp(_missile.Rotation, desired, _missileRotateSpeed * _missileControl * dt);
     }
@@ -218,7 +216,7 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
             if (!IsAlive(collider)) continue;
             var body = collider.AttachedRigidbody;
             if (!IsAlive(body) || body == own) continue;
-            var victim = collider.GetComponent<IDamageable>() ?? body.GetComponent<IDamageable>();
+            var victim = AreaDamage.Find(collider, body);
             if (victim is null || _damaged.Contains(victim)) continue;
             // what is going away with this frame (a dying snake, an unloading scene) takes no more hits
             if (victim.gameObject.IsBeingTornDown) continue;

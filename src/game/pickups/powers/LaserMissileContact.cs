@@ -13,7 +13,7 @@ public sealed class LaserMissileContact : BaseBehaviour
         if (!IsAlive(_power) || _power.Detonated || !IsAlive(other)) return;
         var body = other.AttachedRigidbody;
         if (IsAlive(body) && body == _power.OwnBody) return;
-        if (other.IsTrigger && other.GetComponent<IDamageable>() is null && (!IsAlive(body) || body.GetComponent<IDamageable>() is null)) return;
+        if (other.IsTrigger && AreaDamage.Find(other, body) is null) return;
         _power.OnMissileHit();
     }
 }
