@@ -32,7 +32,6 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private bool _dying;
     private bool _unregistered;
     private Routine? _life;
-    private readonly List<Interactable> _pickupScratch = new();
     private readonly List<SnakeSegment> _segmentScratch = new();
     private WaitUntil? _bodyBuilt;
 
@@ -131,16 +130,15 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         var manager = GameManager.Instance;
         if (IsAlive(manager))
         {
-            _pickupScratch.AddRange(manager.Interactables);
-            for (var i = 0; i < _pickupScratch.Count; i++)
+            var pickups = manager.Interactables;
+            for (var i = 0; i < pickups.Count; i++)
             {
-                var pickup = _pickupScratch[i];
+                var pickup = pickups[i];
                 if (!IsAlive(pickup) || !pickup.IsTargetTag(this) || _claimedTargets.Contains(pickup)) continue;
                 _targetInteractable = pickup;
                 _claimedTargets.Add(pickup);
                 break;
             }
-            _pickupScratch.Clear();
         }
         yield return null;
     }
