@@ -154,9 +154,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private void SetDestination(Vector3 destination, float offsetDistance)
     {
         if (!IsAlive(_ai)) return;
-        var d = destination - _ai.Transform.Position;
-        var length = d.Length();
-        d = length > 0.00001f ? d / length : Vector3.Zero;
+        var d = MathX.SafeNormalize(destination - _ai.Transform.Position);
         _ai.SetDestination(destination + d * offsetDistance);
     }
 
