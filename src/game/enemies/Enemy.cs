@@ -10,11 +10,10 @@ namespace Coil.Game;
 [RequireComponent(typeof(Snake))]
 public sealed class Enemy : BaseBehaviour, ISpeedControllable
 {
-    static Enemy() => ProgramRun.Register(static () => { _claimedTargets.Clear(); _player = null; KilledCount = 0; });
+    static Enemy() => ProgramRun.Register(static () => { _claimedTargets.Clear(); KilledCount = 0; });
 
     /// <summary>Pickups claimed by any enemy; a claim on a live pickup is never released.</summary>
     private static readonly List<Interactable> _claimedTargets = new();
-    private static Snake? _player;
 
     [Authored] public EnemySettings? _settings;
     [Authored] public Snake? _snake;
@@ -63,12 +62,8 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     {
         get
         {
-            if (!IsAlive(_player))
-            {
-                var manager = GameManager.Instance;
-                _player = IsAlive(manager) ? manager.Player : null;
-            }
-            return _player;
+            var manager = GameManager.Instance;
+            return IsAlive(manager) ? manager.Player : null;
         }
     }
 
