@@ -10,11 +10,10 @@ namespace Coil.Game;
 [RequireComponent(typeof(Snake))]
 public sealed class Enemy : BaseBehaviour, ISpeedControllable
 {
-    static Enemy() => ProgramRun.Register(static () => { _claimedTargets.Clear(); _player = null; });
+    static Enemy() => ProgramRun.Register(static () => _claimedTargets.Clear());
 
     /// <summary>Pickups claimed by any enemy; a claim on a live pickup is never released.</summary>
     private static readonly List<Interactable> _claimedTargets = new();
-    private static Snake? _player;
 
     [Authored] public EnemySettings? _settings;
     [Authored] public Snake? _snake;
@@ -32,7 +31,6 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private bool _dying;
     private bool _unregistered;
     private Routine? _life;
-    private readonly List<Interactable> _pickupScratch = new();
     private readonly List<SnakeSegment> _segmentScratch = new();
     private WaitUntil? _bodyBuilt;
 
@@ -61,12 +59,8 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     {
         get
         {
-            if (!IsAlive(_player))
-            {
-                var manager = GameManager.Instance;
-                _player = IsAlive(manager) ? manager.Player : null;
-            }
-            return _player;
+            var manager = GameManager.Instance;
+            return IsAlive(manager) ? manager.Player : null;
         }
     }
 
@@ -128,16 +122,15 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         var manager = GameManager.Instance;
         if (IsAlive(manager))
         {
-            _pickupScratch.AddRange(manager.Interactables);
-            for (var i = 0; i < _pickupScratch.Count; i++)
+            var pickups = manager.Interactables;
+            for (var i = 0; i < pickups.Count; i++)
             {
-                var pickup = _pickupScratch[i];
+                var pickup = pickups[i];
                 if (!IsAlive(pickup) || !pickup.IsTargetTag(this) || _claimedTargets.Contains(pickup)) continue;
                 _targetInteractable = pickup;
                 _claimedTargets.Add(pickup);
                 break;
             }
-            _pickupScratch.Clear();
         }
         yield return null;
     }
@@ -153,9 +146,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private void SetDestination(Vector3 destination, float offsetDistance)
     {
         if (!IsAlive(_ai)) return;
-        var d = destination - _ai.Transform.Position;
-        var length = d.Length();
-        d = length > 0.00001f ? d / length : Vector3.Zero;
+        var d = MathX.SafeNormalize(destination - _ai.Transform.Position);
         _ai.SetDestination(destination + d * offsetDistance);
     }
 

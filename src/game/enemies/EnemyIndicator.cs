@@ -7,9 +7,8 @@ namespace Coil.Game;
 /// object is not visible; the marker is this indicator's own and goes with it. The open portal carries one too.</summary>
 public sealed class EnemyIndicator : BaseBehaviour
 {
-    static EnemyIndicator() => ProgramRun.Register(static () => _cam = null);
-
-    private static Camera? _cam;
+    /// <summary>The main camera, looked up again when it goes away.</summary>
+    private Camera? _cam;
 
     /// <summary>Whether the renderer on this object is visible to a camera.</summary>
     public bool isVisible;

@@ -56,16 +56,9 @@ public sealed class LightningRod : TargetFinder
         var target = Target;
         if (!IsAlive(target)) return;
         var struck = target.GameObject;
-        var damageable = struck.GetComponent<IDamageable>();
         var collider = struck.GetComponent<Collider>();
-        if (damageable is null)
-        {
-            if (!IsAlive(collider)) return;
-            var body = collider.AttachedRigidbody;
-            if (!IsAlive(body)) return;
-            damageable = body.GameObject.GetComponent<IDamageable>();
-            if (damageable is null) return;
-        }
+        var damageable = IsAlive(collider) ? AreaDamage.Find(collider, collider.AttachedRigidbody) : struck.GetComponent<IDamageable>();
+        if (damageable is null) return;
         var success = false;
         damageable.TakeDamage(damageAmount, collider, ref success);
     }

@@ -112,13 +112,7 @@ public sealed class Projectile : BaseBehaviour, IPooledClone
         Despawn();
     }
 
-    private bool HasTargetTag(string tag)
-    {
-        var tags = _targetTags;
-        for (var i = 0; i < tags.Length; i++)
-            if (tags[i] == tag) return true;
-        return false;
-    }
+    private bool HasTargetTag(string tag) => Array.IndexOf(_targetTags, tag) >= 0;
 
     // cannons fire many a second: the clone goes back to its pool (or is destroyed when it came from none)
     private void Despawn() => ClonePool.Return(GameObject);

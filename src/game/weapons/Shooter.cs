@@ -30,7 +30,6 @@ public class Shooter : TargetFinder
     private Action<IDamageable>? _onHit;
     private bool _reportedMissingSettings;
 
-    protected float _attackSpeed => IsAlive(_settings) ? _settings.attackSpeed : ShooterSettings.DefaultAttackSpeed;
     protected float _aimSpeed => IsAlive(_settings) ? _settings.aimSpeed : 1f;
     protected bool _autoShoot => IsAlive(_settings) && _settings.autoShoot;
 

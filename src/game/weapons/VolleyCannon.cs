@@ -78,10 +78,7 @@ public sealed class VolleyCannon : TargetFinder
     private Vector3 Reach(Vector3 aim)
     {
         var origin = IsAlive(shotPoint) ? shotPoint.Position : _transform.Position;
-        var v = aim - origin;
-        var length = v.Length();
-        if (length > maxDistance) return origin + v / length * maxDistance;
-        return length <= 0.00001f ? origin : aim;
+        return MathX.MoveTowards(origin, aim, maxDistance);
     }
 
     private void Fire(Vector3 destination)
