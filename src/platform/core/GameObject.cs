@@ -42,7 +42,7 @@ public sealed class GameObject : EngineObject
     {
         World = world;
         Name = name;
-        Transform = new Transform();
+        Transform = new Transform(world.Poses);
         Transform.Attach(this);
         _components.Add(Transform);
         world.Adopt(this, parent);

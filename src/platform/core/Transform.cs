@@ -1,10 +1,12 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Coil.Platform;
 
 /// <summary>Position, rotation and scale, local to the parent. World values are cached and recomputed
 /// only after a change above or at this node. Axes: X right, Y up, Z forward.</summary>
+/// <remarks>A change marks only the node itself and ticks the world's pose clock; nothing walks down the tree.
+/// A read checks the chain above it once per tick of the clock and recomputes what changed, so a long body's
+/// hidden parts, which nobody reads, cost nothing when their segment moves.</remarks>
 public sealed class Transform : Component
 {
     private Vector3 _localPosition;
@@ -13,12 +15,19 @@ public sealed class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> _children = new(0);
 
-    private bool _dirty = true;
+    private readonly PoseClock _clock;
+    // local values changed since the world values were last computed
+    private bool _localChanged = true;
+    // the clock reading at which the world values were last confirmed, and the parent's version they were made from
+    private long _checkedAt = -1;
+    private int _parentVersionSeen;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
     private int _version;
+
+    internal Transform(PoseClock clock) => _clock = clock;
 
     /// <summary>Changes after every change of this node's world pose (own or inherited); readers compare to see movement.</summary>
     public int Version { get { Refresh(); return _version; } }
@@ -72,6 +81,15 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world pose in one read: position, rotation and lossy scale.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 lossyScale)
+    {
+        Refresh();
+        position = _position;
+        rotation = _rotation;
+        lossyScale = _lossyScale;
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation);
@@ -117,13 +135,13 @@ public sealed class Transform : Component
     {
         Refresh();
         // the origin (a centred collider or mesh) needs no turn
-        return local == Vector3.Zero ? _position : _position + Vector3.Transform(local * _lossyScale, _rotation);
+        return local == Vector3.Zero ? _position : _position + MathX.Rotate(_rotation, local * _lossyScale);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        var v = Vector3.Transform(world - _position, Quaternion.Conjugate(_rotation));
+        var v = MathX.Rotate(Quaternion.Conjugate(_rotation), world - _position);
         return SafeDiv(v, _lossyScale);
     }
 
@@ -205,6 +223,7 @@ public sealed class Transform : Component
         NoteHierarchyChange();
         _parent?._children.Remove(this);
         _parent = null;
+        MarkDirty();
     }
 
     // the world pose is fresh after this
@@ -219,46 +238,46 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        // one bump per change is enough: physics only asks whether anything moved since it last looked
-        var world = OwnWorld;
-        if (world is not null) world.Physics.PoseChanges++;
-        // a dirty node's subtree is dirty already (a node refreshes its parents first), so a second change
-        // before anyone reads the pose costs nothing however many objects hang below
-        if (_dirty) return;
-        _dirty = true;
-        MarkChildrenDirty();
-    }
-
-    private void MarkChildrenDirty()
-    {
-        foreach (var child in CollectionsMarshal.AsSpan(_children))
-        {
-            if (child._dirty) continue;
-            child._dirty = true;
-            if (child._children.Count > 0) child.MarkChildrenDirty();
-        }
+        _localChanged = true;
+        // one tick per change: physics asks whether anything moved, and every cached read is checked again
+        _clock.Now++;
     }
 
     private void Refresh()
     {
-        if (!_dirty) return;
-        if (_parent is null)
+        var now = _clock.Now;
+        if (_checkedAt != now) Recheck(now);
+    }
+
+    private void Recheck(long now)
+    {
+        var parent = _parent;
+        if (parent is null)
         {
-            _position = _localPosition;
-            _rotation = _localRotation;
-            _lossyScale = _localScale;
+            if (_localChanged)
+            {
+                _position = _localPosition;
+                _rotation = _localRotation;
+                _lossyScale = _localScale;
+                _version++;
+            }
         }
         else
         {
-            if (_parent._dirty) _parent.Refresh();
-            // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
-            _rotation = Quaternion.Normalize(_localRotation == Quaternion.Identity ? _parent._rotation : _parent._rotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
-            _position = _localPosition == Vector3.Zero
-                ? _parent._position
-                : _parent._position + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation);
+            if (parent._checkedAt != now) parent.Recheck(now);
+            if (_localChanged || parent._version != _parentVersionSeen)
+            {
+                _parentVersionSeen = parent._version;
+                // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
+                _rotation = _localRotation == Quaternion.Identity ? parent._rotation : Quaternion.Normalize(parent._rotation * _localRotation);
+                _lossyScale = parent._lossyScale * _localScale;
+                _position = _localPosition == Vector3.Zero
+                    ? parent._position
+                    : parent._position + MathX.Rotate(parent._rotation, _localPosition * parent._lossyScale);
+                _version++;
+            }
         }
-        _version++;
-        _dirty = false;
+        _localChanged = false;
+        _checkedAt = now;
     }
 }

@@ -17,6 +17,8 @@ public sealed partial class World
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     internal RoutineScheduler Routines { get; }
+    /// <summary>Ticks on every pose change of a transform of this world.</summary>
+    internal PoseClock Poses { get; } = new();
     internal InvokeScheduler Invokes { get; }
 
     /// <summary>The longest frame step simulated; longer frames are cut to this.</summary>

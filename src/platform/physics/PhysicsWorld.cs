@@ -37,10 +37,11 @@ public sealed class PhysicsWorld
     private bool _hashDirty = true;
     private int _stepStamp;
     private int _queryStamp;
-    private int _syncedPoses = -1, _syncedShapes = -1;
+    private long _syncedPoses = -1;
+    private int _syncedShapes = -1;
 
-    /// <summary>Bumped on every pose change of a transform of this world; lets queries skip a scan when nothing moved.</summary>
-    internal int PoseChanges;
+    /// <summary>Moves on every pose change of a transform of this world; lets queries skip a scan when nothing moved.</summary>
+    internal long PoseChanges => _world.Poses.Now;
 
     /// <summary>Bumped on every change of a collider's shape settings in this world.</summary>
     internal int ShapeChanges;

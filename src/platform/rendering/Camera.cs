@@ -124,7 +124,7 @@ public sealed class Camera : Behaviour, IRegistryEntry
     /// <summary>As <see cref="SeesSphere"/>, against the view taken by the last <see cref="PrepareView"/>.</summary>
     internal bool SeesSphereInPreparedView(Vector3 center, float radius)
     {
-        var v = Vector3.Transform(center - _viewPosition, _viewInverse);
+        var v = MathX.Rotate(_viewInverse, center - _viewPosition);
         if (v.Z + radius < NearClipPlane || v.Z - radius > FarClipPlane) return false;
         // distance past each side plane x = z tan, scaled by the plane normal's length
         if (MathF.Abs(v.X) - v.Z * _viewTanX > radius * _viewSecX) return false;

@@ -129,8 +129,12 @@ public sealed class RenderWorld
         {
             if (i >= _renderers.Count) continue;
             var r = _renderers[i];
-            var radius = r.BoundsRadius;
-            var seen = cam is not null && radius > 0f && cam.SeesSphereInPreparedView(r.BoundsCenter, radius);
+            var seen = false;
+            if (cam is not null)
+            {
+                r.GetBounds(out var center, out var radius);
+                seen = radius > 0f && cam.SeesSphereInPreparedView(center, radius);
+            }
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
             SendVisibility(r, seen);

@@ -81,6 +81,14 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     public abstract Vector3 BoundsCenter { get; }
     public abstract float BoundsRadius { get; }
 
+    /// <summary>Both halves of the world-space bounding sphere in one read of the transform (the visibility pass
+    /// asks every renderer each frame).</summary>
+    public virtual void GetBounds(out Vector3 center, out float radius)
+    {
+        center = BoundsCenter;
+        radius = BoundsRadius;
+    }
+
     protected internal override void OnEnable() => World.Rendering.Register(this);
     protected internal override void OnDisable() => World.Rendering.Unregister(this);
 }

@@ -104,6 +104,30 @@ public class TransformTests
         Assert.NotEqual(settled, leaf.Version);
     }
 
+    [Fact]
+    public void A_node_nobody_read_for_many_moves_or_that_changed_parents_unread_reports_its_pose_now()
+    {
+        var world = new World();
+        var a = new GameObject(world, "a").Transform;
+        var b = new GameObject(world, "b").Transform;
+        var hidden = new GameObject(world, "hidden", a).Transform;
+        hidden.GameObject.SetActive(false);
+        hidden.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), hidden.Position);
+        var seen = hidden.Version;
+        for (var i = 1; i <= 100; i++) a.Position = new Vector3(i, 0, 0);
+        Near(new Vector3(100, 0, 1), hidden.Position);
+        Assert.NotEqual(seen, hidden.Version);
+
+        // moved under another parent that itself moved since anyone looked, keeping its local pose
+        b.SetPositionAndRotation(new Vector3(0, 7, 0), MathX.Euler(0, 90, 0));
+        hidden.SetParent(b, worldPositionStays: false);
+        Near(new Vector3(1, 7, 0), hidden.Position);
+        // and back out to the top, where its local pose is its world pose
+        hidden.SetParent(null, worldPositionStays: false);
+        Near(new Vector3(0, 0, 1), hidden.Position);
+    }
+
     // parent poses: at the origin, moved, turned, scaled, and turned back to unturned without a read in between
     public static TheoryData<string, Vector3, Vector3, float> ParentPoses => new()
     {
