@@ -17,11 +17,16 @@ public static class GrowthBench
 {
     private const float Frame = 1f / 60f;
     private static readonly int[] Sizes = [250, 1000, 2000, 4000];
+    private const int WarmupRuns = 4;
+    // the machine is shared: more batches give the fastest one a fair chance of a quiet moment
+    private const int HiddenBatches = 12, ShownBatches = 8;
 
     public static void Run()
     {
-        // a first, unprinted run at the smallest size, so that the printed ones all meet compiled code
-        RunSize(Sizes[0], print: false);
+        // unprinted runs at the smallest size first, so that the printed ones all meet settled code: the runtime
+        // recompiles hot methods with what it learnt of them over several seconds of play, and the first printed
+        // figures were up to twice the later ones without this
+        for (var i = 0; i < WarmupRuns; i++) RunSize(Sizes[0], print: false);
         var perSegment = new double[Sizes.Length, 2];
         for (var s = 0; s < Sizes.Length; s++)
         {
@@ -133,9 +138,9 @@ public static class GrowthBench
 
         // the scene with the bare starting snake: what the grown body adds is the cost of its segments
         var baseSegments = chain.Segments.Count;
-        var (baseHiddenMs, _) = Steady(scene.Step, warmup: 60, batches: 6, runs: 100);
-        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
-        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: 4, runs: 30);
+        var (baseHiddenMs, _) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: 100);
+        var baseCullingMs = Culling(scene);
+        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, ShowBars);
         for (var i = 0; i < 120; i++) scene.Step();
 
         var objectsBefore = world.CountLiveObjects();
@@ -145,10 +150,9 @@ public static class GrowthBench
         for (var i = 0; i < 240; i++) scene.Step();
         var objectsPerSegment = (world.CountLiveObjects() - objectsBefore) / (double)(chain.Segments.Count - segmentsBefore);
 
-        var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: 6, runs: 50);
-        // a heal reported with showUI shows every widget for three seconds
-        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
-        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: 4, runs: 30);
+        var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: 50);
+        var cullingMs = Culling(scene);
+        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, ShowBars);
 
         var (changeFrame, worstFrame, rebuilt) = LevelChange(scene);
 
@@ -160,6 +164,7 @@ public static class GrowthBench
         Measure.Print($"{name}-segments", segments, "segments");
         PrintWindow(name, "hidden", hiddenMs, baseHiddenMs, hiddenPerSegment, hiddenBytes);
         PrintWindow(name, "shown", shownMs, baseShownMs, shownPerSegment, shownBytes);
+        Measure.Print($"{name}-per-segment-culling", (cullingMs - baseCullingMs) * 1000.0 / (segments - baseSegments), "us");
         Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
         Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
         Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
@@ -179,18 +184,47 @@ public static class GrowthBench
 
     /// <summary>The fastest of a few batches (other work on the machine only ever adds time) and the bytes
     /// allocated per frame over all of them.</summary>
-    private static (double ms, double bytes) Steady(Action step, int warmup, int batches, int runs)
+    private static (double ms, double bytes) Steady(Action step, int warmup, int batches, int runs, Action? beforeBatch = null)
     {
         var best = double.MaxValue;
         var bytes = 0.0;
         for (var b = 0; b < batches; b++)
         {
+            beforeBatch?.Invoke();
             var (ms, allocated) = Measure.PerCall(step, b == 0 ? warmup : 0, runs);
             best = Math.Min(best, ms);
             bytes = Math.Max(bytes, allocated);
         }
         return (best, bytes);
     }
+
+    /// <summary>What a window's draw adds to each frame before it draws anything: the question, for every renderer,
+    /// whether it lies in the view the frame's visibility pass took. The fastest of a few batches, in ms per frame.</summary>
+    private static double Culling(Scene scene)
+    {
+        var rendering = scene.World.Rendering;
+        var best = double.MaxValue;
+        var sw = new Stopwatch();
+        for (var b = 0; b < 6; b++)
+        {
+            sw.Reset();
+            for (var f = 0; f < 30; f++)
+            {
+                scene.Step();
+                sw.Start();
+                var seen = 0;
+                foreach (var r in rendering.Renderers) if (r.IsVisible) seen++;
+                sw.Stop();
+                if (seen < 0) Console.WriteLine();
+            }
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / 30);
+        }
+        return best;
+    }
+
+    // a heal reported with showUI shows every widget for three seconds, longer than one batch; it is an event, so
+    // it happens between batches, untimed
+    private static void ShowBars() => GameManager.Instance!.Player!.HealNormalized(0.5f, true);
 
     // the player's snake alone: enemies are sized after it, so each level would bring thousands of enemy segments
     private static void NoEnemies(World world)

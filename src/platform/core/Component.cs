@@ -4,9 +4,11 @@ namespace Coil.Platform;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // kept here as well: thousands of components read their transform each frame, and the object need not be visited
+    private Transform? _transform;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
     public World World => GameObject.World;
     internal override World? OwnWorld => _gameObject?.World;
 
@@ -23,6 +25,7 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;
+        _transform = owner.Transform;
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -76,7 +76,11 @@ public sealed class GameObject : EngineObject
     {
         World.HierarchyChanges++;
         c.Attach(this);
-        if (c is Behaviour b) b.Hooks = BehaviourHooks.For(c.GetType());
+        if (c is Behaviour b)
+        {
+            b.Hooks = BehaviourHooks.For(c.GetType());
+            if (b.Hooks.Visibility) VisibilityListeners++;
+        }
         _components.Add(c);
     }
 
@@ -107,8 +111,11 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         World.HierarchyChanges++;
-        _components.Remove(c);
+        if (_components.Remove(c) && c is Behaviour { Hooks.Visibility: true }) VisibilityListeners--;
     }
+
+    /// <summary>How many behaviours on this object hear when its renderers come into view or leave it.</summary>
+    internal int VisibilityListeners { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

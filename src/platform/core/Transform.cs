@@ -59,7 +59,8 @@ public sealed class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            // the parent's world rotation is a unit quaternion: its conjugate is its inverse
+            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * q);
             MarkDirty();
         }
     }
@@ -101,12 +102,12 @@ public sealed class Transform : Component
         else if (_parent.IsUnturnedAndUnscaled)
         {
             // a snake's segments hang under an unturned root: its inverse changes nothing but the origin
-            _localRotation = Quaternion.Normalize(q);
+            _localRotation = q;
             _localPosition = position - _parent._position;
         }
         else
         {
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            _localRotation = Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * q);
             _localPosition = _parent.InverseTransformPoint(position);
         }
         MarkDirty();
@@ -269,7 +270,9 @@ public sealed class Transform : Component
             {
                 _parentVersionSeen = parent._version;
                 // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
-                _rotation = _localRotation == Quaternion.Identity ? parent._rotation : Quaternion.Normalize(parent._rotation * _localRotation);
+                // the product of two unit quaternions is one to within rounding, and it is made anew from the
+                // normalised local rotations each time, so the error never builds up: no square root per node
+                _rotation = _localRotation == Quaternion.Identity ? parent._rotation : parent._rotation * _localRotation;
                 _lossyScale = parent._lossyScale * _localScale;
                 _position = _localPosition == Vector3.Zero
                     ? parent._position

@@ -98,38 +98,14 @@ public sealed class Camera : Behaviour, IRegistryEntry
     }
 
     /// <summary>Whether any part of a world-space sphere lies inside the view (between the clip planes and the four sides).</summary>
-    public bool SeesSphere(Vector3 center, float radius)
-    {
-        PrepareView();
-        return SeesSphereInPreparedView(center, radius);
-    }
+    public bool SeesSphere(Vector3 center, float radius) => TakeView().Sees(center, radius);
 
-    // the view's pose and side planes, computed once for a pass over many spheres
-    private Vector3 _viewPosition;
-    private Quaternion _viewInverse;
-    private float _viewTanX, _viewTanY, _viewSecX, _viewSecY;
-
-    /// <summary>Takes the camera's current pose and field of view for <see cref="SeesSphereInPreparedView"/>.</summary>
-    internal void PrepareView()
+    /// <summary>The view as it stands now, for a pass over many spheres.</summary>
+    internal ViewVolume TakeView()
     {
         var t = Transform;
-        _viewPosition = t.Position;
-        _viewInverse = Quaternion.Conjugate(t.Rotation);
-        _viewTanY = TanHalfFov;
-        _viewTanX = _viewTanY * Aspect;
-        _viewSecX = MathF.Sqrt(1 + _viewTanX * _viewTanX);
-        _viewSecY = MathF.Sqrt(1 + _viewTanY * _viewTanY);
-    }
-
-    /// <summary>As <see cref="SeesSphere"/>, against the view taken by the last <see cref="PrepareView"/>.</summary>
-    internal bool SeesSphereInPreparedView(Vector3 center, float radius)
-    {
-        var v = MathX.Rotate(_viewInverse, center - _viewPosition);
-        if (v.Z + radius < NearClipPlane || v.Z - radius > FarClipPlane) return false;
-        // distance past each side plane x = z tan, scaled by the plane normal's length
-        if (MathF.Abs(v.X) - v.Z * _viewTanX > radius * _viewSecX) return false;
-        if (MathF.Abs(v.Y) - v.Z * _viewTanY > radius * _viewSecY) return false;
-        return true;
+        t.GetWorldPose(out var position, out var rotation, out _);
+        return new ViewVolume(position, rotation, TanHalfFov, Aspect, NearClipPlane, FarClipPlane);
     }
 
     protected internal override void OnEnable() => World.Rendering.Register(this);

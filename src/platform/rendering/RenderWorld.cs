@@ -5,7 +5,8 @@ namespace Coil.Platform;
 /// <summary>Rendering state of a world: the registries of live renderers, lines, particle systems, cameras and
 /// canvases that the desktop program walks each frame (as spans, without allocating), the screen size, and the
 /// main camera. After LateUpdate it moves the virtual-camera brains, steps the particles, lays out the canvases
-/// and updates each renderer's visibility for the main camera.</summary>
+/// and takes the main camera's view for the frame's visibility: behaviours that listen hear at once when their
+/// renderers come into view or leave it; any other renderer answers <see cref="Renderer.IsVisible"/> when asked.</summary>
 public sealed class RenderWorld
 {
     private readonly World _world;
@@ -64,9 +65,9 @@ public sealed class RenderWorld
     internal void Unregister(Renderer r)
     {
         _renderers.Remove(r);
-        if (r.IsVisible)
+        if (r.ToldVisible)
         {
-            r.IsVisible = false;
+            r.ToldVisible = false;
             SendVisibility(r, false);
         }
     }
@@ -119,24 +120,38 @@ public sealed class RenderWorld
         _world.Input.EndFrame();
     }
 
+    /// <summary>Moves on with every visibility pass: a renderer's answer holds for one value of it.</summary>
+    internal int ViewStamp { get; private set; }
+
+    private ViewVolume _view;
+    private bool _hasView;
+
+    /// <summary>Whether a renderer's bounds touch the view of the last pass.</summary>
+    internal bool Sees(Renderer r)
+    {
+        if (!_hasView) return false;
+        r.GetBounds(out var center, out var radius);
+        return radius > 0f && _view.Sees(center, radius);
+    }
+
+    // takes the main camera's view; only renderers whose objects carry a behaviour that listens are tested here,
+    // the rest when somebody asks (the window, as it draws)
     private void UpdateVisibility()
     {
         var cam = MainCamera;
-        cam?.PrepareView();
+        _hasView = cam is not null;
+        if (cam is not null) _view = cam.TakeView();
+        ViewStamp++;
         var items = _renderers.Items;
         // a callback may disable a renderer (moving the last one into its slot), so walk by index from the end
         for (var i = items.Length - 1; i >= 0; i--)
         {
             if (i >= _renderers.Count) continue;
             var r = _renderers[i];
-            var seen = false;
-            if (cam is not null)
-            {
-                r.GetBounds(out var center, out var radius);
-                seen = radius > 0f && cam.SeesSphereInPreparedView(center, radius);
-            }
-            if (seen == r.IsVisible) continue;
-            r.IsVisible = seen;
+            if (r.GameObject.VisibilityListeners == 0) continue;
+            var seen = r.IsVisible;
+            if (seen == r.ToldVisible) continue;
+            r.ToldVisible = seen;
             SendVisibility(r, seen);
         }
     }

@@ -74,8 +74,30 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         return Own(m);
     }
 
-    /// <summary>Seen by the main camera after the last frame's visibility pass.</summary>
-    public bool IsVisible { get; internal set; }
+    // the answer for the view of one pass, worked out on the first question after it
+    private int _seenInView;
+    private bool _seen;
+
+    /// <summary>Whether the renderer, enabled on an active object, lies in the main camera's view as the last frame's
+    /// visibility pass took it. Worked out on the first read after each pass: a renderer that nobody asks about, and
+    /// that no behaviour of its object listens for, costs the pass nothing.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (((IRegistryEntry)this).RegistrySlot < 0) return false;
+            var rendering = World.Rendering;
+            if (_seenInView != rendering.ViewStamp)
+            {
+                _seenInView = rendering.ViewStamp;
+                _seen = rendering.Sees(this);
+            }
+            return _seen;
+        }
+    }
+
+    /// <summary>What the behaviours of this object were last told: seen or not.</summary>
+    internal bool ToldVisible;
 
     /// <summary>World-space bounding sphere.</summary>
     public abstract Vector3 BoundsCenter { get; }

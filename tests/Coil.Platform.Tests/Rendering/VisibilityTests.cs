@@ -69,6 +69,36 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void The_answer_keeps_the_view_of_the_last_pass_until_the_next_one()
+    {
+        var (world, cam) = Scene();
+        var r = Ball(world, new Vector3(0, 0, 10));
+        world.Tick(0.02f);
+        // nobody asked during the pass; the first question after it still answers for the view the pass took
+        cam.Transform.Rotation = MathX.Euler(0, 180, 0);
+        Assert.True(r.IsVisible);
+        world.Tick(0.02f);
+        Assert.False(r.IsVisible);
+    }
+
+    [Fact]
+    public void A_listener_added_to_a_renderer_in_view_hears_so_at_the_next_pass_and_a_removed_one_nothing_more()
+    {
+        var (world, _) = Scene();
+        var r = Ball(world, new Vector3(0, 0, 10));
+        world.Tick(0.02f);
+        Assert.True(r.IsVisible);
+        var w = r.GameObject.AddComponent<Watcher>();
+        world.Tick(0.02f);
+        Assert.Equal(["visible"], w.Calls);
+        EngineObject.DestroyImmediate(w);
+        r.Transform.Position = new Vector3(0, 0, -10);
+        world.Tick(0.02f);
+        Assert.Equal(["visible"], w.Calls);
+        Assert.False(r.IsVisible);
+    }
+
+    [Fact]
     public void Disabling_a_seen_renderer_makes_it_invisible_and_says_so()
     {
         var (world, _) = Scene();
