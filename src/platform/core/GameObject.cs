@@ -79,7 +79,7 @@ public sealed class GameObject : EngineObject
         if (c is Behaviour b)
         {
             b.Hooks = BehaviourHooks.For(c.GetType());
-            if (b.Hooks.Visibility) VisibilityListeners++;
+            if (b.Hooks.Visibility && VisibilityListeners++ == 0) World.Rendering.Watch(this);
         }
         _components.Add(c);
     }
@@ -111,7 +111,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         World.HierarchyChanges++;
-        if (_components.Remove(c) && c is Behaviour { Hooks.Visibility: true }) VisibilityListeners--;
+        if (_components.Remove(c) && c is Behaviour { Hooks.Visibility: true } && --VisibilityListeners == 0) World.Rendering.Unwatch(this);
     }
 
     /// <summary>How many behaviours on this object hear when its renderers come into view or leave it.</summary>

@@ -134,25 +134,39 @@ public sealed class RenderWorld
         return radius > 0f && _view.Sees(center, radius);
     }
 
-    // takes the main camera's view; only renderers whose objects carry a behaviour that listens are tested here,
-    // the rest when somebody asks (the window, as it draws)
+    // objects that carry a behaviour listening for their renderers' visibility
+    private readonly List<GameObject> _watched = new();
+
+    internal void Watch(GameObject go) => _watched.Add(go);
+    internal void Unwatch(GameObject go) => _watched.Remove(go);
+
+    // takes the main camera's view; only the renderers of watched objects are tested here, the rest when somebody
+    // asks (the window, as it draws)
     private void UpdateVisibility()
     {
         var cam = MainCamera;
         _hasView = cam is not null;
         if (cam is not null) _view = cam.TakeView();
         ViewStamp++;
-        var items = _renderers.Items;
-        // a callback may disable a renderer (moving the last one into its slot), so walk by index from the end
-        for (var i = items.Length - 1; i >= 0; i--)
+        // a callback may add or remove listeners and components, so walk by index and read the counts each time
+        for (var i = _watched.Count - 1; i >= 0; i--)
         {
-            if (i >= _renderers.Count) continue;
-            var r = _renderers[i];
-            if (r.GameObject.VisibilityListeners == 0) continue;
-            var seen = r.IsVisible;
-            if (seen == r.ToldVisible) continue;
-            r.ToldVisible = seen;
-            SendVisibility(r, seen);
+            if (i >= _watched.Count) continue;
+            var go = _watched[i];
+            if (go.IsDestroyed)
+            {
+                _watched.RemoveAt(i);
+                continue;
+            }
+            var comps = go.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Renderer r) continue;
+                var seen = r.IsVisible;
+                if (seen == r.ToldVisible) continue;
+                r.ToldVisible = seen;
+                SendVisibility(r, seen);
+            }
         }
     }
 
