@@ -52,7 +52,9 @@ public sealed class Slither : BaseBehaviour
             s = _maxMovementSpeedSqr > 0f ? Velocity.LengthSquared() / _maxMovementSpeedSqr : 0f;
             speedPercent = s;
         }
-        if (IsAlive(_target))
-            _target.LocalPosition = new Vector3(_maxSlitherDistance * s * MathF.Sin(World.Time.Now * s * _maxSlitherSpeed), 0f, 0f);
+        if (!IsAlive(_target)) return;
+        var sway = new Vector3(_maxSlitherDistance * s * MathF.Sin(World.Time.Now * s * _maxSlitherSpeed), 0f, 0f);
+        // a resting snake's sway stays at zero: leaving it alone leaves everything below it as it was
+        if (sway != _target.LocalPosition) _target.LocalPosition = sway;
     }
 }

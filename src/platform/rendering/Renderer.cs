@@ -74,6 +74,8 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         return Own(m);
     }
 
+    // the rendering state this renderer is registered with while it is enabled on an active object
+    private RenderWorld? _registeredIn;
     // the answer for the view of one pass, worked out on the first question after it
     private int _seenInView;
     private bool _seen;
@@ -85,8 +87,8 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     {
         get
         {
-            if (((IRegistryEntry)this).RegistrySlot < 0) return false;
-            var rendering = World.Rendering;
+            var rendering = _registeredIn;
+            if (rendering is null) return false;
             if (_seenInView != rendering.ViewStamp)
             {
                 _seenInView = rendering.ViewStamp;
@@ -111,6 +113,15 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         radius = BoundsRadius;
     }
 
-    protected internal override void OnEnable() => World.Rendering.Register(this);
-    protected internal override void OnDisable() => World.Rendering.Unregister(this);
+    protected internal override void OnEnable()
+    {
+        _registeredIn = World.Rendering;
+        _registeredIn.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _registeredIn = null;
+        World.Rendering.Unregister(this);
+    }
 }

@@ -51,6 +51,20 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void The_view_goes_where_the_camera_goes()
+    {
+        var (world, cam) = Scene();
+        cam.Transform.SetPositionAndRotation(new Vector3(100, 0, 0), MathX.Euler(0, 90, 0));
+        var ahead = Ball(world, new Vector3(110, 0, 0));
+        var left = Ball(world, new Vector3(110, 0, 10 * MathF.Tan(MathF.PI / 6f) * 16f / 9f + 0.9f));
+        var whereItWas = Ball(world, new Vector3(0, 0, 10));
+        world.Tick(0.02f);
+        Assert.True(ahead.IsVisible);
+        Assert.False(left.IsVisible);
+        Assert.False(whereItWas.IsVisible);
+    }
+
+    [Fact]
     public void Behaviours_on_the_object_hear_each_change_once()
     {
         var (world, cam) = Scene();
