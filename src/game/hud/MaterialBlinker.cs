@@ -1,4 +1,3 @@
-using System.Collections;
 using Coil.Platform;
 
 namespace Coil.Game;
@@ -13,7 +12,6 @@ public sealed class MaterialBlinker : BaseBehaviour
     [Authored] public Material[] _blinkedSet = Array.Empty<Material>();
 
     private Material[]? _originalSet;
-    private readonly WaitForSeconds _wait = new(0f);
     private bool _blinking;
 
     protected override void Start() => CaptureOriginals();
@@ -29,17 +27,12 @@ public sealed class MaterialBlinker : BaseBehaviour
     {
         if (!IsActiveAndEnabled || !IsAlive(_renderer)) return;
         CaptureOriginals();
-        StopAllRoutines();
-        StartRoutine(BlinkRoutine(duration));
-    }
-
-    private IEnumerator BlinkRoutine(float duration)
-    {
-        _renderer!.SharedMaterials = _blinkedSet;
+        // the wait is a delayed call, not a routine: every hit on a long snake blinks, and a routine is an
+        // allocation each time; cancelling the pending call drops a blink in progress without its restore
+        CancelInvoke(nameof(Restore));
+        _renderer.SetSharedMaterials(_blinkedSet);
         _blinking = true;
-        _wait.Seconds = duration;
-        yield return _wait;
-        Restore();
+        Invoke(nameof(Restore), duration);
     }
 
     // a blink cut short by deactivation (the rebirth power hides the whole snake) would otherwise keep the
@@ -50,6 +43,6 @@ public sealed class MaterialBlinker : BaseBehaviour
     {
         if (!_blinking) return;
         _blinking = false;
-        if (IsAlive(_renderer) && _originalSet is not null) _renderer.SharedMaterials = _originalSet;
+        if (IsAlive(_renderer) && _originalSet is not null) _renderer.SetSharedMaterials(_originalSet);
     }
 }

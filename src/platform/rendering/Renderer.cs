@@ -21,6 +21,14 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         set => _sharedMaterials = value is null ? Array.Empty<Material>() : (Material[])value.Clone();
     }
 
+    /// <summary>Puts these materials in as they are, like <see cref="SharedMaterials"/>, into the renderer's own array
+    /// when the count is the same (a flash on every hit must not allocate).</summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material> materials)
+    {
+        if (materials.Length != _sharedMaterials.Length) _sharedMaterials = new Material[materials.Length];
+        materials.CopyTo(_sharedMaterials);
+    }
+
     /// <summary>The first material as it is (no copy).</summary>
     public Material? SharedMaterial
     {
