@@ -24,10 +24,11 @@ internal static class Cloner
 
     private static readonly ConcurrentDictionary<Type, TypePlan> Plans = new();
 
-    public static GameObject Clone(World world, GameObject original, out Dictionary<EngineObject, EngineObject> map)
+    /// <summary>Clones <paramref name="original"/>; <paramref name="map"/> (empty, by reference) is left holding every
+    /// original part and its copy, and <paramref name="pairs"/> (empty) is scratch space.</summary>
+    public static GameObject Clone(World world, GameObject original, Dictionary<EngineObject, EngineObject> map,
+        List<(Component from, Component to)> pairs)
     {
-        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component from, Component to)>();
         var root = CloneNode(world, original, null, map, pairs);
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
         return root;

@@ -106,17 +106,48 @@ public sealed partial class World
             throw new ArgumentException($"'{parent.Name}' belongs to another world than '{original.Name}'.", nameof(parent));
 
         GameObject clone;
-        Dictionary<EngineObject, EngineObject> map;
+        EngineObject copy;
         var target = _creationTarget;
         _creationTarget = CreationTarget.Assembly;
-        try { clone = Cloner.Clone(this, sourceObject, out map); }
-        finally { _creationTarget = target; }
+        // the map of a clone is scratch space, kept for the next clone; it is handed back before anything wakes,
+        // since waking objects may clone again
+        var scratch = _cloneScratch ?? new CloneScratch();
+        _cloneScratch = null;
+        try
+        {
+            clone = Cloner.Clone(this, sourceObject, scratch.Map, scratch.Pairs);
+            copy = original is GameObject ? clone : scratch.Map[original];
+        }
+        finally
+        {
+            _creationTarget = target;
+            scratch.Clear();
+            _cloneScratch = scratch;
+        }
 
         Place(clone, parent, worldStays, position, rotation);
         // a clone inside a scene being built wakes with that scene's roots
         if (!clone.IsTemplate && (clone.Scene is null || clone.Scene != SceneBeingBuilt)) WakeTree(clone);
 
-        return original is GameObject ? (T)(EngineObject)clone : (T)map[original];
+        return (T)copy;
+    }
+
+    private CloneScratch? _cloneScratch;
+
+    private sealed class CloneScratch
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component from, Component to)> Pairs = new();
+
+        public void Clear()
+        {
+            // clearing costs what the largest clone left behind: a rare huge one is not paid for by every small one
+            var large = Map.Count > 4096;
+            Map.Clear();
+            if (large) Map.TrimExcess(256);
+            Pairs.Clear();
+            if (Pairs.Capacity > 4096) Pairs.Capacity = 256;
+        }
     }
 
     private void Place(GameObject clone, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation)

@@ -29,6 +29,40 @@ public class CloningTests
         public void Hit() => Hits++;
     }
 
+    // clones another template while it wakes: a clone inside a clone
+    public sealed class Spawner : Behaviour
+    {
+        [Authored] public GameObject? Other;
+        public GameObject? Spawned;
+        protected internal override void Awake() { if (Other is not null) Spawned = Instantiate(Other); }
+    }
+
+    [Fact]
+    public void A_clone_made_while_another_wakes_leaves_both_whole_and_the_outer_call_returns_its_own_part()
+    {
+        var world = new World();
+        GameObject outer, inner;
+        Holder part;
+        using (world.TemplateScope())
+        {
+            inner = new GameObject(world, "inner");
+            new GameObject(world, "inner child", inner.Transform);
+            outer = new GameObject(world, "outer");
+            outer.AddComponent<Spawner>().Other = inner;
+            part = outer.AddComponent<Holder>();
+            part.Child = new GameObject(world, "outer child", outer.Transform).Transform;
+        }
+        var cloned = EngineObject.Instantiate(part);
+        Assert.Equal("outer", cloned.GameObject.Name);
+        Assert.False(cloned.GameObject.IsTemplate);
+        Assert.Same(cloned.Transform.GetChild(0), cloned.Child);
+        var spawned = cloned.GetComponent<Spawner>()!.Spawned;
+        Assert.NotNull(spawned);
+        Assert.Equal("inner child", spawned.Transform.GetChild(0).Name);
+        // and the scratch space is clean for the next one
+        Assert.Equal("outer child", EngineObject.Instantiate(part).Child!.Name);
+    }
+
     private sealed record Fixture(World World, GameObject Template, Holder Root, Holder Arm, GameObject Outside);
 
     private static Fixture Build()
