@@ -140,7 +140,7 @@ public static class GrowthBench
         var baseSegments = chain.Segments.Count;
         var (baseHiddenMs, _) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: 100);
         var baseCullingMs = Culling(scene);
-        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, ShowBars);
+        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, () => ShowBars(scene));
         for (var i = 0; i < 120; i++) scene.Step();
 
         var objectsBefore = world.CountLiveObjects();
@@ -152,7 +152,7 @@ public static class GrowthBench
 
         var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: 50);
         var cullingMs = Culling(scene);
-        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, ShowBars);
+        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, () => ShowBars(scene));
 
         var (changeFrame, worstFrame, rebuilt) = LevelChange(scene);
 
@@ -223,8 +223,12 @@ public static class GrowthBench
     }
 
     // a heal reported with showUI shows every widget for three seconds, longer than one batch; it is an event, so
-    // it happens between batches, untimed
-    private static void ShowBars() => GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+    // it happens between batches, untimed, with the frame that lays the shown widgets out
+    private static void ShowBars(Scene scene)
+    {
+        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+        scene.Step();
+    }
 
     // the player's snake alone: enemies are sized after it, so each level would bring thousands of enemy segments
     private static void NoEnemies(World world)

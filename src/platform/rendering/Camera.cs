@@ -22,7 +22,21 @@ public sealed class Camera : Behaviour, IRegistryEntry
     public int PixelHeight => World.Rendering.ScreenHeight;
     public float Aspect => (float)PixelWidth / PixelHeight;
 
-    private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * MathX.Deg2Rad);
+    // the tangent for the field of view it was taken for: thousands of screen projections a frame ask for it
+    private float _tanFor = float.NaN, _tan;
+
+    private float TanHalfFov
+    {
+        get
+        {
+            if (FieldOfView != _tanFor)
+            {
+                _tanFor = FieldOfView;
+                _tan = MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * MathX.Deg2Rad);
+            }
+            return _tan;
+        }
+    }
 
     /// <summary>World to view space (x right, y up, z forward), row-vector convention.</summary>
     public Matrix4x4 ViewMatrix
@@ -57,9 +71,11 @@ public sealed class Camera : Behaviour, IRegistryEntry
         var v = ToView(world);
         var z = MathF.Abs(v.Z) < 1e-6f ? (v.Z < 0 ? -1e-6f : 1e-6f) : v.Z;
         var tan = TanHalfFov;
-        var nx = v.X / (z * tan * Aspect);
+        var rendering = World.Rendering;
+        float width = rendering.ScreenWidth, height = rendering.ScreenHeight;
+        var nx = v.X / (z * tan * (width / height));
         var ny = v.Y / (z * tan);
-        return new Vector3((nx + 1f) * 0.5f * PixelWidth, (ny + 1f) * 0.5f * PixelHeight, v.Z);
+        return new Vector3((nx + 1f) * 0.5f * width, (ny + 1f) * 0.5f * height, v.Z);
     }
 
     /// <summary>The world point at a screen pixel (x, y) and depth z along the forward axis.</summary>
@@ -84,8 +100,8 @@ public sealed class Camera : Behaviour, IRegistryEntry
     // a world point in view space (x right, y up, z forward)
     private Vector3 ToView(Vector3 world)
     {
-        var t = Transform;
-        return Vector3.Transform(world - t.Position, Quaternion.Conjugate(t.Rotation));
+        Transform.GetWorldPose(out var position, out var rotation, out _);
+        return MathX.Rotate(Quaternion.Conjugate(rotation), world - position);
     }
 
     // a view-space direction with z = 1
