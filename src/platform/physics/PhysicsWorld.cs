@@ -129,6 +129,7 @@ public sealed class PhysicsWorld
     {
         _stepStamp++;
         var sweepLimit = MaxSweepDistance * MaxSweepDistance;
+        _hash.BeginBuild(_count);
         for (var i = 0; i < _count; i++)
         {
             var c = _colliders[i];
@@ -145,8 +146,9 @@ public sealed class PhysicsWorld
             c.Motion = motion;
             c.HashedRefreshes = c.Refreshes;
             c.Swept = motion == Vector3.Zero ? c.Bounds : Aabb.Union(c.Bounds, c.Bounds.Translated(-motion));
+            _hash.Add(i, c);
         }
-        _hash.Build(_colliders, _count);
+        _hash.EndBuild(_count);
         _hashDirty = false;
         _syncedPoses = PoseChanges;
         _syncedShapes = ShapeChanges;

@@ -16,6 +16,8 @@ internal sealed class SpatialHash
     private int[] _entrySlot = new int[16];
     private long[] _entryCell = new long[16];
     private int[] _entryBucket = new int[16];
+    // each slot's cell, kept from adding to sorting so the colliders need not be visited twice
+    private long[] _cellOfSlot = new long[16];
     private int[] _large = new int[8];
     private int _smallCount, _largeCount, _mask = 15;
 
@@ -50,8 +52,22 @@ internal sealed class SpatialHash
     /// <summary>Puts every collider in the hash by its current centre, with its swept box as its reach.</summary>
     public void Build(Collider[] colliders, int count)
     {
+        BeginBuild(count);
+        for (var i = 0; i < count; i++) Add(i, colliders[i]);
+        EndBuild(count);
+    }
+
+    // a build in three steps, so that a caller already walking the colliders can hand each one in while it is at hand
+    private float _buildReach;
+    private Vector3 _buildMin, _buildMax;
+    private int _table;
+
+    /// <summary>Starts a build of <paramref name="count"/> colliders; each slot below it must then be added once.</summary>
+    public void BeginBuild(int count)
+    {
         var table = 16;
         while (table < count * 2) table <<= 1;
+        _table = table;
         _mask = table - 1;
         if (_bucketStart.Length < table + 1) { _bucketStart = new int[table + 1]; _cursor = new int[table]; }
         if (_entrySlot.Length < count)
@@ -60,35 +76,43 @@ internal sealed class SpatialHash
             _entrySlot = new int[n];
             _entryCell = new long[n];
             _entryBucket = new int[n];
+            _cellOfSlot = new long[n];
         }
         Array.Clear(_bucketStart, 0, table + 1);
         _largeCount = 0;
-        var reach = 0f;
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
+        _buildReach = 0f;
+        _buildMin = new Vector3(float.PositiveInfinity);
+        _buildMax = new Vector3(float.NegativeInfinity);
+    }
 
-        for (var i = 0; i < count; i++)
+    /// <summary>Takes in the collider in slot <paramref name="i"/> by its centre and swept box.</summary>
+    public void Add(int i, Collider c)
+    {
+        if (IsLarge(c.Swept))
         {
-            var c = colliders[i];
-            if (IsLarge(c.Swept))
-            {
-                c.Large = true;
-                if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
-                _large[_largeCount++] = i;
-                _entryBucket[i] = -1;
-                continue;
-            }
-            c.Large = false;
-            var anchor = c.Shape.Center;
-            var cell = CellOf(anchor);
-            c.Cell = cell;
-            reach = MathF.Max(reach, ReachOf(c.Swept, anchor));
-            min = Vector3.Min(min, c.Swept.Min);
-            max = Vector3.Max(max, c.Swept.Max);
-            var bucket = Bucket(cell);
-            _entryBucket[i] = bucket;
-            _bucketStart[bucket + 1]++;
+            c.Large = true;
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+            _large[_largeCount++] = i;
+            _entryBucket[i] = -1;
+            return;
         }
+        c.Large = false;
+        var anchor = c.Shape.Center;
+        var cell = CellOf(anchor);
+        c.Cell = cell;
+        _cellOfSlot[i] = cell;
+        _buildReach = MathF.Max(_buildReach, ReachOf(c.Swept, anchor));
+        _buildMin = Vector3.Min(_buildMin, c.Swept.Min);
+        _buildMax = Vector3.Max(_buildMax, c.Swept.Max);
+        var bucket = Bucket(cell);
+        _entryBucket[i] = bucket;
+        _bucketStart[bucket + 1]++;
+    }
+
+    /// <summary>Sorts the added colliders into their buckets; the hash answers queries again after this.</summary>
+    public void EndBuild(int count)
+    {
+        var table = _table;
         for (var b = 0; b < table; b++)
         {
             _bucketStart[b + 1] += _bucketStart[b];
@@ -100,11 +124,11 @@ internal sealed class SpatialHash
             if (bucket < 0) continue;
             var at = _cursor[bucket]++;
             _entrySlot[at] = i;
-            _entryCell[at] = colliders[i].Cell;
+            _entryCell[at] = _cellOfSlot[i];
         }
         _smallCount = count - _largeCount;
-        Reach = reach;
-        SmallBounds = new Aabb(min, max);
+        Reach = _buildReach;
+        SmallBounds = new Aabb(_buildMin, _buildMax);
     }
 
     /// <summary>Takes in a small collider that moved within its cell since the build; false when a rebuild is needed.</summary>
