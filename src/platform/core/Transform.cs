@@ -157,6 +157,9 @@ public sealed class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        // each world keeps its own pose clock and scenes: a tree never spans two
+        if (parent is not null && parent.GameObject.World != GameObject.World)
+            throw new ArgumentException($"'{parent.Name}' belongs to another world than '{Name}'.", nameof(parent));
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;

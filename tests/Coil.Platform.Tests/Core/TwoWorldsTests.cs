@@ -51,6 +51,8 @@ public class TwoWorldsTests
         Assert.Throws<ArgumentException>(() => new GameObject(b, "b", inA.Transform));
         var template = new GameObject(b, "template");
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(template, inA.Transform));
+        Assert.Throws<ArgumentException>(() => template.Transform.SetParent(inA.Transform));
+        Assert.Null(template.Transform.Parent);
 
         // a builder that makes its object in another world is refused by name, not kept as a template
         a.Content.RegisterTemplate("Stray", () => new GameObject(b, "stray"));
