@@ -23,6 +23,19 @@ public sealed class HealthBarUI : BaseBehaviour
 
     private float _autoHideTimer;
 
+    // the fills' values, read from the images once: the fills are this widget's alone
+    private bool _fillsRead;
+    private float _main, _gain, _loss;
+
+    private void ReadFills()
+    {
+        if (_fillsRead) return;
+        _fillsRead = true;
+        _main = IsAlive(_mainFill) ? _mainFill.FillAmount : 0f;
+        _gain = IsAlive(_historyPositiveFill) ? _historyPositiveFill.FillAmount : _main;
+        _loss = IsAlive(_historyNegativeFill) ? _historyNegativeFill.FillAmount : _main;
+    }
+
     /// <summary>Seconds left before the widget hides itself.</summary>
     public float AutoHideTimer => _autoHideTimer;
 
@@ -36,20 +49,25 @@ public sealed class HealthBarUI : BaseBehaviour
         if (IsAlive(_cam)) _transform.Position = _cam.WorldToScreenPoint(bar.GetPosition()) with { Z = 0f };
 
         var dt = World.Time.Delta;
-        // the trails follow the main fill; without one they have nothing to follow and stay as they are
+        // the trails follow the main fill; without one they have nothing to follow and stay as they are. The
+        // fills are this widget's alone, so their values are kept here: thousands of shown bars whose trails
+        // have caught up leave their images untouched
+        ReadFills();
         if (IsAlive(_mainFill))
         {
             var catchUp = MathX.Clamp01(_historySpeed * dt);
-            var m = _mainFill.FillAmount;
-            if (IsAlive(_historyPositiveFill))
+            var m = _main;
+            var gain = m < _gain ? m : _gain + (m - _gain) * catchUp;
+            if (gain != _gain)
             {
-                var p = _historyPositiveFill.FillAmount;
-                _historyPositiveFill.FillAmount = m < p ? m : p + (m - p) * catchUp;
+                _gain = gain;
+                if (IsAlive(_historyPositiveFill)) _historyPositiveFill.FillAmount = gain;
             }
-            if (IsAlive(_historyNegativeFill))
+            var loss = m > _loss ? m : _loss + (m - _loss) * catchUp;
+            if (loss != _loss)
             {
-                var n = _historyNegativeFill.FillAmount;
-                _historyNegativeFill.FillAmount = m > n ? m : n + (m - n) * catchUp;
+                _loss = loss;
+                if (IsAlive(_historyNegativeFill)) _historyNegativeFill.FillAmount = loss;
             }
         }
 
@@ -92,7 +110,10 @@ public sealed class HealthBarUI : BaseBehaviour
             GameObject.SetActive(true);
             _autoHideTimer = IsAlive(healthBar) ? healthBar.AutoHideDuration : 0f;
         }
-        if (IsAlive(_mainFill)) _mainFill.FillAmount = value;
+        ReadFills();
+        if (!IsAlive(_mainFill)) return;
+        _mainFill.FillAmount = value;
+        _main = _mainFill.FillAmount;
     }
 
     public void OnHealthBarDestroyed()
