@@ -19,7 +19,9 @@ public static class GrowthBench
     private static readonly int[] Sizes = [250, 1000, 2000, 4000];
     private const int WarmupRuns = 4;
     // the machine is shared: more batches give the fastest one a fair chance of a quiet moment
-    private const int HiddenBatches = 12, ShownBatches = 8;
+    private const int HiddenBatches = 24, ShownBatches = 12;
+    // frames of a batch with the bars shown: they hide three seconds after a heal, so a batch stays under that
+    private const int ShownRuns = 100;
 
     public static void Run()
     {
@@ -140,7 +142,7 @@ public static class GrowthBench
         var baseSegments = chain.Segments.Count;
         var (baseHiddenMs, _) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: 100);
         var baseCullingMs = Culling(scene);
-        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, () => ShowBars(scene));
+        var (baseShownMs, _) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: ShownRuns, () => ShowBars(scene));
         for (var i = 0; i < 120; i++) scene.Step();
 
         var objectsBefore = world.CountLiveObjects();
@@ -150,9 +152,10 @@ public static class GrowthBench
         for (var i = 0; i < 240; i++) scene.Step();
         var objectsPerSegment = (world.CountLiveObjects() - objectsBefore) / (double)(chain.Segments.Count - segmentsBefore);
 
-        var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: 50);
+        // a small body's frame is short: more frames a batch, so that one interruption weighs as little as in a long one
+        var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: Math.Clamp(50_000 / size, 50, 200));
         var cullingMs = Culling(scene);
-        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: 30, () => ShowBars(scene));
+        var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: ShownRuns, () => ShowBars(scene));
 
         var (changeFrame, worstFrame, rebuilt) = LevelChange(scene);
 
@@ -208,7 +211,7 @@ public static class GrowthBench
         for (var b = 0; b < 6; b++)
         {
             sw.Reset();
-            for (var f = 0; f < 30; f++)
+            for (var f = 0; f < ShownRuns; f++)
             {
                 scene.Step();
                 sw.Start();
@@ -217,7 +220,7 @@ public static class GrowthBench
                 sw.Stop();
                 if (seen < 0) Console.WriteLine();
             }
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / 30);
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / ShownRuns);
         }
         return best;
     }
