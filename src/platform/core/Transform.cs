@@ -272,8 +272,8 @@ public sealed class Transform : Component
             if (_localChanged || parent._version != _parentVersionSeen)
             {
                 _parentVersionSeen = parent._version;
-                // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in them
-                // the product of two unit quaternions is one to within rounding, and it is made anew from the
+                // most nodes below a segment sit at their parent's origin unturned: skip the products with nothing in
+                // them. The product of two unit quaternions is one to within rounding and is made anew from the
                 // normalised local rotations each time, so the error never builds up: no square root per node
                 _rotation = _localRotation == Quaternion.Identity ? parent._rotation : parent._rotation * _localRotation;
                 _lossyScale = parent._lossyScale * _localScale;
