@@ -113,8 +113,8 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     public abstract Vector3 BoundsCenter { get; }
     public abstract float BoundsRadius { get; }
 
-    /// <summary>Both halves of the world-space bounding sphere in one read of the transform (the visibility pass
-    /// asks every renderer each frame).</summary>
+    /// <summary>Both halves of the world-space bounding sphere in one read of the transform (a window asks it of
+    /// every renderer it may draw, each frame).</summary>
     public virtual void GetBounds(out Vector3 center, out float radius)
     {
         center = BoundsCenter;
