@@ -215,10 +215,8 @@ public static class GrowthBench
             {
                 scene.Step();
                 sw.Start();
-                var seen = 0;
-                foreach (var r in rendering.Renderers) if (r.IsVisible) seen++;
+                foreach (var r in rendering.Renderers) _ = r.IsVisible;
                 sw.Stop();
-                if (seen < 0) Console.WriteLine();
             }
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds / ShownRuns);
         }

@@ -30,7 +30,7 @@ public sealed class MaterialBlinker : BaseBehaviour
         // the wait is a delayed call, not a routine: every hit on a long snake blinks, and a routine is an
         // allocation each time; cancelling the pending call drops a blink in progress without its restore
         CancelInvoke(nameof(Restore));
-        _renderer.SetSharedMaterials(_blinkedSet);
+        _renderer.SharedMaterials = _blinkedSet;
         _blinking = true;
         Invoke(nameof(Restore), duration);
     }
@@ -43,6 +43,6 @@ public sealed class MaterialBlinker : BaseBehaviour
     {
         if (!_blinking) return;
         _blinking = false;
-        if (IsAlive(_renderer) && _originalSet is not null) _renderer.SetSharedMaterials(_originalSet);
+        if (IsAlive(_renderer) && _originalSet is not null) _renderer.SharedMaterials = _originalSet;
     }
 }

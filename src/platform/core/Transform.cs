@@ -82,15 +82,6 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>The world pose in one read: position, rotation and lossy scale.</summary>
-    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 lossyScale)
-    {
-        Refresh();
-        position = _position;
-        rotation = _rotation;
-        lossyScale = _lossyScale;
-    }
-
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation);

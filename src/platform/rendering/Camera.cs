@@ -100,8 +100,8 @@ public sealed class Camera : Behaviour, IRegistryEntry
     // a world point in view space (x right, y up, z forward)
     private Vector3 ToView(Vector3 world)
     {
-        Transform.GetWorldPose(out var position, out var rotation, out _);
-        return MathX.Rotate(Quaternion.Conjugate(rotation), world - position);
+        var t = Transform;
+        return MathX.Rotate(Quaternion.Conjugate(t.Rotation), world - t.Position);
     }
 
     // a view-space direction with z = 1
@@ -120,8 +120,7 @@ public sealed class Camera : Behaviour, IRegistryEntry
     internal ViewVolume TakeView()
     {
         var t = Transform;
-        t.GetWorldPose(out var position, out var rotation, out _);
-        return new ViewVolume(position, rotation, TanHalfFov, Aspect, NearClipPlane, FarClipPlane);
+        return new ViewVolume(t.Position, t.Rotation, TanHalfFov, Aspect, NearClipPlane, FarClipPlane);
     }
 
     protected internal override void OnEnable() => World.Rendering.Register(this);

@@ -23,21 +23,6 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    public override void GetBounds(out Vector3 center, out float radius)
-    {
-        var mesh = Mesh;
-        Transform.GetWorldPose(out var position, out var rotation, out var s);
-        if (mesh is null)
-        {
-            center = position;
-            radius = 0f;
-            return;
-        }
-        var local = mesh.BoundsCenter;
-        center = local == Vector3.Zero ? position : position + MathX.Rotate(rotation, local * s);
-        radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-    }
-
     /// <summary>Adds a renderer with a primitive mesh and one material to an object.</summary>
     public static MeshRenderer Add(GameObject go, PrimitiveType primitive, Material material)
     {

@@ -130,8 +130,8 @@ public sealed class RenderWorld
     internal bool Sees(Renderer r)
     {
         if (!_hasView) return false;
-        r.GetBounds(out var center, out var radius);
-        return radius > 0f && _view.Sees(center, radius);
+        var radius = r.BoundsRadius;
+        return radius > 0f && _view.Sees(r.BoundsCenter, radius);
     }
 
     // objects that carry a behaviour listening for their renderers' visibility

@@ -14,19 +14,17 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     int IRegistryEntry.RegistrySlot { get; set; } = -1;
 
     /// <summary>The materials as they are, shared assets included; the array is the renderer's own (read it, do not
-    /// keep or change it; the desktop walks it each frame). Setting copies the array, not the materials.</summary>
+    /// keep or change it; the desktop walks it each frame). Setting copies the array, not the materials, into the
+    /// renderer's own array when the count is the same: a flash on every hit must not allocate.</summary>
     public Material[] SharedMaterials
     {
         get => _sharedMaterials;
-        set => _sharedMaterials = value is null ? Array.Empty<Material>() : (Material[])value.Clone();
-    }
-
-    /// <summary>Puts these materials in as they are, like <see cref="SharedMaterials"/>, into the renderer's own array
-    /// when the count is the same (a flash on every hit must not allocate).</summary>
-    public void SetSharedMaterials(ReadOnlySpan<Material> materials)
-    {
-        if (materials.Length != _sharedMaterials.Length) _sharedMaterials = new Material[materials.Length];
-        materials.CopyTo(_sharedMaterials);
+        set
+        {
+            if (value is null) _sharedMaterials = Array.Empty<Material>();
+            else if (value.Length != _sharedMaterials.Length) _sharedMaterials = (Material[])value.Clone();
+            else if (!ReferenceEquals(value, _sharedMaterials)) value.CopyTo(_sharedMaterials, 0);
+        }
     }
 
     /// <summary>The first material as it is (no copy).</summary>
@@ -112,14 +110,6 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     /// <summary>World-space bounding sphere.</summary>
     public abstract Vector3 BoundsCenter { get; }
     public abstract float BoundsRadius { get; }
-
-    /// <summary>Both halves of the world-space bounding sphere in one read of the transform (a window asks it of
-    /// every renderer it may draw, each frame).</summary>
-    public virtual void GetBounds(out Vector3 center, out float radius)
-    {
-        center = BoundsCenter;
-        radius = BoundsRadius;
-    }
 
     protected internal override void OnEnable()
     {
