@@ -49,9 +49,8 @@ public sealed class HealthBarUI : BaseBehaviour
         if (IsAlive(_cam)) _transform.Position = _cam.WorldToScreenPoint(bar.GetPosition()) with { Z = 0f };
 
         var dt = World.Time.Delta;
-        // the trails follow the main fill; without one they have nothing to follow and stay as they are. The
-        // fills are this widget's alone, so their values are kept here: thousands of shown bars whose trails
-        // have caught up leave their images untouched
+        // the trails follow the main fill; without one they have nothing to follow and stay as they are. Trails
+        // that have caught up write nothing: thousands of shown bars leave their images untouched
         ReadFills();
         if (IsAlive(_mainFill))
         {
