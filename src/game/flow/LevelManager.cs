@@ -46,6 +46,7 @@ public sealed class LevelManager : BaseBehaviour
 
     private IEnumerator LoadLevel()
     {
+        ApplyRunStart();
         ClampLevelCounts();
         Level = _levels.GetElement(levelIndex);
         if (!IsAlive(Level)) yield break;
@@ -60,6 +61,16 @@ public sealed class LevelManager : BaseBehaviour
         }
         yield return World.Scenes.LoadSceneAsync(Level.targetScene);
         LevelInstance = World.FindObjectOfType<Level>();
+    }
+
+    // the first game scene of a world may start the run at a later arena (practice, tests)
+    private void ApplyRunStart()
+    {
+        var start = World.State<RunStart>();
+        if (start.Applied) return;
+        start.Applied = true;
+        var count = LevelCount;
+        if (count > 0 && start.LevelIndex != 0) levelIndex = ((start.LevelIndex % count) + count) % count;
     }
 
     // warns once per file: clamped values are in range the next time round
