@@ -10,7 +10,7 @@ internal static class GameInterface
 {
     /// <summary>The parts the scenes wire up; <see cref="StatusPlate"/> is the status line with its backing, inside the play interface.</summary>
     public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StatusPlate, GameObject StartInterface, Button StartButton,
-        Text LevelFault);
+        Text LevelFault, Transform Root);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static Texture? _spot;
@@ -37,7 +37,7 @@ internal static class GameInterface
         var fault = Label("Level Fault", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1100, 36), new Vector2(0, -52), "", 20f,
             bold: true, color: new Color(1f, 0.55f, 0.45f));
         fault.GameObject.SetActive(false);
-        return new Parts(template, popup, play, statusPlate, start, button, fault);
+        return new Parts(template, popup, play, statusPlate, start, button, fault, root);
     }
 
     /// <summary>The widget cloned for every health bar: a dark back, the loss trail (red) under the main fill

@@ -46,6 +46,7 @@ internal static class GameScene
         manager._popupText = ui.Popup;
         levels._faultText = ui.LevelFault;
         GameContent.AddEnemyManager(world, ui.PlayInterface.Transform);
+        DeathCardInterface.Build(ui.Root);
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;

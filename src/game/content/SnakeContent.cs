@@ -93,6 +93,13 @@ public static class SnakeContent
         // the bare snake: a rebuild restores every remembered body segment, so default ones would come on top at each level
         chain.StartBodyCount = 0;
 
+        // the fair opening's look: a pale bubble around the head, clear of the skull so the eyes still read
+        var bubble = Part(head.GameObject, "Protection Bubble", Mesh.Sphere,
+            new Material("Protection Bubble", new Color(0.6f, 0.92f, 1f, 0.3f)) { Emission = new Color(0.35f, 0.7f, 0.9f), Unlit = true, Transparent = true },
+            new Vector3(0, SegmentRadius * 1.1f, 0), Vector3.One * (SegmentRadius * 5.2f));
+        bubble.SetActive(false);
+        root.AddComponent<PlayerProtection>()._bubble = bubble;
+
         var steering = root.AddComponent<PlayerController>();
         steering._targetTransform = follow.Transform;
         steering.Speed = 5f;

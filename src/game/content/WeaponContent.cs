@@ -49,8 +49,8 @@ public static class WeaponContent
     internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var c = world.Content;
-        c.RegisterTemplate(ProjectileTemplate, () => BuildProjectile(world, ProjectileTemplate, "Projectile", new Color(1f, 0.95f, 0.6f), CannonColour));
-        c.RegisterTemplate(BloodProjectileTemplate, () => BuildProjectile(world, BloodProjectileTemplate, "BloodProjectile", new Color(1f, 0.55f, 0.6f), BloodColour));
+        c.RegisterTemplate(ProjectileTemplate, () => BuildProjectile(world, ProjectileTemplate, "Projectile", DamageCause.CannonShot, new Color(1f, 0.95f, 0.6f), CannonColour));
+        c.RegisterTemplate(BloodProjectileTemplate, () => BuildProjectile(world, BloodProjectileTemplate, "BloodProjectile", DamageCause.BloodShot, new Color(1f, 0.55f, 0.6f), BloodColour));
         c.RegisterTemplate(VolleyRingFx, () => BuildVolleyRing(world));
         c.RegisterTemplate(VolleyExplosionFx, () => BuildVolleyExplosion(world));
         c.RegisterTemplate(VolleyShellTemplate, () => BuildVolleyShell(world));
@@ -240,13 +240,15 @@ public static class WeaponContent
 
     // ---- shots and effects ----
 
-    private static GameObject BuildProjectile(World world, string name, string settings, Color core, Color trail)
+    private static GameObject BuildProjectile(World world, string name, string settings, string cause, Color core, Color trail)
     {
         var root = new GameObject(world, name);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.13f;
-        root.AddComponent<Projectile>()._settings = world.Settings.Load<ProjectileSettings>(settings);
+        var projectile = root.AddComponent<Projectile>();
+        projectile._settings = world.Settings.Load<ProjectileSettings>(settings);
+        projectile._cause = cause;
         Part(root, "Core", Mesh.Sphere, new Material($"{name} Core", core) { Emission = core, Unlit = true }, Vector3.Zero, Vector3.One * 0.24f);
         Part(root, "Glow", Mesh.Sphere, new Material($"{name} Glow", trail.WithAlpha(0.35f)) { Emission = trail * 0.8f, Unlit = true, Transparent = true },
             Vector3.Zero, Vector3.One * 0.46f);

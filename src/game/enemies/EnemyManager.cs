@@ -12,6 +12,8 @@ public sealed class EnemyManager : BaseBehaviour
 
     // draws of a random point before settling for the walkable point nearest to the last one
     private const int PositionTries = 12;
+    // free points drawn for a spawn before settling for the one farthest from the player
+    private const int SpawnTries = 24;
 
     /// <summary>Radius of the random-position sphere around the manager, in world units.</summary>
     [Authored] public float _randomPositionRange = 25f;
@@ -23,6 +25,9 @@ public sealed class EnemyManager : BaseBehaviour
     [Authored] public RectTransform? _indicatorUiParent;
     /// <summary>Random points keep this far from the player's head, so nothing spawns or roams onto it.</summary>
     [Authored] public float _playerClearance = 5f;
+    /// <summary>Enemies start at least this far from the player's head and steering point where the arena allows it,
+    /// so that no start opens under fire.</summary>
+    [Authored] public float _spawnClearance = 14f;
 
     private readonly List<Enemy> _enemyInstances = new();
     private bool _finished;
@@ -65,7 +70,7 @@ public sealed class EnemyManager : BaseBehaviour
         for (var i = 0; i < level.numberOfEnemies; i++)
         {
             if (!IsAlive(_enemyTemplate)) yield break;
-            var clone = Instantiate(_enemyTemplate, GetRandomPosition(true, false, true), Quaternion.Identity, _spawnParent);
+            var clone = Instantiate(_enemyTemplate, GetSpawnPosition(), Quaternion.Identity, _spawnParent);
             clone.StartBodyCount = bodies;
             Arm(clone, level);
         }
@@ -115,6 +120,45 @@ public sealed class EnemyManager : BaseBehaviour
             point = Draw(x, y, z);
         }
         return navigation.SamplePosition(point, out var nearest) ? nearest with { Y = point.Y } : point;
+    }
+
+    /// <summary>A random walkable point for a new enemy, at least the spawn clearance away from the player's head and
+    /// steering point; in an arena too small for that, the farthest of several draws.</summary>
+    public Vector3 GetSpawnPosition()
+    {
+        var best = Vector3.Zero;
+        var bestDistance = -1f;
+        var clearance = _spawnClearance * _spawnClearance;
+        for (var i = 0; i < SpawnTries; i++)
+        {
+            var point = GetRandomPosition(true, false, true);
+            var distance = SquaredDistanceToPlayer(point);
+            if (distance >= clearance) return point;
+            if (distance > bestDistance)
+            {
+                bestDistance = distance;
+                best = point;
+            }
+        }
+        return best;
+    }
+
+    private static float SquaredDistanceToPlayer(Vector3 point)
+    {
+        var player = GameManager.Instance is { } manager && IsAlive(manager) ? manager.Player : null;
+        if (!IsAlive(player)) return float.PositiveInfinity;
+        var nearest = float.PositiveInfinity;
+        if (IsAlive(player.Head)) nearest = FlatSquaredDistance(point, player.Head.position);
+        var steering = player.GetComponent<PlayerController>();
+        var target = IsAlive(steering) ? steering.TargetTransform : null;
+        if (IsAlive(target)) nearest = MathF.Min(nearest, FlatSquaredDistance(point, target.Position));
+        return nearest;
+    }
+
+    private static float FlatSquaredDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
     }
 
     private Vector3 Draw(bool x, bool y, bool z)

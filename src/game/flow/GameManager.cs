@@ -79,7 +79,7 @@ public sealed class GameManager : BaseBehaviour
             // the player's first bar drives one more widget besides the one it attaches by itself
             var bar = Player.GetComponentInChildren<HealthBar>();
             if (IsAlive(bar)) bar.SetUI();
-            Player.onDeath += ReloadScene;
+            Player.onDeath += OnPlayerDeath;
 
             var cameras = CameraManager.Instance;
             var current = IsAlive(cameras) ? cameras.Current : null;
@@ -147,6 +147,22 @@ public sealed class GameManager : BaseBehaviour
         var ids = new string[segments.Count];
         for (var i = 0; i < ids.Length; i++) ids[i] = IsAlive(segments[i]) ? segments[i].ID : "";
         _playerSnakeSegmentInfo = ids;
+    }
+
+    // the reload is at once, so the next scene must be able to say what happened: the killing hit is still being
+    // dealt while the head's death callbacks run, and names its cause
+    private void OnPlayerDeath()
+    {
+        if (!_reloading)
+        {
+            var levels = LevelManager.Instance;
+            var level = IsAlive(levels) ? levels.Level : null;
+            var remembered = _playerSnakeSegmentInfo;
+            World.State<PlayerDeaths>().Record(World.State<DamageCause>().Current, LevelManager.levelIndex + 1,
+                IsAlive(levels) ? levels.LevelCount : 0, IsAlive(level) ? level.levelName : "",
+                (remembered ?? _startSegmentIds).Length, remembered is not null);
+        }
+        ReloadScene();
     }
 
     /// <summary>Loads the active scene again in single mode; the arena goes with it. Asked once per scene:

@@ -127,6 +127,9 @@ public sealed class LevelManager : BaseBehaviour
         var cameras = CameraManager.Instance;
         if (IsAlive(cameras)) cameras.SetPriority(level.PortalCamera);
         Invoke(nameof(RefocusOnPlayerCamera), PortalShotDuration);
+        // the player cannot see its snake while the camera shows the portal
+        var protection = GameManager.PlayerComponent<PlayerProtection>();
+        if (IsAlive(protection)) protection.Protect(PortalShotDuration + 1f);
     }
 
     /// <summary>The player entered the portal: advance the level (wrapping), remember the snake and reload.

@@ -31,6 +31,12 @@ public sealed class Snake : BaseBehaviour, IEntity
     /// that reaches it without a collider (a direct strike, a blast).</summary>
     public bool IsPassive { get; private set; }
 
+    /// <summary>Shielded for a while (a fresh start): it stays in play, collects and fights, but no hit counts on it.</summary>
+    public bool IsProtected { get; set; }
+
+    /// <summary>Its weapons look for no target (a snake waiting behind the title); it fights again once cleared.</summary>
+    public bool HoldsFire { get; set; }
+
     public Rigidbody? GetRigidbody() => _rigidbody;
 
     protected override void Start()

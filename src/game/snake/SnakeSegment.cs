@@ -37,6 +37,10 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     /// <summary>Current hit points: 0 until the start hook, then between 0 and <see cref="BaseHpAmount"/>.</summary>
     public int CurrentHpAmount { get; set; }
 
+    /// <summary>True once a change brought the hit points to 0: what follows (the head's death, the segment's
+    /// destruction) has begun, and no heal brings it back, even one in the same frame.</summary>
+    public bool IsDown { get; private set; }
+
     /// <summary>The snake root above this segment; found at start.</summary>
     public Snake? Snake { get; private set; }
 
@@ -86,8 +90,10 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     {
         if (!_hasHitPoints) return;
         Initialize();
+        if (IsDown && value > 0) value = 0;
         // summed wide: a huge heal must not wrap around to a kill
         CurrentHpAmount = (int)Math.Clamp((long)CurrentHpAmount + value, 0L, Math.Max(0, _baseHpAmount));
+        if (CurrentHpAmount <= 0 && _baseHpAmount > 0) IsDown = true;
         if (IsAlive(_healthBar) && _healthBar.HasValueSubscribers)
         {
             // a segment authored with no maximum reads as empty instead of a meaningless share
@@ -107,8 +113,8 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     public virtual void TakeDamage(int amount, Collider? collider, ref bool success)
     {
         Initialize();
-        // a passive snake cannot be hit at all, whatever reaches it: every weapon comes through here
-        if (IsAlive(Snake) && Snake.IsPassive)
+        // a passive or protected snake cannot be hit at all, whatever reaches it: every weapon comes through here
+        if (IsAlive(Snake) && (Snake.IsPassive || Snake.IsProtected))
         {
             success = false;
             return;

@@ -90,7 +90,7 @@ public sealed class AlmightyHammer : TargetFinder
         var body = IsAlive(Snake) ? Snake.GetRigidbody() : null;
         if (IsAlive(body)) _ownBody.Add(body);
         var at = _dmgPoint.Position;
-        var hurt = AreaDamage.Deal(World, at, aoe, damageableLayers, _ownBody, damageAmount, at);
+        var hurt = AreaDamage.Deal(World, at, aoe, damageableLayers, _ownBody, damageAmount, at, DamageCause.HammerBlow);
         if (hurt == 0) return;
         if (IsAlive(_attackSFX)) _attackSFX.Play();
         _onDamageDealth.Invoke();

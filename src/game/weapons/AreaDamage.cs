@@ -14,12 +14,14 @@ internal static class AreaDamage
 
     /// <summary>Damages what overlaps the sphere on the mask's layers, in the order the query returns the colliders,
     /// and returns how many damageables took the hit.</summary>
-    public static int Deal(World world, Vector3 center, float radius, int layerMask, List<Rigidbody>? spared, int amount, Vector3 contactPoint)
+    public static int Deal(World world, Vector3 center, float radius, int layerMask, List<Rigidbody>? spared, int amount, Vector3 contactPoint,
+        string cause = "")
     {
         var nested = _busy;
         var hits = nested ? new List<Collider>() : SharedHits;
         var damaged = nested ? new List<IDamageable>() : SharedDamaged;
         _busy = true;
+        var named = DamageCause.Begin(world, cause);
         try
         {
             world.Physics.OverlapSphere(center, radius, hits, layerMask);
@@ -42,6 +44,7 @@ internal static class AreaDamage
         }
         finally
         {
+            named.Dispose();
             hits.Clear();
             damaged.Clear();
             if (!nested) _busy = false;

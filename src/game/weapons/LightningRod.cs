@@ -60,7 +60,7 @@ public sealed class LightningRod : TargetFinder
         var damageable = IsAlive(collider) ? AreaDamage.Find(collider, collider.AttachedRigidbody) : struck.GetComponent<IDamageable>();
         if (damageable is null) return;
         var success = false;
-        damageable.TakeDamage(damageAmount, collider, ref success);
+        using (DamageCause.Begin(World, DamageCause.LightningBolt)) damageable.TakeDamage(damageAmount, collider, ref success);
     }
 
     /// <summary>Shows the charged look when true, the spent look when false.</summary>

@@ -18,6 +18,8 @@ public sealed class Projectile : BaseBehaviour, IPooledClone
     [Authored] public ProjectileSettings? _settings;
     /// <summary>Invoked after every successful hit.</summary>
     [Authored, FormerlyNamed("_onDestroy")] public CallbackList m_onHit = new();
+    /// <summary>What a hit of this shot is called where it kills ("a cannon shot").</summary>
+    [Authored] public string _cause = DamageCause.CannonShot;
 
     private Transform? _target;
     private bool _allowSeeking;
@@ -102,7 +104,7 @@ public sealed class Projectile : BaseBehaviour, IPooledClone
         {
             damageable.damageContactPoint = _transform.Position;
             var success = false;
-            damageable.TakeDamage(_damageAmount, other, ref success);
+            using (DamageCause.Begin(World, _cause)) damageable.TakeDamage(_damageAmount, other, ref success);
             if (success)
             {
                 _onHitSuccess?.Invoke(damageable);

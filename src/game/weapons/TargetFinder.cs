@@ -45,13 +45,15 @@ public class TargetFinder : SnakeSegment
     }
 
     /// <summary>Chooses the nearest head (in 3D, range inclusive) of a snake that is neither the own snake nor
-    /// carries the own root's tag; on equal distances the one registered first wins.</summary>
+    /// carries the own root's tag nor is protected; on equal distances the one registered first wins. A snake that
+    /// holds fire chooses none.</summary>
     public void OnCustomTick()
     {
         Target = null;
         var manager = GameManager.Instance;
         if (!IsAlive(manager)) return;
         var own = Snake;
+        if (IsAlive(own) && own.HoldsFire) return;
         var ownTag = IsAlive(own) ? own.Tag : null;
         var origin = _transform.Position;
         var rangeSqr = searchRange * searchRange;
@@ -63,7 +65,7 @@ public class TargetFinder : SnakeSegment
             var other = snakes[i];
             if (!IsAlive(other)) continue;
             var head = other.Head;
-            if (!IsAlive(head) || other == own) continue;
+            if (!IsAlive(head) || other == own || other.IsProtected) continue;
             if (ownTag is not null && other.Tag == ownTag) continue;
             var headTransform = head.Transform;
             var d2 = (headTransform.Position - origin).LengthSquared();

@@ -78,7 +78,7 @@ public sealed class VolleyShot : BaseBehaviour
     public void DealDamage()
     {
         var at = _transform.Position;
-        AreaDamage.Deal(World, at, aoe, damageableLayers, _invulnerableTargets, damageAmount, at);
+        AreaDamage.Deal(World, at, aoe, damageableLayers, _invulnerableTargets, damageAmount, at, DamageCause.VolleyBlast);
     }
 
     protected override void OnDrawDebug(DebugShapes shapes) => shapes.WireSphere(_transform.Position, aoe, BlastColor);

@@ -9,10 +9,11 @@ public class SnakeEntityTests
     {
         // maxima (0 = no hit points), hit points before, share, hit points after
         { [10, 10, 40], [5, 5, 5], 0.5f, [10, 10, 15] },
-        { [10], [0], 0.25f, [2] },                 // 2.5 rounds to 2
-        { [14], [0], 0.25f, [4] },                 // 3.5 rounds to 4
-        { [10, 30], [0, 1], -0.5f, [10, 11] },     // a negative share heals like a positive one
-        { [10, 30], [0, 1], 3f, [10, 21] },        // more than 1 heals like 1
+        { [10], [1], 0.25f, [3] },                 // 2.5 rounds to 2
+        { [14], [1], 0.25f, [5] },                 // 3.5 rounds to 4
+        { [10, 30], [1, 1], -0.5f, [10, 11] },     // a negative share heals like a positive one
+        { [10, 30], [1, 1], 3f, [10, 21] },        // more than 1 heals like 1
+        { [10, 30], [0, 1], 1f, [0, 21] },         // a head brought to 0 is dying: no heal brings it back
         { [10, 0, 10], [4, 0, 4], 1f, [10, 0, 10] }, // segments without hit points take no part
         { [10, 0, 10], [1, 0, 1], 0.5f, [6, 0, 6] },   // not even in the count that shares the capacity out
     };

@@ -88,7 +88,7 @@ public sealed class BulldozerState : StateObject
 
         var damage = MathX.RoundToInt(_damagePercent * victim.GetMaxHp());
         var success = false;
-        victim.TakeDamage(damage, other, ref success);
+        using (DamageCause.Begin(World, DamageCause.BulldozerRam)) victim.TakeDamage(damage, other, ref success);
 
         if (_setLastDamageableRoutine is not null) StopRoutine(_setLastDamageableRoutine);
         _setLastDamageableRoutine = StartRoutine(Protect(victim));

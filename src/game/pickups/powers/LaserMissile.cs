@@ -221,7 +221,7 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
             // what is going away with this frame (a dying snake, an unloading scene) takes no more hits
             if (victim.gameObject.IsBeingTornDown) continue;
             var success = false;
-            victim.TakeDamage(damageAmount, collider, ref success);
+            using (DamageCause.Begin(World, DamageCause.MissileBlast)) victim.TakeDamage(damageAmount, collider, ref success);
             if (success) _damaged.Add(victim);
         }
         _overlaps.Clear();

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Coil.Platform;
+using static Coil.Game.ContentParts;
+
+namespace Coil.Game;
+
+/// <summary>The card that explains a death, above the rest of the on-screen interface and clear of the snake's
+/// spawn in the lower half of the screen.</summary>
+internal static class DeathCardInterface
+{
+    public static DeathCard Build(Transform interfaceRoot)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = Panel("Death Card", interfaceRoot, centre, centre, new Vector2(820, 112), new Vector2(0, 170),
+            new Color(0.08f, 0.03f, 0.05f, 0.78f));
+        panel.RaycastTarget = false;
+        var title = Label("Death Title", panel.Transform, centre, centre, new Vector2(800, 44), new Vector2(0, 22), "", 30f, bold: true,
+            color: new Color(1f, 0.45f, 0.38f));
+        title.RaycastTarget = false;
+        var detail = Label("Death Detail", panel.Transform, centre, centre, new Vector2(800, 32), new Vector2(0, -24), "", 19f,
+            color: new Color(1f, 1f, 1f, 0.92f));
+        detail.RaycastTarget = false;
+        var card = panel.GameObject.AddComponent<DeathCard>();
+        card._panel = panel;
+        card._title = title;
+        card._detail = detail;
+        return card;
+    }
+}

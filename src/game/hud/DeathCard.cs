@@ -1,0 +1,69 @@
+using System.Globalization;
+using Coil.Platform;
+
+namespace Coil.Game;
+
+/// <summary>Explains the last death over the intro of the level it restarted: what destroyed the head, which level
+/// starts again and with which snake. Shown once per death for a few seconds, then faded out.</summary>
+public sealed class DeathCard : BaseBehaviour
+{
+    [Authored] public Image? _panel;
+    [Authored] public Text? _title;
+    [Authored] public Text? _detail;
+    /// <summary>Seconds the card stays in full before it fades.</summary>
+    [Authored] public float _holdSeconds = 5f;
+    [Authored] public float _fadeSeconds = 1f;
+
+    private float _shown;
+    private float _panelAlpha = 1f, _titleAlpha = 1f, _detailAlpha = 1f;
+
+    /// <summary>Seconds the card has been showing; 0 while hidden.</summary>
+    public float ShownFor => _shown;
+
+    protected override void Start()
+    {
+        _panelAlpha = IsAlive(_panel) ? _panel.Color.A : 1f;
+        _titleAlpha = IsAlive(_title) ? _title.Color.A : 1f;
+        _detailAlpha = IsAlive(_detail) ? _detail.Color.A : 1f;
+        var deaths = World.State<PlayerDeaths>();
+        if (!deaths.Unexplained)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        deaths.Unexplained = false;
+        if (IsAlive(_title)) _title.Value = Title(deaths.LastCause);
+        if (IsAlive(_detail)) _detail.Value = Detail(deaths);
+        GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        _shown += World.Time.Delta;
+        var fade = _shown <= _holdSeconds ? 1f : 1f - (_shown - _holdSeconds) / MathF.Max(0.01f, _fadeSeconds);
+        if (fade <= 0f)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        if (IsAlive(_panel)) _panel.Color = _panel.Color.WithAlpha(_panelAlpha * fade);
+        if (IsAlive(_title)) _title.Color = _title.Color.WithAlpha(_titleAlpha * fade);
+        if (IsAlive(_detail)) _detail.Color = _detail.Color.WithAlpha(_detailAlpha * fade);
+    }
+
+    public static string Title(string cause)
+        => string.IsNullOrEmpty(cause) ? "Your head was destroyed" : $"Your head was destroyed by {cause}";
+
+    public static string Detail(PlayerDeaths deaths)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var level = deaths.LevelCount > 0
+            ? string.Format(inv, "Level {0} of {1}", deaths.LastLevelNumber, deaths.LevelCount)
+            : string.Format(inv, "Level {0}", deaths.LastLevelNumber);
+        if (deaths.LastLevelName.Length > 0) level += $": {deaths.LastLevelName}";
+        var snake = deaths.RestartFromPortal
+            ? string.Format(inv, "the {0} segments you had at the last portal", deaths.RestartLength)
+            : "the snake you started with";
+        return string.Format(inv, "{0} starts again with {1}.   Deaths this run: {2}", level, snake, deaths.Count);
+    }
+}
