@@ -13,6 +13,8 @@ namespace Coil.Game;
 public static class SnakeContent
 {
     public const string PlayerSnakeTemplate = "Player Snake";
+    /// <summary>The settings file of the player's snake.</summary>
+    public const string PlayerSettingsName = "Player";
     public const string BodySegmentTemplate = "Segment Body";
     public const string SegmentDestroyedFx = "FX Segment Destroyed";
     public const string HeadDestroyedFx = "FX Head Destroyed";
@@ -95,10 +97,19 @@ public static class SnakeContent
 
         // the fair opening's look: a pale bubble around the head, clear of the skull so the eyes still read
         var bubble = Part(head.GameObject, "Protection Bubble", Mesh.Sphere,
-            new Material("Protection Bubble", new Color(0.6f, 0.92f, 1f, 0.3f)) { Emission = new Color(0.35f, 0.7f, 0.9f), Unlit = true, Transparent = true },
+            new Material("Protection Bubble", new Color(0.62f, 0.95f, 1f, 0.42f)) { Emission = new Color(0.45f, 0.8f, 1f), Unlit = true, Transparent = true },
             new Vector3(0, SegmentRadius * 1.1f, 0), Vector3.One * (SegmentRadius * 5.2f));
         bubble.SetActive(false);
-        root.AddComponent<PlayerProtection>()._bubble = bubble;
+        var settings = world.Settings.Load<PlayerSettings>(PlayerSettingsName);
+        var protection = root.AddComponent<PlayerProtection>();
+        protection._bubble = bubble;
+        protection._startSeconds = settings.startProtectionSeconds;
+        head.BaseHpAmount = Math.Max(1, settings.headHitPoints);
+        head._hitGraceSeconds = settings.headHitGraceSeconds;
+        var rescue = root.AddComponent<WeaponRescue>();
+        rescue._afterSeconds = settings.weaponRescueSeconds;
+        // by name: the power-up's own template reads the player's snake, which is being built here
+        rescue._powerUpTemplateName = PickupContent.CannonPowerUpTemplate;
 
         var steering = root.AddComponent<PlayerController>();
         steering._targetTransform = follow.Transform;

@@ -33,12 +33,25 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private Routine? _life;
     private readonly List<SnakeSegment> _segmentScratch = new();
     private WaitUntil? _bodyBuilt;
+    private int _builtLength = -1;
 
     /// <summary>How many pickups are claimed now (destroyed ones are dropped at each search).</summary>
     public static int ClaimedCount => _claimedTargets.Count;
 
     /// <summary>True from the first frame of the death sequence.</summary>
     public bool IsDying => _dying;
+
+    /// <summary>False once the enemy has gained as many segments as its level lets it grow: it leaves power-ups alone.</summary>
+    public bool CanGrow
+    {
+        get
+        {
+            var levels = LevelManager.Instance;
+            var limit = IsAlive(levels) && IsAlive(levels.Level) ? levels.Level.enemyGrowthLimit : -1;
+            if (limit < 0 || _builtLength < 0 || !IsAlive(_snakeCtrl)) return true;
+            return _snakeCtrl.Segments.Count - _builtLength < limit;
+        }
+    }
 
     /// <summary>The pickup chosen in the current cycle, or none.</summary>
     public Interactable? TargetInteractable => _targetInteractable;
@@ -87,6 +100,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         _snakeCtrl = IsAlive(_snake) ? _snake.GetComponent<SnakeController>() : null;
         _bodyBuilt ??= new WaitUntil(IsBodyBuilt);
         yield return _bodyBuilt;
+        if (_builtLength < 0 && IsAlive(_snakeCtrl)) _builtLength = _snakeCtrl.Segments.Count;
         _started = true;
         while (true)
         {
@@ -123,10 +137,12 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         if (IsAlive(manager))
         {
             var pickups = manager.Interactables;
+            var canGrow = CanGrow;
             for (var i = 0; i < pickups.Count; i++)
             {
                 var pickup = pickups[i];
                 if (!IsAlive(pickup) || !pickup.IsTargetTag(this) || _claimedTargets.Contains(pickup)) continue;
+                if (!canGrow && pickup is PowerUp) continue;
                 _targetInteractable = pickup;
                 _claimedTargets.Add(pickup);
                 break;

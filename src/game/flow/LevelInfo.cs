@@ -19,6 +19,9 @@ public sealed class LevelInfo : SettingsAsset
     public GameObject[] enemyWeapons = [];
     /// <summary>Weapon segments of that kind each enemy carries, behind its plain body.</summary>
     public int enemyWeaponCount;
+    /// <summary>Segments an enemy may gain from power-ups during the level; past it, power-ups are left to the player.
+    /// Below 0: no limit.</summary>
+    public int enemyGrowthLimit = -1;
 
     /// <summary>Most enemy snakes a level may ask for; an arena holds no more than that.</summary>
     public const int MaxEnemies = 32;
@@ -32,6 +35,7 @@ public sealed class LevelInfo : SettingsAsset
         numberOfEnemies = Clamped(log, "numberOfEnemies", numberOfEnemies, 0, MaxEnemies);
         enemySnakeLengthOffset = Clamped(log, "enemySnakeLengthOffset", enemySnakeLengthOffset, -MaxLengthOffset, MaxLengthOffset);
         enemyWeaponCount = Clamped(log, "enemyWeaponCount", enemyWeaponCount, 0, MaxLengthOffset);
+        enemyGrowthLimit = Clamped(log, "enemyGrowthLimit", enemyGrowthLimit, -1, 10 * MaxLengthOffset);
         DropNonSegmentWeapons(log);
         for (var i = 0; i < spawns.Length; i++)
         {

@@ -39,6 +39,9 @@ public class PowerUp : Interactable
         var controller = _interactedObject.GetComponentInParent<SnakeController>();
         // a body that is no snake leaves the power-up waiting instead of using it up
         if (!IsAlive(controller)) return;
+        // an enemy grown to its level's limit passes over it: the power-up stays for the player
+        var enemy = controller.GetComponent<Enemy>();
+        if (IsAlive(enemy) && !enemy.CanGrow) return;
 
         _interacted = true;
         controller.AddSegment(_segmentTemplate);
