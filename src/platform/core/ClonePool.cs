@@ -59,6 +59,9 @@ public static class ClonePool
     {
         if (pooled.InPool || !EngineObject.IsAlive(pooled.Template)) return;
         pooled.InPool = true;
+        // as a destroy would: the calls it had scheduled must not fire on a clone that waits in the pool (a shell's
+        // landing ring after its blast), and switching it off stops its routines
+        CancelDelayedCalls(pooled.GameObject);
         pooled.GameObject.SetActive(false);
         Stores.GetOrCreateValue(pooled.Template).Push(pooled);
     }
@@ -75,8 +78,18 @@ public static class ClonePool
         for (var i = 0; i < resets.Count; i++) resets[i].ResetForReuse();
         resets.Clear();
         MarkUnstarted(go);
+        CancelDelayedCalls(go);
         kept.InPool = false;
         go.SetActive(true);
+    }
+
+    private static void CancelDelayedCalls(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) b.CancelInvoke();
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CancelDelayedCalls(children[i].GameObject);
     }
 
     // so that every behaviour gets its Start again, as on a fresh clone

@@ -7,8 +7,10 @@ public class ClonePoolTests
     // counts its callbacks and keeps a per-run value that a fresh clone would not have
     public sealed class Shot : Behaviour, IPooledClone
     {
-        public int Starts, Updates, Resets;
+        public int Starts, Updates, Resets, Rings;
         public bool Spent;
+
+        public void Ring() => Rings++;
 
         protected internal override void Start() => Starts++;
         protected internal override void Update() => Updates++;
@@ -101,5 +103,29 @@ public class ClonePoolTests
         var fresh = ClonePool.Take(template, Vector3.Zero, Quaternion.Identity);
         Assert.True(EngineObject.IsAlive(fresh));
         Assert.NotSame(shot, fresh);
+    }
+
+    [Fact]
+    public void A_returned_clone_keeps_no_delayed_call_and_a_taken_one_starts_with_none()
+    {
+        var (world, template) = Build();
+        var shot = ClonePool.Take(template, Vector3.Zero, Quaternion.Identity);
+        var trail = shot.Transform.Children[0].GetComponent<Shot>()!;
+        world.Tick(0.1f);
+        // calls due after the return, on the clone and on a child, as a shell's landing ring is
+        shot.Invoke(nameof(Shot.Ring), 0.5f);
+        trail.Invoke(nameof(Shot.Ring), 0.5f);
+        ClonePool.Return(shot.GameObject, 0.2f);
+        for (var i = 0; i < 10; i++) world.Tick(0.1f);
+        Assert.Equal((0, 0), (shot.Rings, trail.Rings));
+
+        var again = ClonePool.Take(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(shot, again);
+        for (var i = 0; i < 10; i++) world.Tick(0.1f);
+        Assert.Equal((0, 0), (again.Rings, trail.Rings));
+        // the taken clone schedules as a fresh one does
+        again.Invoke(nameof(Shot.Ring), 0.1f);
+        world.Tick(0.2f);
+        Assert.Equal(1, again.Rings);
     }
 }
