@@ -79,7 +79,7 @@ public sealed class GameManager : BaseBehaviour
             // the player's first bar drives one more widget besides the one it attaches by itself
             var bar = Player.GetComponentInChildren<HealthBar>();
             if (IsAlive(bar)) bar.SetUI();
-            Player.onDeath += ReloadScene;
+            Player.onDeath += OnPlayerDeath;
 
             var cameras = CameraManager.Instance;
             var current = IsAlive(cameras) ? cameras.Current : null;
@@ -147,6 +147,14 @@ public sealed class GameManager : BaseBehaviour
         var ids = new string[segments.Count];
         for (var i = 0; i < ids.Length; i++) ids[i] = IsAlive(segments[i]) ? segments[i].ID : "";
         _playerSnakeSegmentInfo = ids;
+    }
+
+    // the head repeats its death callbacks until the reload happens, and a portal reload asked first is no death
+    private void OnPlayerDeath()
+    {
+        if (_reloading) return;
+        World.State<PlayerDeathTally>().Deaths++;
+        ReloadScene();
     }
 
     /// <summary>Loads the active scene again in single mode; the arena goes with it. Asked once per scene:

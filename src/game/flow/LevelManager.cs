@@ -46,6 +46,7 @@ public sealed class LevelManager : BaseBehaviour
 
     private IEnumerator LoadLevel()
     {
+        TakeStartingLevel();
         ClampLevelCounts();
         Level = _levels.GetElement(levelIndex);
         if (!IsAlive(Level)) yield break;
@@ -60,6 +61,14 @@ public sealed class LevelManager : BaseBehaviour
         }
         yield return World.Scenes.LoadSceneAsync(Level.targetScene);
         LevelInstance = World.FindObjectOfType<Level>();
+    }
+
+    // a level chosen for this world before its first game scene (practice, tests) replaces the program's first one
+    private void TakeStartingLevel()
+    {
+        if (!World.State<StartingLevel>().TryTake(out var chosen)) return;
+        if (chosen < LevelCount) levelIndex = chosen;
+        else World.Log.Write(LogLevel.Warning, $"Level {chosen + 1} was asked for, but there are only {LevelCount}; level {levelIndex + 1} is played", this);
     }
 
     // warns once per file: clamped values are in range the next time round
