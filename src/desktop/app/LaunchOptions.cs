@@ -34,10 +34,10 @@ public sealed record LaunchOptions
           --after SECONDS       when to take the screenshot (default: 2)
           --size WxH            window size in pixels (default: 1280x720)
           --scene NAME          start in the scene NAME instead of the first one; an arena's name starts
-                                the game at that arena's level (the scenes are listed below)
+                                the game at that arena's level (--help lists the scenes)
           --level N             start the run at level N (1 = the first arena) with a fresh snake
           --autopilot           let a scripted player play
-          --help                show this text
+          --help                show this text and the scenes that can be started
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
