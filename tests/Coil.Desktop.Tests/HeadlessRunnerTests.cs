@@ -1,4 +1,5 @@
 using Coil.Desktop;
+using Coil.Game;
 using Coil.Platform;
 
 namespace Coil.Desktop.Tests;
@@ -16,7 +17,33 @@ public class HeadlessRunnerTests
         Assert.Contains("frames: 60 ", text);
         Assert.Contains("simulation-ms-per-frame: mean ", text);
         Assert.Contains("bytes-allocated-per-frame: ", text);
+        Assert.Contains("player-deaths: 0", text);
         Assert.Contains("errors: 0, warnings: 0", text);
+    }
+
+    [Fact]
+    public void An_arena_runs_headless_as_the_game_at_its_level_with_the_deaths_and_the_autopilot_report()
+    {
+        var output = new StringWriter();
+        var options = new LaunchOptions { Headless = true, Seconds = 3f, SceneName = GameContent.FrostArenaName, Autopilot = true, Seed = 1 };
+        var code = HeadlessRunner.Run(options, output);
+        var text = output.ToString();
+        Assert.True(code == 0, text);
+        Assert.Contains("scene: " + GameContent.GameSceneName, text);
+        Assert.Contains("player-deaths: 0", text);
+        Assert.Contains("autopilot-arenas: " + GameContent.FrostArenaName, text);
+    }
+
+    [Theory]
+    [InlineData(4, null)]
+    [InlineData(2, "Playground")]
+    public void A_level_that_cannot_be_played_is_refused_in_one_line_before_running(int level, string? scene)
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 0.1f, Level = level, SceneName = scene }, output);
+        Assert.Equal(2, code);
+        Assert.Single(output.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith("Coil.Desktop: --level", output.ToString());
     }
 
     [Fact]

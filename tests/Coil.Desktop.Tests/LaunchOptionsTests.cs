@@ -6,13 +6,15 @@ public class LaunchOptionsTests
 {
     public static TheoryData<string, string> GoodLines => new()
     {
-        { "", "window 1280x720 seconds=- seed=- shot=- after=2 scene=- auto=False" },
-        { "--headless --seconds 5 --seed 42", "headless 1280x720 seconds=5 seed=42 shot=- after=2 scene=- auto=False" },
-        { "--headless --autopilot --seed -3", "headless 1280x720 seconds=- seed=-3 shot=- after=2 scene=- auto=True" },
-        { "--screenshot /tmp/a.png --after 3.5", "window 1280x720 seconds=- seed=- shot=/tmp/a.png after=3.5 scene=- auto=False" },
-        { "--after 0 --screenshot a.png", "window 1280x720 seconds=- seed=- shot=a.png after=0 scene=- auto=False" },
-        { "--size 800x600 --scene Game", "window 800x600 seconds=- seed=- shot=- after=2 scene=Game auto=False" },
-        { "--size 1920X1080 --seconds 0.5", "window 1920x1080 seconds=0.5 seed=- shot=- after=2 scene=- auto=False" },
+        { "", "window 1280x720 seconds=- seed=- shot=- after=2 scene=- auto=False level=-" },
+        { "--headless --seconds 5 --seed 42", "headless 1280x720 seconds=5 seed=42 shot=- after=2 scene=- auto=False level=-" },
+        { "--headless --autopilot --seed -3", "headless 1280x720 seconds=- seed=-3 shot=- after=2 scene=- auto=True level=-" },
+        { "--screenshot /tmp/a.png --after 3.5", "window 1280x720 seconds=- seed=- shot=/tmp/a.png after=3.5 scene=- auto=False level=-" },
+        { "--after 0 --screenshot a.png", "window 1280x720 seconds=- seed=- shot=a.png after=0 scene=- auto=False level=-" },
+        { "--size 800x600 --scene Game", "window 800x600 seconds=- seed=- shot=- after=2 scene=Game auto=False level=-" },
+        { "--size 1920X1080 --seconds 0.5", "window 1920x1080 seconds=0.5 seed=- shot=- after=2 scene=- auto=False level=-" },
+        { "--headless --level 3", "headless 1280x720 seconds=- seed=- shot=- after=2 scene=- auto=False level=3" },
+        { "--level 1 --scene Game", "window 1280x720 seconds=- seed=- shot=- after=2 scene=Game auto=False level=1" },
     };
 
     [Theory]
@@ -24,7 +26,7 @@ public class LaunchOptionsTests
         var after = o.ScreenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected,
             $"{(o.Headless ? "headless" : "window")} {o.Width}x{o.Height} seconds={seconds} seed={o.Seed?.ToString() ?? "-"} " +
-            $"shot={o.ScreenshotPath ?? "-"} after={after} scene={o.SceneName ?? "-"} auto={o.Autopilot}");
+            $"shot={o.ScreenshotPath ?? "-"} after={after} scene={o.SceneName ?? "-"} auto={o.Autopilot} level={o.Level?.ToString() ?? "-"}");
     }
 
     [Theory]
@@ -47,6 +49,12 @@ public class LaunchOptionsTests
     [InlineData("--screenshot a.png --after -1", "--after needs")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--scene", "--scene needs")]
+    [InlineData("--level", "--level needs")]
+    [InlineData("--level 0", "--level needs")]
+    [InlineData("--level -1", "--level needs")]
+    [InlineData("--level two", "--level needs")]
+    [InlineData("--level 1.5", "--level needs")]
+    [InlineData("--level --headless", "--level needs")]
     public void Bad_lines_are_refused_with_a_reason(string line, string reasonStart)
     {
         Assert.False(LaunchOptions.TryParse(Split(line), out _, out var error));
@@ -72,6 +80,19 @@ public class LaunchOptionsTests
             Console.SetError(previousErr);
         }
         Assert.Contains("usage: Coil.Desktop", captured.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_that_can_be_started()
+    {
+        var previousOut = Console.Out;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        try { Assert.Equal(0, Launcher.Run(["--help"])); }
+        finally { Console.SetOut(previousOut); }
+        var scenes = captured.ToString().Split('\n').Single(l => l.StartsWith("scenes: ", StringComparison.Ordinal));
+        foreach (var name in new[] { "Game", "Arena Meadow", "Arena Canyon", "Arena Frost", "Playground", "Power Showcase Invisibility", GameStartup.DemoSceneName })
+            Assert.Contains(name, scenes);
     }
 
     [Theory]

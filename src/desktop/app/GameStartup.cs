@@ -1,3 +1,4 @@
+using Coil.Game;
 using Coil.Platform;
 
 namespace Coil.Desktop;
@@ -11,21 +12,56 @@ public static class GameStartup
     public static World CreateWorld(int seed)
     {
         var world = new World(seed);
-        Coil.Game.GameContent.Register(world);
+        GameContent.Register(world);
         if (!world.Content.HasScene(DemoSceneName)) DemoScene.Register(world);
         return world;
     }
 
-    /// <summary>The scene asked for, else the one with build index 0, else the demo; null (and a message) when the asked one is unknown.</summary>
-    public static string? ChooseScene(World world, string? requested, out string? error)
+    /// <summary>The scene to load for the command line: the one asked for, else the one with build index 0, else the
+    /// demo. An arena, which shows nothing alone, starts the game scene at its level; a level asked for is chosen
+    /// for the world's run. Null (and a one-line message) when the scene is unknown or the level cannot be played.</summary>
+    public static string? ChooseScene(World world, string? requested, int? level, out string? error)
     {
         error = null;
-        if (requested is not null)
+        if (level is { } n && (n < 1 || n > FlowContent.LevelCount))
         {
-            if (world.Content.HasScene(requested)) return requested;
-            error = $"there is no scene named '{requested}'; scenes: {string.Join(", ", world.Content.SceneNames)}";
+            error = $"--level {n}: there are {FlowContent.LevelCount} levels (1 to {FlowContent.LevelCount})";
             return null;
         }
+        var scene = requested ?? FirstScene(world);
+        if (!world.Content.HasScene(scene))
+        {
+            error = $"there is no scene named '{scene}'; scenes: {SceneList(world)}";
+            return null;
+        }
+        var arenaLevel = FlowContent.LevelOfArena(world, scene);
+        if (arenaLevel >= 0)
+        {
+            if (level is { } asked && asked != arenaLevel + 1)
+            {
+                error = $"--level {asked} does not play '{scene}' (level {arenaLevel + 1} does); give one of them";
+                return null;
+            }
+            world.State<StartingLevel>().Choose(arenaLevel);
+            return FlowContent.GameSceneName;
+        }
+        if (level is { } chosen)
+        {
+            if (scene != FlowContent.GameSceneName && scene != FlowContent.EntrySceneName)
+            {
+                error = $"--level goes with the game; '{scene}' has no levels";
+                return null;
+            }
+            world.State<StartingLevel>().Choose(chosen - 1);
+        }
+        return scene;
+    }
+
+    /// <summary>The names --scene accepts, comma-separated, in build order.</summary>
+    public static string SceneList(World world) => string.Join(", ", world.Content.SceneNames);
+
+    private static string FirstScene(World world)
+    {
         foreach (var name in world.Content.SceneNames) return name;
         return DemoSceneName;
     }

@@ -13,7 +13,7 @@ public static class GameWindow
     public static int Run(LaunchOptions options)
     {
         var world = GameStartup.CreateWorld(options.Seed ?? Environment.TickCount);
-        var sceneName = GameStartup.ChooseScene(world, options.SceneName, out var error);
+        var sceneName = GameStartup.ChooseScene(world, options.SceneName, options.Level, out var error);
         if (sceneName is null)
         {
             Console.Error.WriteLine($"Coil.Desktop: {error}");

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? SceneName { get; init; }
+    /// <summary>The level a run starts at, 1-based; null: the first. Checked against the level count at start-up.</summary>
+    public int? Level { get; init; }
     public bool Autopilot { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -31,9 +33,11 @@ public sealed record LaunchOptions
           --screenshot FILE     save the window's picture as FILE (.png) and exit
           --after SECONDS       when to take the screenshot (default: 2)
           --size WxH            window size in pixels (default: 1280x720)
-          --scene NAME          start in the scene NAME instead of the first one
+          --scene NAME          start in the scene NAME instead of the first one; an arena's name starts
+                                the game at that arena's level (--help lists the scenes)
+          --level N             start the run at level N (1 = the first arena) with a fresh snake
           --autopilot           let a scripted player play
-          --help                show this text
+          --help                show this text and the scenes that can be started
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
@@ -82,6 +86,11 @@ public sealed record LaunchOptions
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail(out error, "--scene needs a scene name");
                     o = o with { SceneName = scene };
+                    break;
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                        return Fail(out error, "--level needs a level number (1 or more)");
+                    o = o with { Level = level };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{arg}'");

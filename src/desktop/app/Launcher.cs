@@ -15,6 +15,7 @@ public static class Launcher
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine($"scenes: {GameStartup.SceneList(GameStartup.CreateWorld(1))}");
             return 0;
         }
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out);

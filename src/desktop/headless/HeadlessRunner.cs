@@ -27,7 +27,7 @@ public static class HeadlessRunner
             else if (printed == MaxPrintedLines + 1) output.WriteLine("(more log lines not shown)");
         };
 
-        var sceneName = GameStartup.ChooseScene(world, options.SceneName, out var error);
+        var sceneName = GameStartup.ChooseScene(world, options.SceneName, options.Level, out var error);
         if (sceneName is null)
         {
             output.WriteLine($"Coil.Desktop: {error}");
@@ -78,6 +78,7 @@ public static class HeadlessRunner
         output.WriteLine(string.Format(inv, "frames-allocating-nothing: {0:0.0} % (median {1:0} bytes, p99 {2:0} bytes)",
             ShareOfZeros(steadyBytes) * 100, Percentile(steadyBytes, 0.5), Percentile(steadyBytes, 0.99)));
         output.WriteLine($"live-objects: {world.CountLiveObjects()}");
+        output.WriteLine($"player-deaths: {world.State<PlayerDeaths>().Count}");
         output.WriteLine($"errors: {world.Log.Errors}, warnings: {world.Log.Warnings}");
         autopilot?.Report(output);
         if (escaped is not null)

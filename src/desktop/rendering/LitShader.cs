@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Coil.Desktop;
 
 /// <summary>The one shader of the 3D view: a directional light over a sky/ground ambient, fog by distance,
-/// per-draw colour (raylib's colDiffuse) and emission, alpha for transparency. Normals come from the
+/// per-draw colour (raylib's colDiffuse), emission and rim, alpha for transparency. Normals come from the
 /// screen-space derivatives of the world position, so every mesh shades flat, facet by facet.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -56,6 +56,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform float unlit;
         uniform vec3 emission;
+        uniform vec4 rim;           // colour toward the silhouette, a: its strength
         uniform vec3 lightDir;      // the way the light travels
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -73,13 +74,17 @@ public sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec4 albedo = colDiffuse * texture(texture0, fragUv);
             vec3 rgb = albedo.rgb * mix(ambient + lightColor * diffuse, vec3(1.0), unlit) + emission;
+            // facets seen edge-on take the rim colour: an outline that reads over light and dark ground alike
+            float edge = rim.a * smoothstep(0.2, 0.65, 1.0 - abs(dot(n, normalize(toEye))));
+            rgb = mix(rgb, rim.rgb, edge);
+            float alpha = max(albedo.a, edge);
             float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog * fog), albedo.a);
+            finalColor = vec4(mix(rgb, fogColor, fog * fog), alpha);
         }
         """;
 
     public Shader Shader { get; }
-    private readonly int _uvTransform, _unlit, _emission, _lightDir, _lightColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogRange;
+    private readonly int _uvTransform, _unlit, _emission, _rim, _lightDir, _lightColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogRange;
 
     public LitShader(bool instanced = false)
     {
@@ -88,6 +93,7 @@ public sealed unsafe class LitShader : IDisposable
         if (instanced && Raylib.IsShaderValid(Shader))
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _rim = Raylib.GetShaderLocation(Shader, "rim");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -124,6 +130,16 @@ public sealed unsafe class LitShader : IDisposable
         Set(_emission, emission);
     }
 
+    private Vector4 _lastRim = new(float.NaN);
+
+    /// <summary>The rim colour (xyz) and strength (w) of the next draws; uploaded only when it changes.</summary>
+    public void SetRim(Vector4 rim)
+    {
+        if (rim == _lastRim) return;
+        _lastRim = rim;
+        Raylib.SetShaderValue(Shader, _rim, &rim, ShaderUniformDataType.Vec4);
+    }
+
     private Vector4 _lastUv = new(float.NaN);
 
     /// <summary>Texture scale (xy) and offset (zw) of the next draws.</summary>
@@ -148,9 +164,11 @@ public sealed unsafe class LitShader : IDisposable
     public void ResetCache()
     {
         _lastEmission = new Vector3(float.NaN);
+        _lastRim = new Vector4(float.NaN);
         _lastUv = new Vector4(float.NaN);
         _lastUnlit = float.NaN;
         SetEmission(Vector3.Zero);
+        SetRim(Vector4.Zero);
         SetUvTransform(new Vector4(1, 1, 0, 0));
         SetUnlit(false);
     }

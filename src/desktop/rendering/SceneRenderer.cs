@@ -188,6 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _material.SetColor(ToRaylib(look.Color));
         _shader.SetEmission(new Vector3(look.Emission.R, look.Emission.G, look.Emission.B));
+        _shader.SetRim(Vector4.Zero);
         _shader.SetUnlit(look.Unlit);
         _material.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
@@ -199,6 +200,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _material.SetColor(ToRaylib(m.Color));
         _shader.SetEmission(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        _shader.SetRim(new Vector4(m.Rim.R, m.Rim.G, m.Rim.B, m.Rim.A));
         _shader.SetUnlit(m.Unlit);
         ref var map = ref _material.Material.Maps[(int)MaterialMapIndex.Albedo];
         if (m.MainTexture is { } tex)

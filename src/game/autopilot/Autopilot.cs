@@ -26,8 +26,7 @@ public sealed class Autopilot
     private GameManager? _manager;
     private PlayStarter? _starter;
     private GameStart? _start;
-    private int _levelIndexAtLoad;
-    private IReadOnlyList<string>? _rememberedAtLoad;
+    private int _deathsAtLoad;
     private bool _enemiesSeen;
     private bool _dragging;
     private Vector2 _dragOrigin;
@@ -144,17 +143,14 @@ public sealed class Autopilot
 
         if (_manager is not null && EngineObject.IsAlive(manager))
         {
-            // a reload after the portal advanced the level and remembered the snake anew (the index alone stays
-            // put in a game of one level); any other reload was the player's death
-            if (LevelManager.levelIndex != _levelIndexAtLoad || !ReferenceEquals(GameManager.RememberedSegmentIds, _rememberedAtLoad))
-                _levelsCompleted++;
-            else _deaths++;
+            // the game manager tallies the reloads the player's death asked for; any other reload was the portal's
+            if (_world.State<PlayerDeaths>().Count != _deathsAtLoad) _deaths++;
+            else _levelsCompleted++;
         }
         _manager = manager;
         if (!EngineObject.IsAlive(manager)) return;
         _loads++;
-        _levelIndexAtLoad = LevelManager.levelIndex;
-        _rememberedAtLoad = GameManager.RememberedSegmentIds;
+        _deathsAtLoad = _world.State<PlayerDeaths>().Count;
         _starter = _world.FindObjectOfType<PlayStarter>();
         _start = _world.FindObjectOfType<GameStart>();
         _view.Snakes = manager.SnakeInstances;

@@ -156,11 +156,16 @@ internal static class ArenaScenes
         }
     }
 
+    // the cap's band, thick enough to read as a lip from the play camera
+    private const float WallCap = 0.3f;
+
+    /// <summary>A cliff of the size with a cap of another colour on top. The cap is the wall's top slice, flush with its
+    /// sides: a thin cap hanging over the edge drew its side as a broken line a pixel high.</summary>
     private static void Wall(GameObject arena, string name, Vector3 centre, Vector3 size, Material side, Material top)
     {
-        Shape(name, arena.Transform, PrimitiveType.Cube, side, centre + new Vector3(0, size.Y * 0.5f, 0), size, shadow: false);
-        Shape(name + " Top", arena.Transform, PrimitiveType.Cube, top, centre + new Vector3(0, size.Y + 0.05f, 0),
-            new Vector3(size.X + 0.2f, 0.1f, size.Z + 0.2f));
+        var body = size.Y - WallCap;
+        Shape(name, arena.Transform, PrimitiveType.Cube, side, centre + new Vector3(0, body * 0.5f, 0), size with { Y = body }, shadow: false);
+        Shape(name + " Top", arena.Transform, PrimitiveType.Cube, top, centre + new Vector3(0, body + WallCap * 0.5f, 0), size with { Y = WallCap });
     }
 
     /// <summary>A rock or pillar the steering target is kept out of; the radius defaults to the mesh's footprint. Its

@@ -18,6 +18,16 @@ public static class FlowContent
     /// <summary>The level settings files, in play order.</summary>
     public static readonly string[] LevelSettingsNames = ["Level1", "Level2", "Level3"];
 
+    public static int LevelCount => LevelSettingsNames.Length;
+
+    /// <summary>The index of the first level that plays that arena scene; -1 when no level does.</summary>
+    public static int LevelOfArena(World world, string scene)
+    {
+        for (var i = 0; i < LevelSettingsNames.Length; i++)
+            if (world.Settings.Load<LevelInfo>(LevelSettingsNames[i]).targetScene == scene) return i;
+        return -1;
+    }
+
     internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var content = world.Content;

@@ -38,11 +38,13 @@ public static partial class GameContent
         }
     }
 
-    /// <summary>The one see-through look every invisible snake wears (each power clones it).</summary>
-    public static readonly Material SeeThrough = new("See Through", new Color(0.7f, 0.9f, 1f, 0.22f))
+    /// <summary>The one see-through look every invisible snake wears (each power clones it): a faint glassy body
+    /// inside a deep blue outline, which reads on grass, sand and white ice alike.</summary>
+    public static readonly Material SeeThrough = new("See Through", new Color(0.55f, 0.75f, 1f, 0.2f))
     {
         Transparent = true,
-        Emission = new Color(0.12f, 0.2f, 0.28f),
+        Emission = new Color(0.08f, 0.14f, 0.24f),
+        Rim = new Color(0.06f, 0.12f, 0.42f, 0.85f),
     };
 
     private static readonly Color BulldozerColour = new(1f, 0.55f, 0.12f);

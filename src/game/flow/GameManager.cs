@@ -150,7 +150,8 @@ public sealed class GameManager : BaseBehaviour
     }
 
     // the reload is at once, so the next scene must be able to say what happened: the killing hit is still being
-    // dealt while the head's death callbacks run, and names its cause
+    // dealt while the head's death callbacks run, and names its cause. The head repeats its death callbacks until the
+    // reload happens, and a portal reload asked first is no death
     private void OnPlayerDeath()
     {
         if (!_reloading)

@@ -46,7 +46,7 @@ public sealed class LevelManager : BaseBehaviour
 
     private IEnumerator LoadLevel()
     {
-        ApplyRunStart();
+        TakeStartingLevel();
         ClampLevelCounts();
         Level = _levels.GetElement(levelIndex);
         if (!IsAlive(Level)) yield break;
@@ -63,14 +63,12 @@ public sealed class LevelManager : BaseBehaviour
         LevelInstance = World.FindObjectOfType<Level>();
     }
 
-    // the first game scene of a world may start the run at a later arena (practice, tests)
-    private void ApplyRunStart()
+    // a level chosen for this world before its first game scene (practice, tests) replaces the program's first one
+    private void TakeStartingLevel()
     {
-        var start = World.State<RunStart>();
-        if (start.Applied) return;
-        start.Applied = true;
-        var count = LevelCount;
-        if (count > 0 && start.LevelIndex != 0) levelIndex = ((start.LevelIndex % count) + count) % count;
+        if (!World.State<StartingLevel>().TryTake(out var chosen)) return;
+        if (chosen < LevelCount) levelIndex = chosen;
+        else World.Log.Write(LogLevel.Warning, $"Level {chosen + 1} was asked for, but there are only {LevelCount}; level {levelIndex + 1} is played", this);
     }
 
     // warns once per file: clamped values are in range the next time round

@@ -20,15 +20,27 @@ public static class EditorCommands
         return list.ToArray();
     });
 
-    /// <summary>Every command of the live, active behaviours in the loaded scenes.</summary>
+    /// <summary>Every command of the live, active and enabled behaviours in the loaded scenes, one per object and
+    /// label: where two components of one object offer the same label (an enemy's snake and its enemy part both
+    /// "Die"), the first component's stands for the object. Objects on their way out (handed to Destroy) are left out.</summary>
     public static void Collect(World world, List<EditorCommand> results)
     {
         results.Clear();
         var behaviours = new List<Behaviour>();
         world.FindObjectsOfType(behaviours);
         foreach (var b in behaviours)
+        {
+            if (!b.IsActiveAndEnabled || b.DestroyQueued || b.GameObject.IsBeingTornDown) continue;
             foreach (var (label, method) in Of(b.GetType()))
-                results.Add(new EditorCommand(b, label, method));
+                if (!Offered(results, b.GameObject, label)) results.Add(new EditorCommand(b, label, method));
+        }
+    }
+
+    private static bool Offered(List<EditorCommand> results, GameObject owner, string label)
+    {
+        for (var i = results.Count - 1; i >= 0 && ReferenceEquals(results[i].Target.GameObject, owner); i--)
+            if (results[i].Label == label) return true;
+        return false;
     }
 
     /// <summary>Runs the first command with that label; false when none is found.</summary>

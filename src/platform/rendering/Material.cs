@@ -10,6 +10,9 @@ public sealed class Material
     public Color Color { get; set; } = Color.White;
     /// <summary>Light the surface gives off by itself, added after lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
+    /// <summary>A glow toward the silhouette: facets seen edge-on take this colour and become opaque by its alpha, so a
+    /// see-through surface keeps an outline on any ground. Transparent black (the default) draws none.</summary>
+    public Color Rim { get; set; } = Color.Clear;
     /// <summary>Drawn blended, after the opaque surfaces. Also implied by an alpha below 1.</summary>
     public bool Transparent { get; set; }
     /// <summary>Unlit surfaces show their colour flat, ignoring the light.</summary>
@@ -32,6 +35,7 @@ public sealed class Material
         Name = source.Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? source.Name : source.Name + " (Instance)";
         Color = source.Color;
         Emission = source.Emission;
+        Rim = source.Rim;
         Transparent = source.Transparent;
         Unlit = source.Unlit;
         MainTexture = source.MainTexture;

@@ -79,10 +79,11 @@ public sealed class Texture
                 return (x * Cells / Width) % 2 == 0 ? ColorA : ColorB;
             case TextureKind.Noise:
             {
-                // bilinear value noise on a grid of Cells pixels, wrapping so the texture tiles
-                var gw = Math.Max(1, Width / Cells);
-                var gh = Math.Max(1, Height / Cells);
-                var fx = (float)x / Cells; var fy = (float)y / Cells;
+                // bilinear value noise on a grid of about Cells pixels that fits the texture a whole number of
+                // times, so that the last column blends into the first and a tiled floor shows no border lines
+                var gw = Math.Max(1, (int)MathF.Round((float)Width / Cells));
+                var gh = Math.Max(1, (int)MathF.Round((float)Height / Cells));
+                var fx = (float)x * gw / Width; var fy = (float)y * gh / Height;
                 int x0 = (int)fx, y0 = (int)fy;
                 float tx = fx - x0, ty = fy - y0;
                 float v00 = Hash(x0 % gw, y0 % gh, seed), v10 = Hash((x0 + 1) % gw, y0 % gh, seed);

@@ -81,7 +81,7 @@ public sealed class FairStartTests
         {
             var world = new World(seed);
             GameContent.Register(world);
-            world.State<RunStart>().LevelIndex = level;
+            world.State<StartingLevel>().Choose(level);
             world.Scenes.LoadSceneNow(GameContent.GameSceneName);
             for (var i = 0; i < 5; i++) world.Tick(0.05f);
             var head = GameManager.Instance!.Player!.Head!.position;

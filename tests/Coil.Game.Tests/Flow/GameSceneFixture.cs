@@ -10,10 +10,12 @@ public sealed class GameSceneFixture
     public readonly World World;
     public int Loads { get; private set; }
 
-    public GameSceneFixture(int seed = 5)
+    /// <param name="startLevel">The level (0-based) the run is asked to start at, as the command line does; none: the first.</param>
+    public GameSceneFixture(int seed = 5, int? startLevel = null)
     {
         World = new World(seed);
         GameContent.Register(World);
+        if (startLevel is { } level) World.State<StartingLevel>().Choose(level);
         World.Scenes.SceneLoaded += scene => { if (scene.Name == GameContent.GameSceneName) Loads++; };
         World.Scenes.LoadSceneNow(GameContent.GameSceneName);
     }

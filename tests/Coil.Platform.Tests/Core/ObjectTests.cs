@@ -62,6 +62,35 @@ public class ObjectTests
         Assert.Equal((10, 0), (armour.Hits, hidden.Hits));
     }
 
+    public sealed class Shield : Behaviour
+    {
+        public int Hits;
+
+        [EditorCommand("Deal Damage")]
+        private void DealDamage() => Hits++;
+    }
+
+    [Fact]
+    public void Editor_commands_list_each_object_and_label_once_and_leave_out_disabled_leaving_and_template_objects()
+    {
+        var world = new World();
+        var knight = new GameObject(world, "knight");
+        var armour = knight.AddComponent<Armour>();
+        var shield = knight.AddComponent<Shield>();
+        var squire = new GameObject(world, "knight").AddComponent<Shield>();
+        new GameObject(world, "resting").AddComponent<Shield>().Enabled = false;
+        var leaving = new GameObject(world, "leaving").AddComponent<Armour>();
+        EngineObject.Destroy(leaving.GameObject);
+        world.Content.RegisterTemplate("Knight", () => new GameObject(world, "template knight").AddComponent<Armour>().GameObject);
+        world.Content.GetTemplate("Knight");
+
+        var commands = new List<EditorCommand>();
+        EditorCommands.Collect(world, commands);
+        Assert.Equal([("Deal Damage", (Behaviour)armour), ("Deal Damage", squire)], commands.ConvertAll(c => (c.Label, c.Target)));
+        foreach (var c in commands) c.Run();
+        Assert.Equal((10, 0, 1), (armour.Hits, shield.Hits, squire.Hits));
+    }
+
     [Fact]
     public void Templates_are_built_once_on_request_and_kept_outside_scenes()
     {

@@ -94,12 +94,12 @@ public class MaterialTests
         var tex = Texture.Stripes("ground", Color.White, Color.Gray);
         var m = new Material("ground", Color.Yellow)
         {
-            Emission = Color.Red, Transparent = true, Unlit = true, MainTexture = tex,
+            Emission = Color.Red, Rim = Color.Blue, Transparent = true, Unlit = true, MainTexture = tex,
             MainTextureOffset = new(0.25f, 0.5f), MainTextureScale = new(2, 3),
         };
         var c = m.Clone();
-        Assert.Equal((m.Color, m.Emission, m.Transparent, m.Unlit, m.MainTexture, m.MainTextureOffset, m.MainTextureScale),
-                     (c.Color, c.Emission, c.Transparent, c.Unlit, c.MainTexture, c.MainTextureOffset, c.MainTextureScale));
+        Assert.Equal((m.Color, m.Emission, m.Rim, m.Transparent, m.Unlit, m.MainTexture, m.MainTextureOffset, m.MainTextureScale),
+                     (c.Color, c.Emission, c.Rim, c.Transparent, c.Unlit, c.MainTexture, c.MainTextureOffset, c.MainTextureScale));
         Assert.Equal("ground (Instance)", c.Name);
         Assert.Equal("ground (Instance)", c.Clone().Name);
     }

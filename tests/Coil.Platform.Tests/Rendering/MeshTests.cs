@@ -71,4 +71,25 @@ public class MeshTests
         Assert.True(noise.Distinct().Count() > 10);
         Assert.Throws<ArgumentException>(() => Texture.FromPixels("p", 2, 2, new Color[3]));
     }
+
+    // a grain that does not divide the size once left a hard step where one tile of a floor met the next
+    [Theory]
+    [InlineData(64, 6)]
+    [InlineData(64, 3)]
+    [InlineData(32, 3)]
+    [InlineData(64, 4)]
+    public void Noise_tiles_without_a_step_at_its_borders(int size, int grain)
+    {
+        var px = Texture.Noise("Ice Grain", Color.Black, Color.White, grain, size).GetPixels();
+        float Value(int x, int y) => px[(y % size) * size + (x % size)].R;
+        float inside = 0, across = 0;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size - 1; x++) inside = MathF.Max(inside, MathF.Abs(Value(x + 1, y) - Value(x, y)));
+            across = MathF.Max(across, MathF.Abs(Value(size, y) - Value(size - 1, y)));
+            across = MathF.Max(across, MathF.Abs(Value(y, size) - Value(y, size - 1)));
+        }
+        // the step from the last pixel to the first is no larger than a step inside the texture
+        Assert.True(across <= inside + 1e-3f, $"border step {across}, largest inside {inside}");
+    }
 }
