@@ -16,6 +16,13 @@ public static class GameStartup
         return world;
     }
 
+    /// <summary>The scripted player the options ask for, in charge of the world's input; none without --autopilot.</summary>
+    public static Coil.Game.Autopilot? TakeOverByAutopilot(World world, LaunchOptions options, int seed)
+    {
+        if (!options.Autopilot) return null;
+        return options.Novice ? Coil.Game.Autopilot.TakeOverAsNovice(world, seed) : Coil.Game.Autopilot.TakeOver(world);
+    }
+
     /// <summary>The scene asked for, else the one with build index 0, else the demo; null (and a message) when the asked one is unknown.</summary>
     public static string? ChooseScene(World world, string? requested, out string? error)
     {

@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public string? SceneName { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The autopilot plays with a person's limits (`--autopilot novice`).</summary>
+    public bool Novice { get; init; }
     public bool ShowHelp { get; init; }
 
     public const float DefaultHeadlessSeconds = 10f;
@@ -32,7 +34,7 @@ public sealed record LaunchOptions
           --after SECONDS       when to take the screenshot (default: 2)
           --size WxH            window size in pixels (default: 1280x720)
           --scene NAME          start in the scene NAME instead of the first one
-          --autopilot           let a scripted player play
+          --autopilot [KIND]    let a scripted player play; KIND novice has a person's limits (default: the sharp one)
           --help                show this text
         """;
 
@@ -53,7 +55,11 @@ public sealed record LaunchOptions
             switch (arg)
             {
                 case "--headless": o = o with { Headless = true }; break;
-                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--autopilot":
+                    // the kind is optional: only its own words are taken as its value
+                    var kind = i + 1 < args.Count && args[i + 1] is "novice" or "default" ? args[++i] : null;
+                    o = o with { Autopilot = true, Novice = kind == "novice" };
+                    break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--seconds":
                     if (!TrySeconds(Value(), out var seconds) || seconds <= 0f) return Fail(out error, "--seconds needs a number of seconds above 0");
