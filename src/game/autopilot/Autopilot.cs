@@ -227,6 +227,8 @@ public sealed class Autopilot
         var levels = LevelManager.Instance;
         var level = EngineObject.IsAlive(levels) ? levels.LevelInstance : null;
         if (!EngineObject.IsAlive(level)) return;
+        // the first level manager of a world may move the run on to a later arena after the scene's load
+        _levelIndexAtLoad = LevelManager.levelIndex;
         _view.Level = level;
         _view.Boundary = _world.FindObjectOfType<ArenaBoundary>();
         var name = level.GameObject.Scene?.Name ?? "?";
