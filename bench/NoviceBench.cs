@@ -200,9 +200,9 @@ public static class NoviceBench
     /// <summary>Tells what hurt the player's head from the size of each loss of its hit points, since every damage
     /// source of the arenas deals its own amount: 3 the blood cannon's bolt, 4 the cannon's bolt (Projectile), 5 the
     /// volley's shell (AreaDamage), 6 the lightning rod or the hammer, 20 the laser missile, 40 % of the head's
-    /// maximum the bulldozer (BulldozerState). Only kinds the enemies carried in the frame before count, and two hits
-    /// in one frame show as the pairs of kinds that sum to the loss. A killing blow takes only what was left, so what
-    /// killed is told by what hurt the head most over its last <see cref="LastWords"/> seconds.</summary>
+    /// maximum the bulldozer (BulldozerState). Only kinds the enemies have carried in the run count, and two hits in
+    /// one frame show as a pair of kinds that sums to the loss. A killing blow takes only what was left, so what killed
+    /// is told by what hurt the head most over its last <see cref="LastWords"/> seconds.</summary>
     private sealed class DeathWitness(Outcome outcome)
     {
         private static readonly (string name, int amount)[] Kinds =
@@ -232,7 +232,7 @@ public static class NoviceBench
             }
             else Lost(head);
 
-            Array.Clear(_carried);
+            // kinds once carried stay possible: a shot flies on after its enemy's death
             _carried[5] = true; // a missile can come from any snake that picked one up
             if (!EngineObject.IsAlive(enemies)) return;
             foreach (var enemy in enemies.Enemies)
@@ -257,7 +257,7 @@ public static class NoviceBench
             _hp = hp;
             if (lost <= 0) return;
             var source = Source(lost, head.GetMaxHp(), killing: hp <= 0);
-            outcome.HeadDamage[source] = outcome.HeadDamage.GetValueOrDefault(source) + lost;
+            if (source != "a last blow") outcome.HeadDamage[source] = outcome.HeadDamage.GetValueOrDefault(source) + lost;
             _recent.RemoveAll(h => h.time < _time - LastWords);
             _recent.Add((_time, source, lost));
             if (hp > 0) return;
@@ -265,6 +265,7 @@ public static class NoviceBench
             var most = 0;
             foreach (var (_, s, _) in _recent)
             {
+                if (s == "a last blow") continue;
                 var sum = 0;
                 foreach (var h in _recent) if (h.source == s) sum += h.amount;
                 if (sum > most) { most = sum; worst = s; }
@@ -275,19 +276,19 @@ public static class NoviceBench
 
         private string Source(int lost, int max, bool killing)
         {
-            var bulldozer = max > 0 ? MathX.RoundToInt(0.4f * max) : int.MaxValue;
             var names = new List<string>();
             for (var i = 0; i < Kinds.Length; i++)
-                if (_carried[i] && (killing ? Kinds[i].amount >= lost : Kinds[i].amount == lost)) names.Add(Kinds[i].name);
-            if (killing ? bulldozer >= lost : bulldozer == lost) names.Add("BulldozerState");
-            // a killed head names the weapons alone while one of them could have done it
-            if (killing && names.Count > 1 && names.Exists(n => n is not ("LaserMissile" or "BulldozerState")))
-                names.RemoveAll(n => n is "LaserMissile" or "BulldozerState");
-            if (!killing)
-                for (var i = 0; i < Kinds.Length; i++)
-                    for (var j = i; j < Kinds.Length; j++)
-                        if (_carried[i] && _carried[j] && Kinds[i].amount + Kinds[j].amount == lost) names.Add($"{Kinds[i].name}+{Kinds[j].name}");
-            return names.Count > 0 ? string.Join("/", names) : $"other({lost})";
+                if (_carried[i] && Kinds[i].amount == lost) names.Add(Kinds[i].name);
+            var bulldozer = max > 0 && lost == MathX.RoundToInt(0.4f * max);
+            string? pair = null;
+            for (var i = 0; i < Kinds.Length && pair is null; i++)
+                for (var j = i; j < Kinds.Length && pair is null; j++)
+                    if (_carried[i] && _carried[j] && Kinds[i].amount + Kinds[j].amount == lost) pair = $"two hits ({Kinds[i].name}+{Kinds[j].name})";
+            if (bulldozer) return pair is null ? "BulldozerState" : "BulldozerState or " + pair;
+            if (names.Count > 0) return string.Join("/", names);
+            if (pair is not null) return pair;
+            // the last blow took only what was left
+            return killing ? "a last blow" : $"other({lost})";
         }
     }
 }

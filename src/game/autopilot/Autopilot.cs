@@ -284,6 +284,7 @@ public sealed class Autopilot
             own.Bulldozers, own.Invisibilities, own.Rebirths, own.LaserMissiles, all.Bulldozers, all.Invisibilities, all.Rebirths, all.LaserMissiles));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
+        output.WriteLine(_hands is null ? "autopilot-kind: default" : string.Format(inv, "autopilot-kind: novice ({0} decisions)", _hands.Decisions));
         if (_fixedPolicy is not null) _fixedPolicy.Report(output);
         else
         {
