@@ -213,6 +213,7 @@ public static class NoviceBench
 
         private const float LastWords = 3f;
         private readonly bool[] _carried = new bool[Kinds.Length];
+        private bool _rodOnHead;
         private readonly List<(float time, string source, int amount)> _recent = new();
         private float _time;
         private Head? _head;
@@ -223,14 +224,21 @@ public static class NoviceBench
             _time += Step;
             var head = player.Head;
             if (!EngineObject.IsAlive(head)) return;
-            // a killing blow reloads the scene within the frame: the old head's last hit points stay readable
+            // a killing blow reloads the scene within the frame: the old head's last hit points stay readable, and the
+            // rods of the frame before tell whether a 6 was a strike
+            var rodOnHead = RodOnHead(head, enemies);
             if (!ReferenceEquals(head, _head))
             {
                 if (_head is not null) Lost(_head);
                 _head = head;
                 _hp = head.CurrentHpAmount;
             }
-            else Lost(head);
+            else
+            {
+                _rodOnHead = rodOnHead;
+                Lost(head);
+            }
+            _rodOnHead = rodOnHead;
 
             // kinds once carried stay possible: a shot flies on after its enemy's death
             _carried[5] = true; // a missile can come from any snake that picked one up
@@ -274,11 +282,28 @@ public static class NoviceBench
             _recent.Clear();
         }
 
+        /// <summary>An enemy's lightning rod has the head as its target: its strike lands on the head alone.</summary>
+        private static bool RodOnHead(Head head, EnemyManager? enemies)
+        {
+            if (!EngineObject.IsAlive(enemies)) return false;
+            foreach (var enemy in enemies.Enemies)
+            {
+                var chain = EngineObject.IsAlive(enemy) ? enemy.GetComponent<SnakeController>() : null;
+                if (!EngineObject.IsAlive(chain)) continue;
+                foreach (var s in chain.Segments)
+                    if (s is LightningRod rod && ReferenceEquals(rod.Target, head.Transform)) return true;
+            }
+            return false;
+        }
+
         private string Source(int lost, int max, bool killing)
         {
             var names = new List<string>();
             for (var i = 0; i < Kinds.Length; i++)
                 if (_carried[i] && Kinds[i].amount == lost) names.Add(Kinds[i].name);
+            // a 6 is a strike while a rod aims at the head, else the hammer's blow
+            if (names.Count == 2 && names.Contains("LightningRod") && names.Contains("AlmightyHammer"))
+                names.Remove(_rodOnHead ? "AlmightyHammer" : "LightningRod");
             var bulldozer = max > 0 && lost == MathX.RoundToInt(0.4f * max);
             string? pair = null;
             for (var i = 0; i < Kinds.Length && pair is null; i++)
