@@ -16,11 +16,19 @@ public static class Program
         ["game"] = GameBench.Run,
     };
 
+    /// <summary>Benches that take arguments after their name.</summary>
+    private static readonly Dictionary<string, Func<string[], int>> BenchesWithArguments = new(StringComparer.Ordinal)
+    {
+        ["novice"] = NoviceBench.Run,
+    };
+
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && BenchesWithArguments.TryGetValue(args[0], out var withArguments)) return withArguments(args[1..]);
         if (args.Length != 1 || !Benches.TryGetValue(args[0], out var bench))
         {
-            Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- NAME   (NAME: {string.Join(", ", Benches.Keys)})");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME   " +
+                $"(NAME: {string.Join(", ", Benches.Keys)}, {string.Join(", ", BenchesWithArguments.Keys)} [ARENA [SEEDS]])");
             return 2;
         }
         bench();

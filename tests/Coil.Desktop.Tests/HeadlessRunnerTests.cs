@@ -46,13 +46,16 @@ public class HeadlessRunnerTests
         Assert.StartsWith("Coil.Desktop: --level", output.ToString());
     }
 
-    [Fact]
-    public void The_autopilot_starts_the_game_headless_and_reports_after_the_summary()
+    [Theory]
+    [InlineData(false, "autopilot-kind: default")]
+    [InlineData(true, "autopilot-kind: novice (")]
+    public void The_autopilot_starts_the_game_headless_and_reports_after_the_summary(bool novice, string kind)
     {
         var output = new StringWriter();
-        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 3f, Autopilot = true, Seed = 1 }, output);
+        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 3f, Autopilot = true, Novice = novice, Seed = 1 }, output);
         var text = output.ToString();
         Assert.True(code == 0, text);
+        Assert.Contains(kind, text);
         Assert.Contains("autopilot-game-scene-loads: 1", text);
         Assert.Contains("autopilot-start-clicks: 1", text);
         Assert.Contains("autopilot-enemies-killed: 0", text);

@@ -30,6 +30,19 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--autopilot novice --headless", true)]
+    [InlineData("--headless --autopilot default", false)]
+    [InlineData("--autopilot --seed 4", false)]
+    [InlineData("--headless --autopilot", false)]
+    public void The_autopilot_takes_its_kind_only_from_its_own_words(string line, bool novice)
+    {
+        Assert.True(LaunchOptions.TryParse(Split(line), out var o, out var error), error);
+        Assert.True(o.Autopilot);
+        Assert.Equal(novice, o.Novice);
+    }
+
+    [Theory]
+    [InlineData("--autopilot expert", "unknown option 'expert'")]
     [InlineData("--fast", "unknown option '--fast'")]
     [InlineData("headless", "unknown option 'headless'")]
     [InlineData("--seconds", "--seconds needs")]

@@ -17,6 +17,13 @@ public static class GameStartup
         return world;
     }
 
+    /// <summary>The scripted player the options ask for, in charge of the world's input; none without --autopilot.</summary>
+    public static Coil.Game.Autopilot? TakeOverByAutopilot(World world, LaunchOptions options, int seed)
+    {
+        if (!options.Autopilot) return null;
+        return options.Novice ? Coil.Game.Autopilot.TakeOverAsNovice(world, seed) : Coil.Game.Autopilot.TakeOver(world);
+    }
+
     /// <summary>The scene to load for the command line: the one asked for, else the one with build index 0, else the
     /// demo. An arena, which shows nothing alone, starts the game scene at its level; a level asked for is chosen
     /// for the world's run. Null (and a one-line message) when the scene is unknown or the level cannot be played.</summary>

@@ -12,7 +12,8 @@ public static class GameWindow
 
     public static int Run(LaunchOptions options)
     {
-        var world = GameStartup.CreateWorld(options.Seed ?? Environment.TickCount);
+        var seed = options.Seed ?? Environment.TickCount;
+        var world = GameStartup.CreateWorld(seed);
         var sceneName = GameStartup.ChooseScene(world, options.SceneName, options.Level, out var error);
         if (sceneName is null)
         {
@@ -37,7 +38,7 @@ public static class GameWindow
         var exitCode = 0;
         try
         {
-            using var frame = new WindowFrame(world, options.Autopilot);
+            using var frame = new WindowFrame(world, GameStartup.TakeOverByAutopilot(world, options, seed));
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadSceneNow(sceneName);
             var clock = Stopwatch.StartNew();

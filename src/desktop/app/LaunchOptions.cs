@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     /// <summary>The level a run starts at, 1-based; null: the first. Checked against the level count at start-up.</summary>
     public int? Level { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The autopilot plays with a person's limits (`--autopilot novice`).</summary>
+    public bool Novice { get; init; }
     public bool ShowHelp { get; init; }
 
     public const float DefaultHeadlessSeconds = 10f;
@@ -36,7 +38,7 @@ public sealed record LaunchOptions
           --scene NAME          start in the scene NAME instead of the first one; an arena's name starts
                                 the game at that arena's level (--help lists the scenes)
           --level N             start the run at level N (1 = the first arena) with a fresh snake
-          --autopilot           let a scripted player play
+          --autopilot [KIND]    let a scripted player play; KIND novice has a person's limits (default: the sharp one)
           --help                show this text and the scenes that can be started
         """;
 
@@ -57,7 +59,11 @@ public sealed record LaunchOptions
             switch (arg)
             {
                 case "--headless": o = o with { Headless = true }; break;
-                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--autopilot":
+                    // the kind is optional: only its own words are taken as its value
+                    var kind = i + 1 < args.Count && args[i + 1] is "novice" or "default" ? args[++i] : null;
+                    o = o with { Autopilot = true, Novice = kind == "novice" };
+                    break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--seconds":
                     if (!TrySeconds(Value(), out var seconds) || seconds <= 0f) return Fail(out error, "--seconds needs a number of seconds above 0");

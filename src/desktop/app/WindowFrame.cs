@@ -49,15 +49,16 @@ public sealed class WindowFrame : IDisposable
 
     private readonly Autopilot? _autopilot;
 
-    /// <summary>With <paramref name="autopilot"/> a scripted player steers instead of the keyboard, mouse and gamepad.</summary>
-    public WindowFrame(World world, bool autopilot = false)
+    /// <summary>With an <paramref name="autopilot"/> (which has taken over the world's input) a scripted player steers
+    /// instead of the keyboard, mouse and gamepad.</summary>
+    public WindowFrame(World world, Autopilot? autopilot = null)
     {
         _world = world;
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
         _audio = new RaylibAudio(world);
-        if (autopilot) _autopilot = Autopilot.TakeOver(world);
-        else world.Input.Backend = _input;
+        _autopilot = autopilot;
+        if (autopilot is null) world.Input.Backend = _input;
         world.Audio.Backend = _audio;
         world.Scenes.SceneLoaded += _ => _ui.Forget();
         if (!_scene.Ready) Console.Error.WriteLine("Coil.Desktop: the lit shader did not compile; drawing with raylib's default shader.");

@@ -16,7 +16,8 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, TextWriter output, Action<World>? addContent = null)
     {
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
-        var world = GameStartup.CreateWorld(options.Seed ?? 1);
+        var seed = options.Seed ?? 1;
+        var world = GameStartup.CreateWorld(seed);
         addContent?.Invoke(world);
         world.Rendering.SetScreenSize(options.Width, options.Height);
         var printed = 0;
@@ -34,7 +35,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        var autopilot = options.Autopilot ? Autopilot.TakeOver(world) : null;
+        var autopilot = GameStartup.TakeOverByAutopilot(world, options, seed);
 
         var frames = Math.Max(1, (int)Math.Ceiling(seconds / Step - 1e-6));
         var frameMs = new double[frames];

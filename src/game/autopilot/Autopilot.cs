@@ -9,7 +9,9 @@ namespace Coil.Game;
 /// the goal its policy chooses. Unless given a fixed policy, it fights (<see cref="FightingPolicy"/>) in a game
 /// scene where enemies have shown, and otherwise collects and finishes the level by the editor command
 /// (<see cref="CollectAndFinishPolicy"/>). While the player's laser missile flies it aims it with the pointer at
-/// the nearest enemy head. It counts levels, deaths, loads, the player's powers and the longest snake.</summary>
+/// the nearest enemy head. As a novice (<see cref="TakeOverAsNovice"/>) it plays with a person's limits instead:
+/// the <see cref="NovicePolicy"/> through the keys and the mouse of <see cref="NoviceHands"/>. It counts levels,
+/// deaths, loads, the player's powers and the longest snake.</summary>
 public sealed class Autopilot
 {
     /// <summary>How far the pointer is dragged from where the press began, in pixels.</summary>
@@ -22,6 +24,8 @@ public sealed class Autopilot
     private readonly AutopilotPolicy? _fixedPolicy;
     private readonly AutopilotView _view;
     private readonly List<string> _arenas = new();
+    private readonly NovicePolicy? _novice;
+    private readonly NoviceHands? _hands;
 
     private GameManager? _manager;
     private PlayStarter? _starter;
@@ -44,6 +48,13 @@ public sealed class Autopilot
         _view = new AutopilotView(world);
     }
 
+    /// <summary>A novice: the novice policy played through the limited hands, whose errors follow <paramref name="seed"/>.</summary>
+    public Autopilot(World world, ScriptedInput input, int seed) : this(world, input, new NovicePolicy())
+    {
+        _novice = (NovicePolicy)_fixedPolicy!;
+        _hands = new NoviceHands(input, seed);
+    }
+
     /// <summary>An autopilot that steers through a scripted input it puts in place of the world's input.</summary>
     public static Autopilot TakeOver(World world, AutopilotPolicy? policy = null)
     {
@@ -51,6 +62,17 @@ public sealed class Autopilot
         world.Input.Backend = input;
         return new Autopilot(world, input, policy);
     }
+
+    /// <summary>A novice autopilot that plays through a scripted input it puts in place of the world's input.</summary>
+    public static Autopilot TakeOverAsNovice(World world, int seed)
+    {
+        var input = new ScriptedInput();
+        world.Input.Backend = input;
+        return new Autopilot(world, input, seed);
+    }
+
+    /// <summary>The novice's hands; none for the default autopilot.</summary>
+    public NoviceHands? Hands => _hands;
 
     public int LevelsCompleted => _levelsCompleted;
     public int Deaths => _deaths;
@@ -72,6 +94,7 @@ public sealed class Autopilot
         if (!EngineObject.IsAlive(manager)) return;
 
         _sinceLoad += _world.Time.Delta;
+        _hands?.Advance(_world.Time.Delta);
         if (!FindPlayer(manager)) return;
 
         if (!EngineObject.IsAlive(_starter) || !_starter.IsPlaying)
@@ -85,12 +108,37 @@ public sealed class Autopilot
         FindLevel();
         // enemies spawn a frame after the start; once they have shown, the scene is fought to its end
         if (!_enemiesSeen && EnemyWatch.AnyEnemy(_view)) _enemiesSeen = true;
+        if (_novice is not null)
+        {
+            PlayAsNovice(_novice, _hands!);
+            return;
+        }
         var steer = Policy.ChooseGoal(_view, out var goal);
         Powers.Update(_world, _view.Player);
         // the missile follows the pointer, which is also the joystick's: the pointer aims it while the snake may keep
         // its heading (a released stick does), and goes back to the stick when the snake must turn
         if (EngineObject.IsAlive(Powers.FlyingMissile) && (!steer || OnCourse(goal)) && AimMissile(Powers.FlyingMissile)) return;
         if (steer) Steer(_view.SteeringPosition, goal);
+    }
+
+    /// <summary>What the novice does in a frame: it watches every frame, and chooses, steers and aims only when its hands may act.</summary>
+    private void PlayAsNovice(NovicePolicy novice, NoviceHands hands)
+    {
+        Powers.Update(_world, _view.Player);
+        novice.Watch(_view);
+        if (!hands.Ready) return;
+        hands.Decide();
+        var from = _view.SteeringPosition;
+        if (novice.ChooseGoal(_view, out var goal)) hands.Steer(new Vector2(goal.X - from.X, goal.Z - from.Z));
+        // keys steer and the mouse aims: a person at the keyboard does both at once
+        var missile = Powers.FlyingMissile;
+        var camera = _world.Rendering.MainCamera;
+        if (!EngineObject.IsAlive(missile) || !EngineObject.IsAlive(camera)) return;
+        var at = EngineObject.IsAlive(missile._missile) ? missile._missile.Position : missile.Transform.Position;
+        if (!novice.AimPoint(at, _view.LevelTime, out var aim)) return;
+        var screen = camera.WorldToScreenPoint(aim);
+        var r = _world.Rendering;
+        hands.Point(new Vector2(Math.Clamp(screen.X, 1f, r.ScreenWidth - 1f), Math.Clamp(screen.Y, 1f, r.ScreenHeight - 1f)));
     }
 
     /// <summary>True when the goal lies within a small turn of the head's heading.</summary>
@@ -185,6 +233,7 @@ public sealed class Autopilot
     private void ClickStartWhenShown()
     {
         if (_sinceLoad < _nextClick) return;
+        if (_hands is { Ready: false }) return;
         if (!EngineObject.IsAlive(_start)) return;
         var startUI = _start.startUI;
         if (!EngineObject.IsAlive(startUI) || !startUI.ActiveInHierarchy) return;
@@ -193,6 +242,7 @@ public sealed class Autopilot
         if (!EngineObject.IsAlive(button)) return;
         var centre = button.RectTransform.WorldCenter;
         _input.Click(new Vector2(centre.X, centre.Y));
+        _hands?.Decide();
         _startClicks++;
     }
 
@@ -228,6 +278,7 @@ public sealed class Autopilot
             own.Bulldozers, own.Invisibilities, own.Rebirths, own.LaserMissiles, all.Bulldozers, all.Invisibilities, all.Rebirths, all.LaserMissiles));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
+        output.WriteLine(_hands is null ? "autopilot-kind: default" : string.Format(inv, "autopilot-kind: novice ({0} decisions)", _hands.Decisions));
         if (_fixedPolicy is not null) _fixedPolicy.Report(output);
         else
         {

@@ -42,6 +42,9 @@ public sealed class FightingPolicy : AutopilotPolicy
 
     public int EnemiesKilled => _enemies.Killed;
 
+    /// <summary>The ground direction to head in while no enemy and no pickup is in view; zero heads for the arena's centre.</summary>
+    public Vector3 Roam { get; set; }
+
     /// <summary>This frame's enemies in play.</summary>
     public IReadOnlyList<Snake> Enemies => _enemies.InPlay;
 
@@ -86,7 +89,7 @@ public sealed class FightingPolicy : AutopilotPolicy
                 && (!hasPickup || (armed && MathX.Flat(enemyHead - head).Length() <= EngageRanges * range)))
                 wanted = Engage(head, enemyHead, range, heading);
             else if (hasPickup) wanted = pickup - from;
-            else wanted = -from;
+            else wanted = Roam.LengthSquared() > 1e-6f ? Roam : -from;
         }
 
         wanted = MathX.Flat(wanted);
