@@ -55,7 +55,8 @@ public sealed class ArenaBoundary : BaseBehaviour
 
         var along = AlongEdge(firstNormal, heading, direction);
         var second = Blocking(from + along * distance, first, NoEdge, out var secondNormal);
-        if (second != NoEdge)
+        // a second edge facing the same way is the same wall (a foot inside a gate's outline): no corner
+        if (second != NoEdge && Vector3.Dot(secondNormal, firstNormal) < 0.999f)
         {
             along = AwayFrom(secondNormal, firstNormal, heading);
             // a pocket of three edges: back out the way the first one faces
@@ -82,7 +83,7 @@ public sealed class ArenaBoundary : BaseBehaviour
             if (i == skipA || i == skipB) continue;
             var obstacle = _obstacles[i];
             if (!IsAlive(obstacle) || !obstacle.IsSolid) continue;
-            var o = obstacle.Transform.Position;
+            var o = obstacle.SpinePointNear(point);
             float ox = o.X - point.X, oz = o.Z - point.Z, r = obstacle.radius;
             var d2 = ox * ox + oz * oz;
             if (d2 >= r * r) continue;
@@ -166,7 +167,7 @@ public sealed class ArenaBoundary : BaseBehaviour
         {
             var obstacle = _obstacles[i];
             if (!IsAlive(obstacle) || !obstacle.IsSolid) continue;
-            var o = obstacle.Transform.Position;
+            var o = obstacle.SpinePointNear(point);
             float ox = point.X - o.X, oz = point.Z - o.Z;
             var r = obstacle.radius;
             var d2 = ox * ox + oz * oz;
@@ -199,7 +200,7 @@ public sealed class ArenaBoundary : BaseBehaviour
         {
             var obstacle = _obstacles[i];
             if (!IsAlive(obstacle) || !obstacle.IsSolid) continue;
-            var o = obstacle.Transform.Position;
+            var o = obstacle.SpinePointNear(point);
             float ox = point.X - o.X, oz = point.Z - o.Z, r = obstacle.radius + margin;
             if (ox * ox + oz * oz < r * r) return false;
         }
