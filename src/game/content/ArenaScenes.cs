@@ -21,6 +21,12 @@ internal static class ArenaScenes
     // how far the walkable area stays in from the play edge, so a snake's body never brushes the fence
     private const float RimMargin = 0.5f;
 
+    /// <summary>How far a gate's feet stand either side of its middle.</summary>
+    public const float GateHalfWidth = 2f;
+    /// <summary>Keep-out radius of a gate for the player's steering: around each foot (its half diagonal and a body's
+    /// margin), and around the line from foot to foot while the portal is closed (the ring's foot is thinner).</summary>
+    public const float GateFootKeepOut = 1.1f;
+
     // ---- the meadow ----
 
     public const float MeadowRadius = 17f;
@@ -267,13 +273,19 @@ internal static class ArenaScenes
 
         var site = Node("Gate", levelGo.Transform, position).Transform;
         Shape("Ring", site, PrimitiveType.Torus, frame, new Vector3(0, 1.9f, 0), new Vector3(4.2f, 4.2f, 4.2f), new Vector3(90f, 0f, 0f), shadow: true);
-        // the feet stand in the way of a walking enemy; the portal between them stays open
+        // the feet stand in the way of a walking enemy and of the player's steering; the portal between them stays open
         for (var side = -1; side <= 1; side += 2)
         {
-            var foot = Shape(side < 0 ? "Foot Left" : "Foot Right", site, PrimitiveType.Cube, frame, new Vector3(side * 2f, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f)).GameObject;
+            var foot = Shape(side < 0 ? "Foot Left" : "Foot Right", site, PrimitiveType.Cube, frame, new Vector3(side * GateHalfWidth, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f)).GameObject;
             foot.Layer = Layers.Obstacle;
             foot.AddComponent<BoxCollider>();
+            foot.AddComponent<ArenaObstacle>().radius = GateFootKeepOut;
         }
+        // the ring dips into the ground between them: while the portal is closed the steering goes round the whole
+        // gate, feet and all, in one long shape that leaves no pocket between ring and feet
+        var closed = Node("Closed Gate", site, Vector3.Zero).AddComponent<ArenaObstacle>();
+        closed.radius = GateFootKeepOut;
+        closed.halfLength = GateHalfWidth;
 
         var portal = Node("Portal", site, Vector3.Zero);
         var swirl = Mat("Portal Swirl", () => Glow("Portal Swirl", new Color(0.7f, 0.45f, 1f, 0.78f), new Color(0.45f, 0.25f, 0.8f), transparent: true));
@@ -297,6 +309,7 @@ internal static class ArenaScenes
         relay.onEnter.Bind(level, nameof(Level.OnPortalEntered));
         portal.SetActive(false);
         level.Portal = portal;
+        closed.openWhileActive = portal;
 
         var shot = Node("Portal Camera", levelGo.Transform, position + new Vector3(0f, 7f, -11f)).AddComponent<VirtualCamera>();
         shot.LookAt = site;

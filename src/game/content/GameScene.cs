@@ -10,7 +10,9 @@ namespace Coil.Game;
 internal static class GameScene
 {
     public static readonly Vector3 SpawnPoint = new(0f, 0f, -10f);
-    public static readonly Vector3 IntroStart = new(0f, 0f, -8f);
+    // where the player's steering target already stands, one spacing ahead of the head: put further ahead, the
+    // head would rush there
+    public static readonly Vector3 IntroStart = SpawnPoint + new Vector3(0f, 0f, SegmentSpacing);
     public static readonly Vector3 IntroEnd = new(0f, 0f, -2f);
     /// <summary>Where the follow shot sits relative to the player's head: high and behind, like a phone held upright.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 13f, -8.5f);

@@ -92,6 +92,8 @@ public static class SnakeContent
         chain._defaultSegmentTemplate = world.Content.GetTemplate(BodySegmentTemplate)?.GetComponent<SnakeSegment>();
         chain._maxDistancePerSegment = SegmentSpacing;
         chain._isPlayer = true;
+        // the intro glides the steering target from the load on; a head waiting meanwhile would rush after it
+        chain._followAtOnce = true;
         // the bare snake: a rebuild restores every remembered body segment, so default ones would come on top at each level
         chain.StartBodyCount = 0;
 

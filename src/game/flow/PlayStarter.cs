@@ -53,12 +53,23 @@ public sealed class PlayStarter : BaseBehaviour
         if (_controller.InputDir.LengthSquared() >= 1e-10f) _introGlide.SetTarget(null);
     }
 
+    private static void RunAfterTheSteering(Behaviour? behaviour)
+    {
+        if (!IsAlive(behaviour) || !behaviour.Enabled) return;
+        behaviour.Enabled = false;
+        behaviour.Enabled = true;
+    }
+
     /// <summary>Bound to the start action.</summary>
     public void BeginPlay()
     {
         if (IsAlive(startInterface)) startInterface.SetActive(false);
         if (IsAlive(playInterface)) playInterface.SetActive(true);
         if (IsAlive(_controller)) _controller.Enabled = true;
+        // an enabled behaviour updates after those enabled before it: this check, then the glide, come after the
+        // steering, so the frame of the first input ends the glide before it could add a step of its own
+        RunAfterTheSteering(this);
+        RunAfterTheSteering(_introGlide);
         if (IsPlaying) return;
         IsPlaying = true;
         Started?.Invoke();

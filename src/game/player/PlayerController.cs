@@ -5,7 +5,8 @@ namespace Coil.Game;
 
 /// <summary>Steers the player's snake: moves and turns the target transform across the ground at a constant speed
 /// in the direction of the on-screen joystick (or the "Horizontal" and "Vertical" axes when the scene has no
-/// joystick). Only the stick's direction counts, and a released stick keeps the last direction.</summary>
+/// joystick). Only the stick's direction counts, and a released stick keeps the last direction. A step into the
+/// arena's edge or an obstacle turns along it at full speed, so the snake never stalls there.</summary>
 public sealed class PlayerController : BaseBehaviour, ISpeedControllable
 {
     private const float ZeroSqr = 1e-10f;
@@ -19,6 +20,7 @@ public sealed class PlayerController : BaseBehaviour, ISpeedControllable
     [Authored] public GameObject? _inputVisualizer;
 
     private Vector2 _inputDirRemembered;
+    private CurrentArena? _arena;
 
     /// <summary>World units per second at multiplier 1.</summary>
     public float Speed { get => _speed; set => _speed = value; }
@@ -42,6 +44,7 @@ public sealed class PlayerController : BaseBehaviour, ISpeedControllable
     protected override void Start()
     {
         if (!IsAlive(_targetTransform)) _targetTransform = _transform;
+        _arena = World.State<CurrentArena>();
     }
 
     protected override void Update()
@@ -58,7 +61,18 @@ public sealed class PlayerController : BaseBehaviour, ISpeedControllable
         var move = new Vector3(input.X, 0f, input.Y);
         var length = move.Length();
         move = length > 0.00001f ? move / length : Vector3.Zero;
-        target.Position += move * (_speed * iSpeedControllerNormalized * World.Time.Delta);
-        target.Rotation = MathX.Euler(0f, MathF.Atan2(input.X, input.Y) * MathX.Rad2Deg, 0f);
+        var distance = _speed * iSpeedControllerNormalized * World.Time.Delta;
+        var boundary = _arena?.Boundary;
+        var moved = move;
+        if (distance > 0f && length > 0.00001f && IsAlive(boundary) && boundary.IsActiveAndEnabled)
+        {
+            var heading = Vector3.Transform(Vector3.UnitZ, target.Rotation);
+            target.Position = boundary.Slide(target.Position, move, heading, distance, out moved);
+        }
+        else target.Position += move * distance;
+        // the heading follows the way actually taken, along an edge too
+        target.Rotation = moved.LengthSquared() > ZeroSqr
+            ? MathX.Euler(0f, MathF.Atan2(moved.X, moved.Z) * MathX.Rad2Deg, 0f)
+            : MathX.Euler(0f, MathF.Atan2(input.X, input.Y) * MathX.Rad2Deg, 0f);
     }
 }

@@ -26,6 +26,9 @@ public sealed class SnakeController : BaseBehaviour
     /// <summary>Smoothing time in seconds when <see cref="_smoothFollow"/> is on.</summary>
     [Authored] public float _followSmoothSpeed = 0.12f;
     [Authored] public bool _isPlayer;
+    /// <summary>Follows from the start instead of after the start wait: whatever moves the follow point (an intro
+    /// glide, then the steering) moves the snake at once, so the follow point never runs ahead of a standing head.</summary>
+    [Authored] public bool _followAtOnce;
     /// <summary>The chain, head first. Authored with the head and at least one more segment.</summary>
     [Authored] private List<SnakeSegment> _segments = new();
 
@@ -48,7 +51,8 @@ public sealed class SnakeController : BaseBehaviour
     /// <summary>The live segment list, head first.</summary>
     public List<SnakeSegment> Segments => _segments;
 
-    /// <summary>True once the start routine's wait is over; the chain follows only from then on.</summary>
+    /// <summary>True once the start routine's wait is over (at once with <see cref="_followAtOnce"/>); the chain
+    /// follows only from then on.</summary>
     public bool Started { get; private set; }
 
     public bool IsPlayer => _isPlayer;
@@ -95,7 +99,7 @@ public sealed class SnakeController : BaseBehaviour
         }
         _trailBuilt = true;
         for (var added = 0; added < StartBodyCount; added++) AddSegment();
-        yield return StartDelay;
+        if (!_followAtOnce) yield return StartDelay;
         Started = true;
     }
 

@@ -59,6 +59,29 @@ public sealed class ArenaBoundaryTests
     }
 
     [Fact]
+    public void A_long_obstacle_keeps_points_off_its_spine_and_an_open_gate_lets_them_through()
+    {
+        var world = new World(1);
+        var root = new GameObject(world, "Arena");
+        var boundary = new GameObject(world, "Boundary", root.Transform).AddComponent<ArenaBoundary>();
+        var wall = new GameObject(world, "Wall", root.Transform).AddComponent<ArenaObstacle>();
+        // turned a quarter, so its spine runs along z from (12, 0, -8) to (12, 0, -2)
+        wall.Transform.SetPositionAndRotation(new Vector3(12, 0, -5), MathX.Euler(0, 90, 0));
+        wall.radius = 1f;
+        wall.halfLength = 3f;
+        var gate = new GameObject(world, "Open Gate");
+        gate.SetActive(false);
+        wall.openWhileActive = gate;
+        world.Tick(0.02f);
+
+        Assert.Equal(new Vector3(11, 0, -2.5f), boundary.Contain(new Vector3(11.5f, 0, -2.5f)));
+        Assert.False(boundary.Contains(new Vector3(12, 0, -1.2f)));
+        Assert.True(boundary.Contains(new Vector3(12, 0, -0.8f)));
+        gate.SetActive(true);
+        Assert.True(boundary.Contains(new Vector3(12, 0, -5f)));
+    }
+
+    [Fact]
     public void The_players_steering_target_never_leaves_the_arena()
     {
         var f = new GameSceneFixture();
