@@ -3,8 +3,9 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>Keeps a snake from being left helpless: once it has carried no attacking segment for a while in play, a
-/// weapon power-up that only it can collect appears a little ahead of its head, one at a time.</summary>
+/// <summary>Keeps a snake from being left helpless: once it has carried no attacking segment for a while in a game's
+/// fight (play has started, enemies are left), a weapon power-up that only it can collect appears a little ahead of its
+/// head, one at a time.</summary>
 [RequireComponent(typeof(Snake))]
 public sealed class WeaponRescue : BaseBehaviour
 {
@@ -42,8 +43,10 @@ public sealed class WeaponRescue : BaseBehaviour
     protected override void Update()
     {
         if (_afterSeconds <= 0f || !IsAlive(_chain) || !_chain.Started) return;
-        // behind the title nothing is fought, so nothing is missing
-        if (IsAlive(_starter) && !_starter.IsPlaying) return;
+        // only a fight in the game leaves a snake helpless: not the title, not a showcase, not a cleared arena
+        if (!IsAlive(_starter) || !_starter.IsPlaying) return;
+        var enemies = EnemyManager.Instance;
+        if (!IsAlive(enemies) || enemies.Enemies.Count == 0) return;
         var dt = World.Time.Delta;
         _sinceCheck += dt;
         if (_sinceCheck >= CheckPeriod)
