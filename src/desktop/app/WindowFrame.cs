@@ -56,6 +56,8 @@ public sealed class WindowFrame : IDisposable
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
         _audio = new RaylibAudio(world);
+        if (!_input.ListenToButtonEvents(out var why))
+            Console.Error.WriteLine($"Coil.Desktop: mouse clicks are read once a frame ({why}); a very quick click may be missed.");
         if (autopilot) _autopilot = Autopilot.TakeOver(world);
         else world.Input.Backend = _input;
         world.Audio.Backend = _audio;
@@ -67,6 +69,7 @@ public sealed class WindowFrame : IDisposable
     public void Run(float dt, string? screenshotPath = null)
     {
         _debug.RunPending();
+        _input.BeginFrame();
         HandleKeys();
         _world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.PointerEnabled = !Paused && !_debug.Covers(Raylib.GetMousePosition());
@@ -85,7 +88,7 @@ public sealed class WindowFrame : IDisposable
             DrawCentred(_texts.Get("No camera shows this scene"), Raylib.GetScreenHeight() * 0.5f, 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
-        _debug.Draw(_world, _clock.Elapsed.TotalSeconds);
+        _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0));
         DrawFps(dt);
         if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
         if (Paused) DrawPaused();

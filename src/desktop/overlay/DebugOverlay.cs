@@ -50,7 +50,9 @@ public sealed class DebugOverlay
             if (EngineObject.IsAlive(command.Target)) command.Run();
     }
 
-    public void Draw(World world, double now)
+    /// <summary>Draws the panel; <paramref name="pressed"/> (the primary button went down since the last frame) on a row
+    /// runs it next frame.</summary>
+    public void Draw(World world, double now, bool pressed)
     {
         if (!Open) return;
         if (now - _gatheredAt >= Refresh) Gather(world, now);
@@ -66,7 +68,7 @@ public sealed class DebugOverlay
             var hover = Raylib.CheckCollisionPointRec(mouse, row);
             if (hover) Raylib.DrawRectangleRounded(row, 0.2f, 4, new Color(60, 80, 120, 255));
             _fonts.Draw(_texts.Get(_rows[i].Label), new Vector2(row.X + 8, row.Y + 4), FontSize, Color.RayWhite);
-            if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pending = _rows[i];
+            if (hover && pressed) _pending = _rows[i];
         }
     }
 
