@@ -8,6 +8,8 @@ namespace Coil.Game;
 public sealed class IndicatorKeepOuts
 {
     private readonly List<IndicatorKeepOut> _panels = new();
+    // areas drawn by the window itself (frame-rate readout, debug panel), by owner
+    private readonly List<(object Owner, Rect Area)> _areas = new();
     // stretches of the rim that panels cover, as distances along it (reused every call)
     private readonly List<Vector2> _blocked = new();
 
@@ -19,6 +21,25 @@ public sealed class IndicatorKeepOuts
     }
 
     internal void Remove(IndicatorKeepOut panel) => _panels.Remove(panel);
+
+    /// <summary>Keeps markers clear of an area that is no HUD panel (the window's frame-rate readout, say), in screen
+    /// pixels from the bottom-left, until its owner sets another or clears it.</summary>
+    public void SetArea(object owner, Rect area)
+    {
+        for (var i = 0; i < _areas.Count; i++)
+        {
+            if (!ReferenceEquals(_areas[i].Owner, owner)) continue;
+            _areas[i] = (owner, area);
+            return;
+        }
+        _areas.Add((owner, area));
+    }
+
+    public void ClearArea(object owner)
+    {
+        for (var i = _areas.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_areas[i].Owner, owner)) _areas.RemoveAt(i);
+    }
 
     /// <summary>Half the larger side of a marker's rectangle in screen pixels: how far it reaches from its centre
     /// (0 for a marker without a rectangle).</summary>
@@ -41,8 +62,9 @@ public sealed class IndicatorKeepOuts
         {
             if (!EngineObject.IsAlive(panel) || !panel.Shown) continue;
             var a = panel.ScreenArea;
-            Block(rim, new Rect(a.X - clearance, a.Y - clearance, a.Width + 2f * clearance, a.Height + 2f * clearance));
+            Block(rim, Grown(a, clearance));
         }
+        foreach (var (_, area) in _areas) Block(rim, Grown(area, clearance));
         if (_blocked.Count == 0) return point;
         var perimeter = 2f * (rim.Width + rim.Height);
         if (perimeter <= 0f) return point;
@@ -94,6 +116,8 @@ public sealed class IndicatorKeepOuts
         }
         return float.NaN;
     }
+
+    private static Rect Grown(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static float Wrap(float d, float perimeter) => d < 0f ? d + perimeter : d;
 
