@@ -96,6 +96,22 @@ public class IndicatorKeepOutTests
     }
 
     [Fact]
+    public void An_area_the_window_draws_itself_keeps_markers_out_until_its_owner_clears_it()
+    {
+        var r = Build(1f);
+        var keepOuts = r.World.State<IndicatorKeepOuts>();
+        var readout = new object();
+        // a 290 x 28 frame-rate readout 10 pixels in from the bottom-right corner: x 980..1270, y 10..38
+        keepOuts.SetArea(readout, new Rect(980, 10, 290, 28));   // the marker reaches 20 beyond it, with no margin
+        Assert.Equal(new Vector2(1252, 58), Clamp(r, new Vector2(1400, 30)));   // right edge, up above it
+        Assert.Equal(new Vector2(960, 28), Clamp(r, new Vector2(1100, -80)));   // bottom edge, left of it
+        keepOuts.SetArea(readout, new Rect(1180, 10, 90, 28));                  // a narrower reading moves its area
+        Assert.Equal(new Vector2(1100, 28), Clamp(r, new Vector2(1100, -80)));
+        keepOuts.ClearArea(readout);
+        Assert.Equal(new Vector2(1252, 30), Clamp(r, new Vector2(1400, 30)));
+    }
+
+    [Fact]
     public void A_rim_covered_all_round_leaves_the_marker_where_the_clamp_put_it()
     {
         var r = Build(1f);
