@@ -13,7 +13,6 @@ internal static unsafe class MouseButtonHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
     // the native callback cannot carry state, so the one window's recorder lives here
     private static ButtonEdges? s_edges;
-    private static nint s_window;
 
     /// <summary>Installs the hook on raylib's open window; false (and nothing changed) when it cannot.</summary>
     public static bool TryInstall(ButtonEdges edges, out string why)
@@ -24,7 +23,6 @@ internal static unsafe class MouseButtonHook
             if (!OperatingSystem.IsLinux()) { why = "only on Linux"; return false; }
             var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
             if (window == 0) { why = "no window"; return false; }
-            if (window == s_window) { s_edges = edges; return true; }
             var path = LoadedLibraryPath("libraylib.so");
             if (path is null) { why = "raylib's library is not mapped"; return false; }
             var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback");
@@ -41,8 +39,9 @@ internal static unsafe class MouseButtonHook
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
                 (exported - (nint)anchor + (nint)setter);
             s_edges = edges;
-            s_raylibCallback = set(window, &OnButton);
-            s_window = window;
+            var previous = set(window, &OnButton);
+            // installed twice on one window, the hook would find itself in front and call itself for ever
+            if ((nint)previous != (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton) s_raylibCallback = previous;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
