@@ -73,7 +73,7 @@ public sealed class WindowFrame : IDisposable
         HandleKeys();
         _world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.PointerEnabled = !Paused && !_debug.Covers(Raylib.GetMousePosition());
-        FreeHiddenReadouts();
+        UpdateReadoutAreas();
 
         if (!Paused)
         {
@@ -168,8 +168,8 @@ public sealed class WindowFrame : IDisposable
         return box;
     }
 
-    /// <summary>Readouts that are not shown free their corner for the markers.</summary>
-    private void FreeHiddenReadouts()
+    /// <summary>Readouts that are not shown free their corner for the markers; the open F1 panel keeps them out.</summary>
+    private void UpdateReadoutAreas()
     {
         var keepOuts = _world.State<IndicatorKeepOuts>();
         if (!ShowFps) keepOuts.ClearArea(_fpsArea);

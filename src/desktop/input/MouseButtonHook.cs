@@ -10,9 +10,9 @@ namespace Coil.Desktop;
 /// stripped build) nothing is installed and the frame's sampled state is all there is.</summary>
 internal static unsafe class MouseButtonHook
 {
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
     // the native callback cannot carry state, so the one window's recorder lives here
-    private static ButtonEdges? s_edges;
+    private static ButtonEdges? _edges;
 
     /// <summary>Installs the hook on raylib's open window; false (and nothing changed) when it cannot.</summary>
     public static bool TryInstall(ButtonEdges edges, out string why)
@@ -38,10 +38,10 @@ internal static unsafe class MouseButtonHook
             }
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
                 (exported - (nint)anchor + (nint)setter);
-            s_edges = edges;
+            _edges = edges;
             var previous = set(window, &OnButton);
             // installed twice on one window, the hook would find itself in front and call itself for ever
-            if ((nint)previous != (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton) s_raylibCallback = previous;
+            if ((nint)previous != (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton) _raylibCallback = previous;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -55,8 +55,8 @@ internal static unsafe class MouseButtonHook
     private static void OnButton(nint window, int button, int action, int mods)
     {
         // GLFW: action 1 is a press, 0 a release
-        s_edges?.Heard(button, action == 1);
-        if (s_raylibCallback is not null) s_raylibCallback(window, button, action, mods);
+        _edges?.Heard(button, action == 1);
+        if (_raylibCallback is not null) _raylibCallback(window, button, action, mods);
     }
 
     private static string? LoadedLibraryPath(string fileName)
