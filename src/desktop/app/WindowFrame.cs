@@ -57,6 +57,8 @@ public sealed class WindowFrame : IDisposable
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
         _audio = new RaylibAudio(world);
+        if (!_input.ListenToButtonEvents(out var why))
+            Console.Error.WriteLine($"Coil.Desktop: mouse clicks are read once a frame ({why}); a very quick click may be missed.");
         _autopilot = autopilot;
         if (autopilot is null) world.Input.Backend = _input;
         world.Audio.Backend = _audio;
@@ -68,9 +70,11 @@ public sealed class WindowFrame : IDisposable
     public void Run(float dt, string? screenshotPath = null)
     {
         _debug.RunPending();
+        _input.BeginFrame();
         HandleKeys();
         _world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.PointerEnabled = !Paused && !_debug.Covers(Raylib.GetMousePosition());
+        UpdateReadoutAreas();
 
         if (!Paused)
         {
@@ -86,9 +90,9 @@ public sealed class WindowFrame : IDisposable
             DrawCentred(_texts.Get("No camera shows this scene"), Raylib.GetScreenHeight() * 0.5f, 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
-        _debug.Draw(_world, _clock.Elapsed.TotalSeconds);
+        _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0));
         DrawFps(dt);
-        if (_audio.Muted) _fonts.DrawShadowed(_texts.Get("Muted (M)"), new Vector2(Raylib.GetScreenWidth() - 120, 10), 18, Color.RayWhite);
+        DrawMuted();
         if (Paused) DrawPaused();
         if (screenshotPath is not null) LastShotSaved = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -135,10 +139,44 @@ public sealed class WindowFrame : IDisposable
             _fpsText.Terminate(written);
         }
         if (!ShowFps) return;
-        // bottom right: the game's own status line sits top left
-        var corner = new Vector2(Raylib.GetScreenWidth() - 298, Raylib.GetScreenHeight() - 36);
-        Raylib.DrawRectangleRounded(new Rectangle(corner.X, corner.Y, 290, 28), 0.3f, 4, new Color(0, 0, 0, 150));
-        _fonts.Draw(_fpsText.Bytes, corner + new Vector2(8, 4), 18, new Color(160, 255, 170, 255));
+        // bottom right, clear of the game's panels along the top; the enemies' markers slide aside for it
+        var box = CornerReadout(_fpsText.Bytes, top: false, _fpsArea);
+        var s = OverlayLayout.Scale(Raylib.GetScreenHeight());
+        Raylib.DrawRectangleRounded(box, 0.3f, 4, new Color(0, 0, 0, 150));
+        _fonts.Draw(_fpsText.Bytes, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s,
+            new Color(160, 255, 170, 255));
+    }
+
+    private void DrawMuted()
+    {
+        if (!_audio.Muted) return;
+        var text = _texts.Get("Muted (M)");
+        var box = CornerReadout(text, top: true, _mutedArea);
+        var s = OverlayLayout.Scale(Raylib.GetScreenHeight());
+        _fonts.DrawShadowed(text, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s, Color.RayWhite);
+    }
+
+    private const float ReadoutSize = 18f;
+    // owners of the areas the markers keep clear of
+    private readonly object _fpsArea = new(), _mutedArea = new();
+
+    /// <summary>Lays a readout out in a right-hand corner at the interface's scale and keeps the markers clear of it.</summary>
+    private Rectangle CornerReadout(ReadOnlySpan<byte> text, bool top, object owner)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var box = OverlayLayout.RightCorner(w, h, _fonts.Measure(text, ReadoutSize * OverlayLayout.Scale(h)), top);
+        _world.State<IndicatorKeepOuts>().SetArea(owner, OverlayLayout.ToScreenArea(box, h));
+        return box;
+    }
+
+    /// <summary>Readouts that are not shown free their corner for the markers; the open F1 panel keeps them out.</summary>
+    private void UpdateReadoutAreas()
+    {
+        var keepOuts = _world.State<IndicatorKeepOuts>();
+        if (!ShowFps) keepOuts.ClearArea(_fpsArea);
+        if (!_audio.Muted) keepOuts.ClearArea(_mutedArea);
+        if (!_debug.Open) keepOuts.ClearArea(_debug);
+        else keepOuts.SetArea(_debug, OverlayLayout.ToScreenArea(_debug.Panel, Raylib.GetScreenHeight()));
     }
 
     private void DrawPaused()

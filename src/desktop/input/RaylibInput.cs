@@ -12,6 +12,9 @@ public sealed class RaylibInput : IInputBackend
 
     private const int Buttons = 3;
     private readonly bool[] _held = new bool[Buttons], _down = new bool[Buttons], _up = new bool[Buttons];
+    private readonly bool[] _rawHeld = new bool[Buttons], _rawDown = new bool[Buttons], _rawUp = new bool[Buttons];
+    private readonly ButtonEdges _edges = new();
+    private bool _hooked;
     private float _horizontal, _vertical, _aimHorizontal, _aimVertical;
     private bool _submitDown, _submitQueued;
     private Vector2 _pointer;
@@ -24,6 +27,27 @@ public sealed class RaylibInput : IInputBackend
 
     public Vector2 PointerPosition => _pointer;
 
+    /// <summary>Hears every button event of the open window from now on (see <see cref="MouseButtonHook"/>); false when
+    /// only the sampled state can be read.</summary>
+    public bool ListenToButtonEvents(out string why) => _hooked = MouseButtonHook.TryInstall(_edges, out why);
+
+    /// <summary>Samples the mouse buttons for this frame: once per window frame, before anything reads them, paused or
+    /// not. A press and a release since the previous frame both show, even when the button is up again by now.</summary>
+    public void BeginFrame()
+    {
+        for (var b = 0; b < Buttons; b++)
+        {
+            var button = (MouseButton)b;
+            var (down, up) = _hooked ? _edges.Take(b) : (false, false);
+            _rawHeld[b] = Raylib.IsMouseButtonDown(button);
+            _rawDown[b] = down || Raylib.IsMouseButtonPressed(button);
+            _rawUp[b] = up || Raylib.IsMouseButtonReleased(button);
+        }
+    }
+
+    /// <summary>The button went down since the previous frame, whether or not the game may see the pointer.</summary>
+    public bool WentDown(int button) => (uint)button < Buttons && _rawDown[button];
+
     public void Poll()
     {
         var mouse = Raylib.GetMousePosition();
@@ -31,10 +55,9 @@ public sealed class RaylibInput : IInputBackend
 
         for (var b = 0; b < Buttons; b++)
         {
-            var button = (MouseButton)b;
-            _held[b] = PointerEnabled && Raylib.IsMouseButtonDown(button);
-            _down[b] = PointerEnabled && Raylib.IsMouseButtonPressed(button);
-            _up[b] = Raylib.IsMouseButtonReleased(button);
+            _held[b] = PointerEnabled && _rawHeld[b];
+            _down[b] = PointerEnabled && _rawDown[b];
+            _up[b] = _rawUp[b];
         }
 
         _submitDown = _submitQueued

@@ -10,7 +10,9 @@ namespace Coil.Desktop;
 /// name on objects of the same name (nine prop spawners, say) share one row, and a click runs them all.</summary>
 public sealed class DebugOverlay
 {
-    private const float Refresh = 0.5f, RowHeight = 26f, FontSize = 17f, Width = 420f;
+    private const float Refresh = 0.5f, RowHeight = 26f, FontSize = 17f, Width = 420f, Top = 40f, Right = 10f;
+    // below this the text would be too small to read: a small window gives the panel more of its width instead
+    private const float SmallestScale = 0.75f;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
     private readonly List<EditorCommand> _commands = new();
@@ -34,10 +36,21 @@ public sealed class DebugOverlay
     }
 
     /// <summary>The panel's area (top right, raylib's top-left pixels), to keep its clicks from the game.</summary>
-    public Rectangle Panel => new(Raylib.GetScreenWidth() - Width - 10, 40, Width, 44 + Math.Max(1, VisibleRows) * RowHeight);
+    public Rectangle Panel
+    {
+        get
+        {
+            var s = Scale;
+            var width = MathF.Min(Width * s, Raylib.GetScreenWidth() - 2f * Right * s);
+            return new(Raylib.GetScreenWidth() - width - Right * s, Top * s, width, (44 + Math.Max(1, VisibleRows) * RowHeight) * s);
+        }
+    }
+
+    // grows with the window like the game's interface (designed at 720 pixels high), but never too small to read
+    private static float Scale => MathF.Max(SmallestScale, OverlayLayout.Scale(Raylib.GetScreenHeight()));
 
     // rows that fit on the screen below the panel's top
-    private int VisibleRows => Math.Min(_rows.Count, Math.Max(1, (int)((Raylib.GetScreenHeight() - 40 - 54) / RowHeight)));
+    private int VisibleRows => Math.Min(_rows.Count, Math.Max(1, (int)((Raylib.GetScreenHeight() / Scale - Top - 54) / RowHeight)));
 
     public bool Covers(Vector2 mouse) => Open && Raylib.CheckCollisionPointRec(mouse, Panel);
 
@@ -50,23 +63,26 @@ public sealed class DebugOverlay
             if (EngineObject.IsAlive(command.Target)) command.Run();
     }
 
-    public void Draw(World world, double now)
+    /// <summary>Draws the panel; <paramref name="pressed"/> (the primary button went down since the last frame) on a row
+    /// runs it next frame.</summary>
+    public void Draw(World world, double now, bool pressed)
     {
         if (!Open) return;
         if (now - _gatheredAt >= Refresh) Gather(world, now);
         var panel = Panel;
+        var s = Scale;
         Raylib.DrawRectangleRounded(panel, 0.04f, 6, new Color(14, 18, 28, 225));
         _fonts.Draw(_texts.Get(_rows.Count == 0 ? "Editor commands: none in this scene" : "Editor commands (click to run)"),
-            new Vector2(panel.X + 12, panel.Y + 10), FontSize, new Color(255, 214, 102, 255), bold: true);
+            new Vector2(panel.X + 12 * s, panel.Y + 10 * s), FontSize * s, new Color(255, 214, 102, 255), bold: true);
         var mouse = Raylib.GetMousePosition();
         var visible = VisibleRows;
         for (var i = 0; i < visible; i++)
         {
-            var row = new Rectangle(panel.X + 6, panel.Y + 38 + i * RowHeight, panel.Width - 12, RowHeight - 2);
+            var row = new Rectangle(panel.X + 6 * s, panel.Y + (38 + i * RowHeight) * s, panel.Width - 12 * s, (RowHeight - 2) * s);
             var hover = Raylib.CheckCollisionPointRec(mouse, row);
             if (hover) Raylib.DrawRectangleRounded(row, 0.2f, 4, new Color(60, 80, 120, 255));
-            _fonts.Draw(_texts.Get(_rows[i].Label), new Vector2(row.X + 8, row.Y + 4), FontSize, Color.RayWhite);
-            if (hover && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pending = _rows[i];
+            _fonts.Draw(_texts.Get(_rows[i].Label), new Vector2(row.X + 8 * s, row.Y + 4 * s), FontSize * s, Color.RayWhite);
+            if (hover && pressed) _pending = _rows[i];
         }
     }
 

@@ -113,6 +113,7 @@ public static partial class GameContent
         var back = plate.AddComponent<Image>();
         back.Color = new Color(0.04f, 0.06f, 0.12f, 0.4f);
         back.RaycastTarget = false;
+        plate.AddComponent<IndicatorKeepOut>();
         var go = new GameObject(world, "Objective Line", plate.Transform);
         RectTransform.Add(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(230f, 30f), Vector2.Zero);
         var text = go.AddComponent<Text>();

@@ -81,6 +81,7 @@ internal static class GameInterface
         var plate = Panel("Status Plate", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(236, 34), new Vector2(10, -10),
             new Color(0.04f, 0.06f, 0.12f, 0.4f));
         plate.RaycastTarget = false;
+        plate.GameObject.AddComponent<IndicatorKeepOut>();
         var status = Label("Status Line", plate.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(236, 30), new Vector2(12, 0),
             "", 18f, TextAlignment.MiddleLeft, bold: true, color: new Color(1f, 1f, 1f, 0.92f));
         status.GameObject.AddComponent<StatusLine>();

@@ -193,7 +193,8 @@ public sealed class EnemyManager : BaseBehaviour
         return Instantiate(template, _indicatorUiParent.Transform, false);
     }
 
-    /// <summary>Holds a marker inside the marker parent's rectangle (screen pixels), at z 0, and turns its arrow
+    /// <summary>Holds a marker inside the marker parent's rectangle (screen pixels), at z 0, slides one on the
+    /// rectangle's rim along it out of the HUD panels that carry an <see cref="IndicatorKeepOut"/>, and turns its arrow
     /// (drawn pointing up when unturned) towards the rectangle's centre.</summary>
     public void ClampIndicatorUI(Transform indicator)
     {
@@ -204,6 +205,12 @@ public sealed class EnemyManager : BaseBehaviour
         float hx = 0.5f * area.Width, hy = 0.5f * area.Height;
         var px = p.X < c.X - hx ? c.X - hx : p.X > c.X + hx ? c.X + hx : p.X;
         var py = p.Y < c.Y - hy ? c.Y - hy : p.Y > c.Y + hy ? c.Y + hy : p.Y;
+        if (px == c.X - hx || px == c.X + hx || py == c.Y - hy || py == c.Y + hy)
+        {
+            var rim = new Rect(c.X - hx, c.Y - hy, area.Width, area.Height);
+            var free = World.State<IndicatorKeepOuts>().PushAlongRim(rim, new Vector2(px, py), IndicatorKeepOuts.Reach(indicator));
+            (px, py) = (free.X, free.Y);
+        }
         indicator.Position = new Vector3(px, py, 0f);
 
         // the flat widget turns in the screen's plane: a 3D look-at would tip it out of the screen

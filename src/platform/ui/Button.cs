@@ -37,12 +37,19 @@ public sealed class Button : Behaviour, IPointerHandler
         var input = World.Input;
         if (!Interactable) { IsPressed = false; return; }
         if (ClickOnSubmit && input.GetButtonDown("Submit")) { Click(); return; }
-        if (input.GetPointerDown(0) && ReferenceEquals(input.PressTarget, this)) IsPressed = true;
-        if (IsPressed && (input.GetPointerUp(0) || !input.GetPointer(0)))
-        {
-            IsPressed = false;
-            if (RectTransform.ContainsScreenPoint(input.PointerPosition)) Click();
-        }
+        var held = input.GetPointer(0);
+        // a press from an earlier frame ends first: its release may share this frame with the next press
+        if (IsPressed && (input.GetPointerUp(0) || !held)) Release(input);
+        if (!input.GetPointerDown(0) || !ReferenceEquals(input.PressTarget, this)) return;
+        IsPressed = true;
+        // pressed and released between two frames: a whole click
+        if (!held) Release(input);
+    }
+
+    private void Release(InputSystem input)
+    {
+        IsPressed = false;
+        if (RectTransform.ContainsScreenPoint(input.PointerPosition)) Click();
     }
 
     protected internal override void OnDisable() => IsPressed = false;

@@ -102,8 +102,23 @@ public sealed class Canvas : Behaviour
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, own);
+            if (child.IsDestroyed) continue;
+            if (child.ActiveSelf) Walk(child, own);
+            else SyncHidden(child, own);
         }
+    }
+
+    // a hidden element follows its parent's rectangle too: otherwise, shown again, it would make up for every
+    // change it missed at once, and undo a position set for it meanwhile (a floating joystick placed at a press)
+    private static void SyncHidden(GameObject go, in Rect parentRect)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        if (!IsAlive(rt)) return;
+        rt.Sync(parentRect);
+        var own = rt.RectIn(parentRect);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].GameObject.IsDestroyed) SyncHidden(children[i].GameObject, own);
     }
 
     protected internal override void OnEnable()

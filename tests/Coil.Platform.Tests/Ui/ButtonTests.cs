@@ -57,14 +57,41 @@ public class ButtonTests
         Assert.True(clicks == r.Counter.Clicks, what);
     }
 
-    [Fact]
-    public void A_quick_click_between_frames_counts_once()
+    public static TheoryData<string, Vector2, Vector2, int> QuickClicks => new()
+    {
+        { "on the button", new(640, 360), new(640, 360), 1 },
+        { "beside it", new(900, 360), new(900, 360), 0 },
+        { "slid off before the frame", new(640, 360), new(900, 360), 0 },
+    };
+
+    [Theory, MemberData(nameof(QuickClicks))]
+    public void A_press_and_release_between_two_frames_is_one_whole_click(string what, Vector2 down, Vector2 up, int clicks)
     {
         var r = Build();
-        r.Script.Click(new Vector2(640, 360));
+        r.Script.Press(down);
+        r.Script.PointerPosition = up;
+        r.Script.Release();
         r.World.Tick(0.02f);
+        Assert.False(r.Button.IsPressed, what);
+        r.World.Tick(0.02f);
+        r.World.Tick(0.02f);
+        Assert.True(clicks == r.Counter.Clicks, what);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_in_one_frame_click_once_and_keep_the_new_press()
+    {
+        var r = Build();
+        r.Script.Press(new Vector2(640, 360));
+        r.World.Tick(0.02f);
+        r.Script.Release();
+        r.Script.Press();
         r.World.Tick(0.02f);
         Assert.Equal(1, r.Counter.Clicks);
+        Assert.True(r.Button.IsPressed);
+        r.Script.Release();
+        r.World.Tick(0.02f);
+        Assert.Equal(2, r.Counter.Clicks);
     }
 
     [Fact]

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Raylib_cs;
+using PRect = Coil.Platform.Rect;
+
+namespace Coil.Desktop;
+
+/// <summary>Sizes and places the window's own readouts (frame rate, "Muted") so that they grow with the window as the
+/// game's interface does: that canvas is 720 units tall whatever the window, so a readout is designed at 720 pixels
+/// and scaled by the window's height over 720.</summary>
+public static class OverlayLayout
+{
+    public const float ReferenceHeight = 720f;
+    /// <summary>Room from the window's edges and inside a readout's backing, at the reference height.</summary>
+    public const float Margin = 10f, PadX = 8f, PadY = 5f;
+
+    public static float Scale(int screenHeight) => Math.Max(1, screenHeight) / ReferenceHeight;
+
+    /// <summary>The backing of a readout whose text measures <paramref name="textSize"/> (already scaled), in the
+    /// right-hand corner at the top or the bottom; raylib's pixels from the top-left.</summary>
+    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top)
+    {
+        var s = Scale(screenHeight);
+        float w = textSize.X + 2f * PadX * s, h = textSize.Y + 2f * PadY * s;
+        var x = screenWidth - Margin * s - w;
+        var y = top ? Margin * s : screenHeight - Margin * s - h;
+        return new Rectangle(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h));
+    }
+
+    /// <summary>The same area in the game's screen pixels (from the bottom-left), as markers keep clear of it.</summary>
+    public static PRect ToScreenArea(Rectangle r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+}
