@@ -26,8 +26,9 @@ public sealed class HealthBarUI : BaseBehaviour
 
     private float _autoHideTimer;
 
-    // the widget's graphics with their own strength, so that a fade scales each and a new change restores it
-    private Graphic[] _graphics = Array.Empty<Graphic>();
+    // the widget's graphics with their own strength, so that a fade scales each and a new change restores it;
+    // gathered at the first fade, when the widget has all its parts and has never been faded
+    private Graphic[]? _graphics;
     private float[] _baseAlphas = Array.Empty<float>();
     private float _alpha = 1f;
 
@@ -53,13 +54,6 @@ public sealed class HealthBarUI : BaseBehaviour
 
     /// <summary>The share of its own strength the widget is drawn with: 1 while shown, falling to 0 over the fade.</summary>
     public float Alpha => _alpha;
-
-    protected override void Awake()
-    {
-        _graphics = GetComponentsInChildren<Graphic>(true);
-        _baseAlphas = new float[_graphics.Length];
-        for (var i = 0; i < _graphics.Length; i++) _baseAlphas[i] = _graphics[i].Color.A;
-    }
 
     protected override void Start() => _cam = World.Rendering.MainCamera;
 
@@ -109,9 +103,16 @@ public sealed class HealthBarUI : BaseBehaviour
     {
         if (alpha == _alpha) return;
         _alpha = alpha;
-        for (var i = 0; i < _graphics.Length; i++)
+        if (_graphics is null)
         {
-            var g = _graphics[i];
+            _graphics = GetComponentsInChildren<Graphic>(true);
+            _baseAlphas = new float[_graphics.Length];
+            for (var i = 0; i < _graphics.Length; i++) _baseAlphas[i] = _graphics[i].Color.A;
+        }
+        var graphics = _graphics;
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            var g = graphics[i];
             if (!IsAlive(g)) continue;
             var c = g.Color;
             g.Color = new Color(c.R, c.G, c.B, _baseAlphas[i] * alpha);
