@@ -27,7 +27,7 @@ public sealed class HealthBarUI : BaseBehaviour
     private float _autoHideTimer;
 
     // the widget's graphics with their own strength, so that a fade scales each and a new change restores it;
-    // gathered at the first fade, when the widget has all its parts and has never been faded
+    // gathered before the first frame, when the widget has all its parts and has never been faded
     private Graphic[]? _graphics;
     private float[] _baseAlphas = Array.Empty<float>();
     private float _alpha = 1f;
@@ -55,7 +55,19 @@ public sealed class HealthBarUI : BaseBehaviour
     /// <summary>The share of its own strength the widget is drawn with: 1 while shown, falling to 0 over the fade.</summary>
     public float Alpha => _alpha;
 
-    protected override void Start() => _cam = World.Rendering.MainCamera;
+    protected override void Start()
+    {
+        _cam = World.Rendering.MainCamera;
+        GatherGraphics();
+    }
+
+    private Graphic[] GatherGraphics()
+    {
+        _graphics = GetComponentsInChildren<Graphic>(true);
+        _baseAlphas = new float[_graphics.Length];
+        for (var i = 0; i < _graphics.Length; i++) _baseAlphas[i] = _graphics[i].Color.A;
+        return _graphics;
+    }
 
     protected override void LateUpdate()
     {
@@ -103,13 +115,7 @@ public sealed class HealthBarUI : BaseBehaviour
     {
         if (alpha == _alpha) return;
         _alpha = alpha;
-        if (_graphics is null)
-        {
-            _graphics = GetComponentsInChildren<Graphic>(true);
-            _baseAlphas = new float[_graphics.Length];
-            for (var i = 0; i < _graphics.Length; i++) _baseAlphas[i] = _graphics[i].Color.A;
-        }
-        var graphics = _graphics;
+        var graphics = _graphics ?? GatherGraphics();
         for (var i = 0; i < graphics.Length; i++)
         {
             var g = graphics[i];
