@@ -20,8 +20,8 @@ public static class GrowthBench
     private const int WarmupRuns = 4;
     // the machine is shared: more batches give the fastest one a fair chance of a quiet moment
     private const int HiddenBatches = 24, ShownBatches = 12;
-    // frames of a batch with the bars shown: they hide three seconds after a heal, so a batch stays under that
-    private const int ShownRuns = 100;
+    // frames of a batch with the bars shown: they fade out and hide 1.5 s after a change, so a batch stays under that
+    private const int ShownRuns = 80;
 
     public static void Run()
     {
@@ -123,6 +123,11 @@ public static class GrowthBench
         }
 
         public SnakeController Chain => GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+
+        private int _barChanges;
+
+        /// <summary>A point lost, then won back, and so on: each call is a change of every bar.</summary>
+        public int NextBarChange() => _barChanges++ % 2 == 0 ? -1 : 1;
     }
 
     private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size, bool print = true)
@@ -223,11 +228,15 @@ public static class GrowthBench
         return best;
     }
 
-    // a heal reported with showUI shows every widget for three seconds, longer than one batch; it is an event, so
+    // a change of its hit points shows a widget for 1.5 s, longer than one batch (a heal at full health changes
+    // nothing and shows none): every segment loses a point, and gets it back at the next batch. It is an event, so
     // it happens between batches, untimed, with the frame that lays the shown widgets out
     private static void ShowBars(Scene scene)
     {
-        GameManager.Instance!.Player!.HealNormalized(0.5f, true);
+        var change = scene.NextBarChange();
+        var segments = scene.Chain.Segments;
+        for (var i = 0; i < segments.Count; i++)
+            if (segments[i].HasHitPoints && segments[i].CurrentHpAmount > 1) segments[i].ModifyHpAmount(change, true);
         scene.Step();
     }
 

@@ -44,7 +44,7 @@ internal static class GameInterface
     /// (bright), and the gain trail on top in the bar's own colour, so a heal shows as a bright tip that fills in.</summary>
     private static HealthBarUI HealthBarWidget(Transform parent)
     {
-        var size = new Vector2(28, 4);
+        var size = new Vector2(34, 5);
         var go = Element("Health Bar", parent, Vector2.Zero, Centre, size + new Vector2(2, 2), Vector2.Zero);
         Panel("Back", go.Transform, Centre, Centre, size + new Vector2(2, 2), Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.75f)).RaycastTarget = false;
         var loss = Fill("Loss Trail", go.Transform, size, new Color(0.95f, 0.25f, 0.2f));
@@ -78,15 +78,101 @@ internal static class GameInterface
         stick.Handle = handle.RectTransform;
 
         // a dark plate keeps the line readable over snow and sand alike
-        var plate = Panel("Status Plate", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(236, 34), new Vector2(10, -10),
+        // wide enough for a loss beside the length: "Level 2    Length 15 (-11)"
+        var plate = Panel("Status Plate", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(272, 34), new Vector2(10, -10),
             new Color(0.04f, 0.06f, 0.12f, 0.4f));
         plate.RaycastTarget = false;
         plate.GameObject.AddComponent<IndicatorKeepOut>();
-        var status = Label("Status Line", plate.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(236, 30), new Vector2(12, 0),
+        var status = Label("Status Line", plate.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(262, 30), new Vector2(12, 0),
             "", 18f, TextAlignment.MiddleLeft, bold: true, color: new Color(1f, 1f, 1f, 0.92f));
         status.GameObject.AddComponent<StatusLine>();
         statusPlate = plate.GameObject;
+
+        HeadHealth(play.Transform);
+        Powers(play.Transform);
+        LossNotice(play.Transform);
         return play;
+    }
+
+    // the top-left column under the status plate, each panel one element of its own: the head's health, then the powers
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Color PlateColor = new(0.04f, 0.06f, 0.12f, 0.55f);
+    private const float ColumnWidth = 272f;
+
+    /// <summary>"Head 14/20" and a bar with a loss trail, on a plate that flashes on a change.</summary>
+    private static void HeadHealth(Transform parent)
+    {
+        var plate = Panel("Head Health", parent, TopLeft, TopLeft, new Vector2(ColumnWidth, 30), new Vector2(10, -50), PlateColor);
+        plate.RaycastTarget = false;
+        plate.GameObject.AddComponent<IndicatorKeepOut>();
+        var label = Label("Label", plate.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104, 26), new Vector2(10, 0),
+            "", 17f, TextAlignment.MiddleLeft, bold: true);
+        var barSize = new Vector2(146, 12);
+        var back = Panel("Bar Back", plate.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), barSize + new Vector2(2, 2), new Vector2(-8, 0),
+            new Color(0.02f, 0.02f, 0.05f, 0.85f));
+        back.RaycastTarget = false;
+        var trail = Fill("Loss Trail", back.Transform, barSize, new Color(0.95f, 0.85f, 0.35f));
+        var fill = Fill("Fill", back.Transform, barSize, new Color(0.4f, 0.9f, 0.45f));
+        var panel = plate.GameObject.AddComponent<HeadHealthPanel>();
+        panel._label = label;
+        panel._fill = fill;
+        panel._lossTrail = trail;
+        panel._plate = plate;
+    }
+
+    /// <summary>A row per special power with its seconds left and a shrinking bar; the panel is as tall as its shown rows.</summary>
+    private static void Powers(Transform parent)
+    {
+        var plate = Panel("Powers", parent, TopLeft, TopLeft, new Vector2(ColumnWidth, 0), new Vector2(10, -86), PlateColor);
+        plate.RaycastTarget = false;
+        plate.GameObject.AddComponent<IndicatorKeepOut>();
+        plate.Enabled = false;
+        var panel = plate.GameObject.AddComponent<PowerPanel>();
+        var colours = new[]
+        {
+            new Color(1f, 0.62f, 0.22f), new Color(0.6f, 0.85f, 1f), new Color(1f, 0.85f, 0.4f), new Color(1f, 0.35f, 0.45f),
+        };
+        panel._rows = new RectTransform[PowerPanel.RowCount];
+        panel._labels = new Text[PowerPanel.RowCount];
+        panel._fills = new Image[PowerPanel.RowCount];
+        var barSize = new Vector2(104, 8);
+        for (var i = 0; i < PowerPanel.RowCount; i++)
+        {
+            var row = Element(PowerPanel.RowNames[i], plate.Transform, TopLeft, TopLeft, new Vector2(ColumnWidth, panel._rowHeight), Vector2.Zero);
+            var label = Label("Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(140, 22), new Vector2(10, 0),
+                "", 15f, TextAlignment.MiddleLeft, bold: true, color: colours[i]);
+            var back = Panel("Bar Back", row.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), barSize + new Vector2(2, 2), new Vector2(-8, 0),
+                new Color(0.02f, 0.02f, 0.05f, 0.85f));
+            back.RaycastTarget = false;
+            var fill = Fill("Fill", back.Transform, barSize, colours[i]);
+            row.SetActive(false);
+            panel._rows[i] = row.GetComponent<RectTransform>()!;
+            panel._labels[i] = label;
+            panel._fills[i] = fill;
+        }
+        panel._plate = plate;
+    }
+
+    /// <summary>"-1 Cannon" on a red plate beside the status plate, for a moment after the snake loses a segment.</summary>
+    private static void LossNotice(Transform parent)
+    {
+        var plate = Panel("Segment Loss", parent, TopLeft, TopLeft, new Vector2(190, 34), new Vector2(290, -10), new Color(0.45f, 0.04f, 0.04f, 0.75f));
+        plate.RaycastTarget = false;
+        plate.GameObject.AddComponent<IndicatorKeepOut>();
+        var text = Label("Text", plate.Transform, Centre, Centre, new Vector2(186, 30), Vector2.Zero, "", 18f, bold: true,
+            color: new Color(1f, 0.85f, 0.8f));
+        var notice = plate.GameObject.AddComponent<SegmentLossNotice>();
+        notice._text = text;
+        notice._plate = plate;
+        var kinds = SegmentKinds.All;
+        notice._kindIds = new string[kinds.Count];
+        notice._kindLabels = new string[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            notice._kindIds[i] = kinds[i].Id;
+            // the plain body reads as "Body": the power-up's "Body segment" is long for a notice
+            notice._kindLabels[i] = kinds[i].Id == SnakeContent.BodyId ? "Body" : kinds[i].Label;
+        }
     }
 
     private static GameObject StartInterface(Transform root, out Button button)

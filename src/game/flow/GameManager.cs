@@ -76,9 +76,7 @@ public sealed class GameManager : BaseBehaviour
 
         if (IsAlive(Player))
         {
-            // the player's first bar drives one more widget besides the one it attaches by itself
-            var bar = Player.GetComponentInChildren<HealthBar>();
-            if (IsAlive(bar)) bar.SetUI();
+            // the head's health reads in the interface's own panel; its floating bar, like every other, shows only while it changes
             Player.onDeath += OnPlayerDeath;
 
             var cameras = CameraManager.Instance;

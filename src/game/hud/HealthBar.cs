@@ -15,7 +15,7 @@ public sealed class HealthBar : BaseBehaviour
     /// <summary>World-space offset from the object's position to where the bar floats.</summary>
     [Authored] public Vector3 _offset = new(0f, 1f, 0f);
     [Authored] private bool _autoHide = true;
-    [Authored] private float _autoHideDuration = 3f;
+    [Authored] private float _autoHideDuration = 1.5f;
 
     /// <summary>Hit-point changes: the share of hit points in [0, 1] and whether the widget should show.</summary>
     public event Action<float, bool>? onValueUpdateCallbackChanged;
@@ -23,7 +23,8 @@ public sealed class HealthBar : BaseBehaviour
     /// <summary>Told when this health bar leaves the world.</summary>
     public event Action? onDestroy;
 
-    /// <summary>The widget hides itself again <see cref="AutoHideDuration"/> seconds after it was shown.</summary>
+    /// <summary>The widget hides itself again <see cref="AutoHideDuration"/> seconds after the last change it showed,
+    /// fading out over the end of that time.</summary>
     public bool AutoHide { get => _autoHide; set => _autoHide = value; }
 
     public float AutoHideDuration { get => _autoHideDuration; set => _autoHideDuration = value; }

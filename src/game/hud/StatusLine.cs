@@ -4,27 +4,62 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>The unobtrusive status line of the on-screen interface: the level number and the length of the
-/// player's snake. The text is rebuilt only when one of them changes.</summary>
+/// player's snake. When the snake loses segments the line says so for a moment ("Length 9 (-1)") and flushes
+/// red, fading back. The text is rebuilt only when one of the figures changes.</summary>
 [RequireComponent(typeof(Text))]
 public sealed class StatusLine : BaseBehaviour
 {
+    /// <summary>Seconds a loss stays in the line.</summary>
+    public const float LossDuration = 2f;
+
+    [Authored] public Color _lossColor = new(1f, 0.35f, 0.3f);
+
     private Text? _text;
+    private Color _color;
+    private SnakeController? _chain;
     private int _shownLevel = -1;
     private int _shownLength = -1;
+    private int _shownLoss;
+    private float _lossTimer;
 
-    protected override void Awake() => _text = GetComponent<Text>();
+    /// <summary>Segments lost in the last <see cref="LossDuration"/> seconds, shown beside the length.</summary>
+    public int ShownLoss => _shownLoss;
+
+    protected override void Awake()
+    {
+        _text = GetComponent<Text>();
+        _color = _text!.Color;
+    }
 
     protected override void LateUpdate()
     {
         var level = LevelManager.levelIndex + 1;
         var controller = GameManager.PlayerComponent<SnakeController>();
         var length = IsAlive(controller) ? controller.Segments.Count : 0;
-        if (level == _shownLevel && length == _shownLength) return;
+        var loss = _shownLoss;
+        if (_lossTimer > 0f)
+        {
+            _lossTimer -= World.Time.Delta;
+            if (_lossTimer <= 0f) loss = 0;
+            // full red for the first third, then back to the line's own colour
+            _text!.Color = Color.Lerp(_color, _lossColor, MathX.Clamp01(_lossTimer / LossDuration * 1.5f));
+        }
+        // a new snake (the next level, a reload) counts from its own length; only the same snake loses segments
+        if (ReferenceEquals(controller, _chain) && _shownLength > 0 && length < _shownLength)
+        {
+            loss += _shownLength - length;
+            _lossTimer = LossDuration;
+        }
+        _chain = controller;
+        if (level == _shownLevel && length == _shownLength && loss == _shownLoss) return;
         _shownLevel = level;
         _shownLength = length;
-        _text!.Value = Format(level, length);
+        _shownLoss = loss;
+        _text!.Value = Format(level, length, loss);
     }
 
-    public static string Format(int level, int length)
-        => string.Create(CultureInfo.InvariantCulture, $"Level {level}    Length {length}");
+    public static string Format(int level, int length, int lost = 0)
+        => lost > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Level {level}    Length {length} (-{lost})")
+            : string.Create(CultureInfo.InvariantCulture, $"Level {level}    Length {length}");
 }

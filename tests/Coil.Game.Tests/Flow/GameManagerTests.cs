@@ -6,7 +6,7 @@ namespace Coil.Game.Tests.Flow;
 public sealed class GameManagerTests
 {
     [Fact]
-    public void Start_up_builds_the_player_at_the_spawn_point_binds_its_first_bar_twice_and_points_the_shot_at_the_head()
+    public void Start_up_builds_the_player_at_the_spawn_point_gives_each_bar_one_widget_and_points_the_shot_at_the_head()
     {
         var f = new GameSceneFixture();
         f.Tick();
@@ -16,7 +16,8 @@ public sealed class GameManagerTests
         Assert.Contains(player, f.Manager.SnakeInstances);
 
         var head = player.Head!;
-        Assert.Equal(2, f.WidgetsOf(head.GetComponent<HealthBar>()!));
+        // the head's health reads in the interface's panel: its floating bar has one widget like every other
+        Assert.Equal(1, f.WidgetsOf(head.GetComponent<HealthBar>()!));
         var body = f.Chain.Segments[1].GetComponent<HealthBar>()!;
         Assert.Equal(1, f.WidgetsOf(body));
 

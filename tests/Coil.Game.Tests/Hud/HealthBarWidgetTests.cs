@@ -81,25 +81,73 @@ public sealed class HealthBarWidgetTests
     }
 
     [Fact]
-    public void A_second_hit_does_not_extend_the_time_shown_and_a_later_hit_shows_it_again()
+    public void Each_change_keeps_it_shown_for_the_whole_time_again_and_a_later_change_shows_it_again()
     {
         var f = new Fixture();
         f.Run(Step);
 
         f.Bar.OnValueUpdate(0.9f, true);          // t = 0
         f.Run(2f);
-        f.Bar.OnValueUpdate(0.8f, true);          // t = 2
-        f.Run(0.75f);
-        Assert.True(f.Shown);                      // t = 2.75
+        f.Bar.OnValueUpdate(0.8f, true);          // t = 2: shown until t = 5
+        Assert.Equal(3f, f.Widget.AutoHideTimer);
+        f.Run(2.75f);
+        Assert.True(f.Shown);                      // t = 4.75
         f.Run(Step);
-        Assert.False(f.Shown);                     // t = 3
+        Assert.False(f.Shown);                     // t = 5
 
         f.Run(0.5f);
-        f.Bar.OnValueUpdate(0.7f, true);          // t = 3.5
+        f.Bar.OnValueUpdate(0.7f, true);          // t = 5.5
         f.Run(2.75f);
-        Assert.True(f.Shown);                      // t = 6.25
+        Assert.True(f.Shown);                      // t = 8.25
         f.Run(Step);
-        Assert.False(f.Shown);                     // t = 6.5
+        Assert.False(f.Shown);                     // t = 8.5
+    }
+
+    [Fact]
+    public void The_widget_fades_out_over_the_end_of_its_time_and_a_change_while_fading_restores_it()
+    {
+        var f = new Fixture();
+        f.Run(Step);
+        f.Bar.OnValueUpdate(0.5f, true);
+        f.Run(2.5f);
+        // full strength until the last half second
+        Assert.Equal(1f, f.Widget.Alpha);
+        Assert.Equal(1f, f.Main.Color.A);
+        f.Run(Step);
+        Assert.Equal(0.5f, f.Widget.Alpha, 4);
+        Assert.Equal(0.5f, f.Main.Color.A, 4);
+        Assert.Equal(0.5f, f.Loss.Color.A, 4);
+
+        f.Bar.OnValueUpdate(0.4f, true);
+        Assert.Equal(1f, f.Main.Color.A);
+        Assert.Equal(1f, f.Loss.Color.A);
+        f.Run(2.75f);
+        Assert.Equal(0.5f, f.Main.Color.A, 4);
+        f.Run(Step);
+        Assert.False(f.Shown);
+
+        // hidden after its fade, it comes back at full strength
+        f.Bar.OnValueUpdate(0.3f, true);
+        Assert.True(f.Shown);
+        Assert.Equal(1f, f.Main.Color.A);
+        Assert.Equal(1f, f.Gain.Color.A);
+    }
+
+    [Fact]
+    public void A_report_of_the_same_share_leaves_a_hidden_widget_hidden()
+    {
+        var f = new Fixture();
+        f.Run(Step);
+        // a heal at full health: the share was 1 and stays 1
+        f.Bar.OnValueUpdate(1f, true);
+        Assert.False(f.Shown);
+        f.Bar.OnValueUpdate(0.6f, false);
+        f.Run(1f);
+        f.Bar.OnValueUpdate(0.6f, true);
+        f.Run(5f);
+        Assert.False(f.Shown);
+        f.Bar.OnValueUpdate(0.5f, true);
+        Assert.True(f.Shown);
     }
 
     [Fact]

@@ -21,6 +21,14 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
     /// <summary>True from the speed raise until look and speed are restored.</summary>
     public bool Running { get; private set; }
 
+    private double _endsAt;
+
+    /// <summary>Seconds the power lasts in all.</summary>
+    public float Duration => _effectDuration;
+
+    /// <summary>Seconds left of the power while it runs; 0 otherwise.</summary>
+    public float TimeLeft => Running ? (float)Math.Max(0.0, _endsAt - World.Time.NowPrecise) : 0f;
+
     protected override void Start()
     {
         if (BulldozerStateInstanceTarget.Instance is not null)
@@ -51,6 +59,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
             yield break;
         }
         Running = true;
+        _endsAt = World.Time.NowPrecise + _effectDuration;
         World.State<PowerUsage>().Bulldozers++;
         speed.iSpeedControllerNormalized += _additionalSpeedNormalized;
         yield return null;
@@ -69,6 +78,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
             }
         }
 
+        _endsAt = World.Time.NowPrecise + _effectDuration;
         yield return new WaitForSeconds(_effectDuration);
 
         for (var i = 0; i < _states.Count; i++)

@@ -24,6 +24,14 @@ public sealed class InvisibleSetter : SpecialPowerUpInvoker
     /// <summary>True while the snake wears the see-through look.</summary>
     public bool Invisible { get; private set; }
 
+    private double _endsAt;
+
+    /// <summary>Seconds the snake stays invisible in all.</summary>
+    public float Duration => _duration;
+
+    /// <summary>Seconds left of the invisibility while it lasts; 0 otherwise.</summary>
+    public float TimeLeft => Invisible ? (float)Math.Max(0.0, _endsAt - World.Time.NowPrecise) : 0f;
+
     protected override void Start() => StartRoutine(Power());
 
     private IEnumerator Power()
@@ -69,6 +77,7 @@ public sealed class InvisibleSetter : SpecialPowerUpInvoker
         for (var i = 0; i < _renderers.Count; i++)
             if (IsAlive(_renderers[i])) _renderers[i].SharedMaterials = dress;
         Invisible = true;
+        _endsAt = World.Time.NowPrecise + _duration;
         World.State<PowerUsage>().Invisibilities++;
 
         if (IsAlive(target)) target.GetComponentsInChildren(_entities);

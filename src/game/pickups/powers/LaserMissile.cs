@@ -71,6 +71,10 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
     public bool Started => _started;
     public bool Detonated => _hit;
     public float MissileControl => _missileControl;
+    /// <summary>Flight seconds in all before the missile detonates by itself.</summary>
+    public float LifeTime => _lifeTime;
+    /// <summary>Flight seconds left while the missile flies (launched, not yet detonated); 0 otherwise.</summary>
+    public float FlightTimeLeft => _started && !_hit ? MathF.Max(0f, _lifeTimer) : 0f;
     /// <summary>The collecting snake's body, which the blast and the contact never touch.</summary>
     public Rigidbody? OwnBody => IsAlive(_snake) ? _snake.GetRigidbody() : null;
 

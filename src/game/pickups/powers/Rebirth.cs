@@ -21,6 +21,14 @@ public sealed class Rebirth : SpecialPowerUpInvoker
     /// <summary>True while the snake is away.</summary>
     public bool Away { get; private set; }
 
+    private double _endsAt;
+
+    /// <summary>Seconds the snake stays away in all.</summary>
+    public float Duration => _duration;
+
+    /// <summary>Seconds left before the snake comes back while it is away; 0 otherwise.</summary>
+    public float TimeLeft => Away ? (float)Math.Max(0.0, _endsAt - World.Time.NowPrecise) : 0f;
+
     protected override void Start() => StartRoutine(Power());
 
     private IEnumerator Power()
@@ -36,6 +44,7 @@ public sealed class Rebirth : SpecialPowerUpInvoker
         for (var i = 0; i < _entities.Count; i++) _entities[i].SetAsPassiveEntity();
         target.SetActive(false);
         Away = true;
+        _endsAt = World.Time.NowPrecise + _duration;
         World.State<PowerUsage>().Rebirths++;
         if (IsAlive(_vanishFx))
             Destroy(Instantiate(_vanishFx, _transform.Position, _vanishFx.Transform.Rotation), VanishFxLifetime);
