@@ -131,6 +131,7 @@ internal static class GameInterface
         var colours = new[]
         {
             new Color(1f, 0.62f, 0.22f), new Color(0.6f, 0.85f, 1f), new Color(1f, 0.85f, 0.4f), new Color(1f, 0.35f, 0.45f),
+            new Color(0.62f, 0.95f, 1f),
         };
         panel._rows = new RectTransform[PowerPanel.RowCount];
         panel._labels = new Text[PowerPanel.RowCount];

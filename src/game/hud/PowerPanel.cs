@@ -4,16 +4,16 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>The special powers running on the player's snake, one row each with the seconds left and a bar that
+/// <summary>The special powers running on the player's snake (and the protection of a fresh start), one row each with the seconds left and a bar that
 /// shrinks with them ("Invisible 4.2 s"); a row goes when its power ends and the panel shrinks to the rows it
 /// shows. It looks for a new power only when the world's tally of started powers has grown, so a frame costs a
 /// few comparisons and the powers it follows.</summary>
 public sealed class PowerPanel : BaseBehaviour
 {
-    public const int BulldozerRow = 0, InvisibleRow = 1, RebirthRow = 2, LaserMissileRow = 3, RowCount = 4;
+    public const int BulldozerRow = 0, InvisibleRow = 1, RebirthRow = 2, LaserMissileRow = 3, ProtectedRow = 4, RowCount = 5;
 
     /// <summary>What each row reads, in row order.</summary>
-    public static readonly string[] RowNames = ["Bulldozer", "Invisible", "Rebirth", "Laser missile"];
+    public static readonly string[] RowNames = ["Bulldozer", "Invisible", "Rebirth", "Laser missile", "Protected"];
 
     private const int MaxTenths = 999;
 
@@ -36,6 +36,7 @@ public sealed class PowerPanel : BaseBehaviour
     private readonly string?[][] _texts = new string?[RowCount][];
     private int _shownMask = -1;
     private GameObject? _player;
+    private PlayerProtection? _protection;
     private int _seenBulldozers = -1, _seenInvisibilities = -1, _seenRebirths = -1, _seenMissiles = -1;
 
     /// <summary>Whether the row of that power shows now.</summary>
@@ -56,6 +57,7 @@ public sealed class PowerPanel : BaseBehaviour
         if (!ReferenceEquals(player, _player))
         {
             _player = player;
+            _protection = player?.GetComponent<PlayerProtection>();
             _followed.Clear();
             _seenBulldozers = _seenInvisibilities = _seenRebirths = _seenMissiles = -1;
         }
@@ -86,6 +88,13 @@ public sealed class PowerPanel : BaseBehaviour
             mask |= 1 << row;
             _timeLeft[row] = left;
             _duration[row] = duration;
+        }
+
+        if (IsAlive(_protection) && _protection.TimeLeft > 0f)
+        {
+            mask |= 1 << ProtectedRow;
+            _timeLeft[ProtectedRow] = _protection.TimeLeft;
+            _duration[ProtectedRow] = _protection.Duration;
         }
 
         if (mask != _shownMask) Arrange(mask);

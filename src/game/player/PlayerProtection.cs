@@ -29,10 +29,17 @@ public sealed class PlayerProtection : BaseBehaviour
     /// <summary>Seconds of protection left once play runs; 0 when none is left (and while the title waits).</summary>
     public float TimeLeft => _waitingForPlay ? 0f : MathF.Max(0f, _timeLeft);
 
+    /// <summary>Seconds of the protection running now, from its start.</summary>
+    public float Duration { get; private set; }
+
     /// <summary>Protects the snake for at least this many seconds from now.</summary>
     public void Protect(float seconds)
     {
-        if (seconds > _timeLeft) _timeLeft = seconds;
+        if (seconds > _timeLeft)
+        {
+            _timeLeft = seconds;
+            Duration = seconds;
+        }
         Apply();
     }
 

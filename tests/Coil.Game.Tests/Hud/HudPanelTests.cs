@@ -17,6 +17,14 @@ public sealed class HudPanelTests
         return f;
     }
 
+    // the fresh start's protection has its own row; past it, only the powers show
+    private static GameSceneFixture PlayingPastProtection()
+    {
+        var f = Playing();
+        f.Run(3.2f);
+        return f;
+    }
+
     private static T Panel<T>(GameSceneFixture f) where T : class => f.World.FindObjectOfType<T>(includeInactive: true)!;
 
     [Fact]
@@ -87,7 +95,7 @@ public sealed class HudPanelTests
     [MemberData(nameof(Powers))]
     public void A_running_power_shows_its_row_with_the_time_left_and_the_row_goes_when_it_ends(string power, int row)
     {
-        var f = Playing();
+        var f = PlayingPastProtection();
         var panel = Panel<PowerPanel>(f);
         var template = f.World.Content.GetTemplate(power)!.GetComponent<SpecialPowerUpInvoker>()!;
         var invoker = EngineObject.Instantiate(template);
@@ -122,9 +130,22 @@ public sealed class HudPanelTests
     }
 
     [Fact]
-    public void Two_powers_at_once_stack_their_rows_and_a_power_of_an_enemy_shows_none()
+    public void The_protection_of_a_fresh_start_counts_down_in_its_own_row()
     {
         var f = Playing();
+        var panel = Panel<PowerPanel>(f);
+        Assert.True(panel.RowShown(PowerPanel.ProtectedRow));
+        Assert.InRange(panel.RowTimeLeft(PowerPanel.ProtectedRow), 2.5f, 3f);
+        Assert.StartsWith("Protected ", panel._labels[PowerPanel.ProtectedRow].Value);
+        f.Run(3.2f);
+        Assert.False(panel.RowShown(PowerPanel.ProtectedRow));
+        Assert.False(panel._plate!.Enabled);
+    }
+
+    [Fact]
+    public void Two_powers_at_once_stack_their_rows_and_a_power_of_an_enemy_shows_none()
+    {
+        var f = PlayingPastProtection();
         var panel = Panel<PowerPanel>(f);
         Start(GameContent.InvisibilityPower, f.Player.GameObject);
         Start(GameContent.BulldozerPower, f.Player.GameObject);
