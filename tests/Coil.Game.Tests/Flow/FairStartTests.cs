@@ -9,6 +9,15 @@ public sealed class FairStartTests
 {
     private static PlayerProtection Protection(GameSceneFixture game) => game.Player.GetComponent<PlayerProtection>()!;
 
+    private static GameSceneFixture PlayingPastProtection()
+    {
+        var game = new GameSceneFixture();
+        game.TickUntilArena();
+        game.Start.OnStartButtong();
+        game.Run(4f);
+        return game;
+    }
+
     [Fact]
     public void Waiting_two_minutes_on_the_title_kills_nothing_and_the_enemies_still_roam()
     {
@@ -60,10 +69,7 @@ public sealed class FairStartTests
     [Fact]
     public void The_portal_shot_protects_the_player_while_the_camera_is_away()
     {
-        var game = new GameSceneFixture();
-        game.TickUntilArena();
-        game.Start.OnStartButtong();
-        game.Run(4f);
+        var game = PlayingPastProtection();
         Assert.False(game.Player.IsProtected);
         game.Levels.FinishLevel();
         Assert.True(game.Player.IsProtected);
@@ -99,10 +105,7 @@ public sealed class FairStartTests
     [Fact]
     public void A_death_reloads_at_once_and_the_next_load_says_what_killed_the_head_and_what_comes_back()
     {
-        var game = new GameSceneFixture();
-        game.TickUntilArena();
-        game.Start.OnStartButtong();
-        game.Run(4f);
+        var game = PlayingPastProtection();
         var head = game.Player.Head!;
         var success = false;
         using (DamageCause.Begin(game.World, DamageCause.VolleyBlast)) head.TakeDamage(head.BaseHpAmount, null, ref success);
@@ -149,10 +152,7 @@ public sealed class FairStartTests
     [Fact]
     public void A_head_killed_and_healed_in_one_frame_still_dies_with_an_empty_bar()
     {
-        var game = new GameSceneFixture();
-        game.TickUntilArena();
-        game.Start.OnStartButtong();
-        game.Run(4f);
+        var game = PlayingPastProtection();
         var head = game.Player.Head!;
         var success = false;
         head.TakeDamage(head.BaseHpAmount, null, ref success);
