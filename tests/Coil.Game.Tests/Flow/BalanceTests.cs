@@ -91,7 +91,9 @@ public sealed class BalanceTests
         Assert.NotNull(dropped);
         Assert.Equal(["Player"], dropped._targetTags);
         var head = Player.Head!.Transform;
-        Assert.InRange(Vector3.Distance(MathX.Flat(head.Position), MathX.Flat(dropped.Transform.Position)), 1f, 3.5f);
+        var offset = MathX.Flat(dropped.Transform.Position - head.Position);
+        Assert.InRange(offset.Length(), 1f, 3.5f);
+        Assert.True(Vector3.Dot(offset, MathX.Flat(head.Forward)) > 0f, "the rescue lies ahead of the head");
         // one at a time
         Run(world, 3f);
         Assert.Equal(1, rescue.Rescues);

@@ -58,7 +58,15 @@ public sealed class FairStartTests
         Assert.False(success);
         Assert.Equal(hp, head.CurrentHpAmount);
 
-        game.Run(1.2f);
+        // its last second blinks
+        var shown = new HashSet<bool>();
+        for (var t = 0f; t < 0.8f; t += GameSceneFixture.Step)
+        {
+            game.Tick();
+            shown.Add(protection._bubble!.ActiveInHierarchy);
+        }
+        Assert.Equal(2, shown.Count);
+        game.Run(0.4f);
         Assert.False(game.Player.IsProtected);
         Assert.False(protection._bubble!.ActiveInHierarchy);
         head.TakeDamage(5, null, ref success);
@@ -122,10 +130,14 @@ public sealed class FairStartTests
         Assert.Equal("Your head was destroyed by a volley shell's blast", card._title!.Value);
         Assert.Contains("Level 1 of 3: Meadow starts again with the snake you started with", card._detail!.Value);
 
-        // the restarted level is protected as it starts by itself, and the card fades away
+        // the restarted level is protected as it starts by itself, and the card fades away after its hold
         game.Run(3f);
         Assert.True(game.Starter.IsPlaying);
-        game.Run(5f);
+        var alpha = card._title.Color.A;
+        while (card.ShownFor < card._holdSeconds + 0.5f * card._fadeSeconds) game.Tick();
+        Assert.InRange(card._title.Color.A, 0.35f * alpha, 0.65f * alpha);
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        game.Run(1f);
         Assert.False(card.GameObject.ActiveInHierarchy);
         Assert.False(deaths.Unexplained);
     }
