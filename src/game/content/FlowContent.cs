@@ -2,8 +2,8 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-// Flow scenes, by build index: 0 "Entry" (the program starts here), 1 "Game", then the arenas
-// "Arena Meadow", "Arena Canyon" and "Arena Frost", which the levels of settings/Level1..3.json load.
+// Flow scenes, by build index: 0 "Entry" (the program starts here), 1 "Game", then the arenas of the Arenas table
+// ("Arena Meadow", ...), which the levels of settings/Level1..3.json load.
 public static class FlowContent
 {
     public const string EntrySceneName = "Entry";
@@ -13,10 +13,17 @@ public static class FlowContent
     public const string FrostArenaName = "Arena Frost";
 
     /// <summary>The scenes a level may load as its arena.</summary>
-    public static readonly string[] ArenaSceneNames = [MeadowArenaName, CanyonArenaName, FrostArenaName];
+    public static readonly string[] ArenaSceneNames = Column(a => a.Scene);
 
     /// <summary>The level settings files, in play order.</summary>
-    public static readonly string[] LevelSettingsNames = ["Level1", "Level2", "Level3"];
+    public static readonly string[] LevelSettingsNames = Column(a => a.LevelSettings);
+
+    private static string[] Column(Func<ArenaKind, string> of)
+    {
+        var names = new string[Arenas.All.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = of(Arenas.All[i]);
+        return names;
+    }
 
     public static int LevelCount => LevelSettingsNames.Length;
 
@@ -34,8 +41,6 @@ public static class FlowContent
         // registered first, so that the entry scene gets build index 0 and the program starts there
         content.RegisterScene(EntrySceneName, _ => EntryScene.Build(world));
         content.RegisterScene(GameSceneName, _ => GameScene.Build(world, kinds));
-        content.RegisterScene(MeadowArenaName, _ => ArenaScenes.BuildMeadow(world));
-        content.RegisterScene(CanyonArenaName, _ => ArenaScenes.BuildCanyon(world));
-        content.RegisterScene(FrostArenaName, _ => ArenaScenes.BuildFrost(world));
+        foreach (var arena in Arenas.All) content.RegisterScene(arena.Scene, _ => arena.Build(world));
     }
 }

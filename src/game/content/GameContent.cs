@@ -19,12 +19,13 @@ public static partial class GameContent
         SnakeContent.Register(world, kinds);
         PickupContent.Register(world, kinds);
         WeaponContent.Register(world, kinds);
-        RegisterPowers(world);
+        RegisterPowers(world, kinds);
         RegisterEnemies(world);
-        RegisterPlayground(world);
+        RegisterPlayground(world, kinds);
     }
 
     static partial void RegisterCore(World world);
+    static partial void RegisterPowers(World world, IReadOnlyList<SegmentKind> kinds);
 
     /// <summary>Points a player spawner at the player's template and every segment kind of the table.</summary>
     public static void ConfigurePlayerSpawner(World world, PlayerSpawner spawner)

@@ -18,23 +18,18 @@ public static partial class GameContent
 
     public const string TargetSnakeTemplate = "Target Snake";
     public const string WeaponRangeScenePrefix = "Weapon Range ";
+    public const string AddWeaponCommandPrefix = "Add ";
 
-    /// <summary>The weapon kinds of the playground: the label its commands and range scenes use, and the template.</summary>
-    public static readonly (string Label, string Template)[] PlaygroundWeapons =
-    [
-        ("Cannon", CannonSegmentTemplate), ("Blood Cannon", BloodCannonSegmentTemplate), ("Volley Cannon", VolleySegmentTemplate),
-        ("Lightning Rod", LightningSegmentTemplate), ("Hammer", HammerSegmentTemplate), ("Shield", ShieldSegmentTemplate),
-    ];
-
-    private static void RegisterPlayground(World world)
+    private static void RegisterPlayground(World world, IReadOnlyList<SegmentKind> kinds)
     {
         world.Content.RegisterTemplate(TargetSnakeTemplate, () => BuildTargetSnake(world));
-        world.Content.RegisterScene(PlaygroundScene, _ => BuildPlayground(world, null));
-        foreach (var (label, template) in PlaygroundWeapons)
-            world.Content.RegisterScene(WeaponRangeScenePrefix + label, _ => BuildPlayground(world, template));
+        world.Content.RegisterScene(PlaygroundScene, _ => BuildPlayground(world, kinds, null));
+        foreach (var kind in kinds)
+            if (kind.WeaponName is not null)
+                world.Content.RegisterScene(WeaponRangeScenePrefix + kind.WeaponName, _ => BuildPlayground(world, kinds, kind));
     }
 
-    private static void BuildPlayground(World world, string? rangeWeapon)
+    private static void BuildPlayground(World world, IReadOnlyList<SegmentKind> kinds, SegmentKind? range)
     {
         var checker = Texture.Checker("Playground Checker", new Color(0.40f, 0.43f, 0.50f), new Color(0.36f, 0.39f, 0.46f), 8, 64);
         Shape(world, "Ground", null, PrimitiveType.Plane, Textured("Playground Ground", checker, 10f), Vector3.Zero, new Vector3(8f, 1f, 8f));
@@ -44,12 +39,14 @@ public static partial class GameContent
         PlayerGame(world, new Vector3(0f, 0f, -2f), followCamera);
 
         var director = new GameObject(world, "Playground").AddComponent<PlaygroundDirector>();
-        if (rangeWeapon is null) return;
-        director.rangeWeapon = rangeWeapon;
-        // the hammer reaches only what passes beside it; the mortar's lead grows with the distance, so keep it near
-        director.targetDistance = rangeWeapon == HammerSegmentTemplate ? 0.5f : rangeWeapon == VolleySegmentTemplate ? 1.3f : 2.4f;
-        // a shield shows its block only when something shoots at it
-        if (rangeWeapon == ShieldSegmentTemplate) director.targetWeapon = CannonSegmentTemplate;
+        var weapons = new List<(string, string)>();
+        foreach (var kind in kinds)
+            if (kind.WeaponName is not null) weapons.Add((kind.WeaponName, kind.Template));
+        director.weapons = weapons.ToArray();
+        if (range is null) return;
+        director.rangeWeapon = range.Template;
+        director.targetDistance = range.RangeDistance;
+        director.targetWeapon = range.RangeTargetWeapon;
     }
 
     // the still camera over the middle that the follow camera takes over from

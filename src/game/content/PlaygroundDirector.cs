@@ -7,8 +7,9 @@ namespace Coil.Game;
 /// now and then grows it, hits a segment (blink) or knocks one off (destruction effect). Its editor commands
 /// work at any time: they also add weapon segments to the player and spawn a target snake that drifts near the
 /// player. Once armed that way the tour slows down and stops hurting the snake, so the weapons can be watched.
+/// The weapon commands, one "Add ..." per entry of <see cref="weapons"/>, come from the segment-kind table.
 /// With <see cref="rangeWeapon"/> set it arms the player and spawns the target by itself (the weapon ranges).</summary>
-public sealed class PlaygroundDirector : BaseBehaviour
+public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
 {
     /// <summary>Seconds between automatic hits during the tour; every third one destroys the segment.</summary>
     [Authored] public float hitInterval = 0.9f;
@@ -18,6 +19,8 @@ public sealed class PlaygroundDirector : BaseBehaviour
     [Authored] public int startBodyLength = 4;
     /// <summary>The tour turns back toward the spawn point beyond this distance.</summary>
     [Authored] public float tourRadius = 9f;
+    /// <summary>The weapons its "Add {Name}" commands give the player: their names and segment templates.</summary>
+    [Authored] public (string Name, string Template)[] weapons = [];
     /// <summary>Weapon template the player carries from the start (a weapon range); none in the plain playground.</summary>
     [Authored] public string? rangeWeapon;
     [Authored] public int rangeWeaponCount = 3;
@@ -51,33 +54,46 @@ public sealed class PlaygroundDirector : BaseBehaviour
     private float _targetHeading, _orbit;
     private float _respawnAt = -1f;
 
-    private Snake? Player
+    private (string, Action)[]? _commands;
+
+    /// <summary>"Add {Name}" for each of <see cref="weapons"/>, built once.</summary>
+    public IReadOnlyList<(string Label, Action Run)> EditorCommands
     {
         get
         {
-            if (!IsAlive(_player))
+            if (_commands is not null) return _commands;
+            _commands = new (string, Action)[weapons.Length];
+            for (var i = 0; i < weapons.Length; i++)
             {
-                var manager = GameManager.Instance;
-                _player = IsAlive(manager) ? manager.Player : null;
-                if (IsAlive(_player))
-                {
-                    _steering = _player.GetComponent<PlayerController>();
-                    _chain = _player.GetComponent<SnakeController>();
-                    if (IsAlive(_chain))
-                        for (var i = 0; i < startBodyLength; i++) _chain.AddSegment();
-                    _home = _player.Transform.Position;
-                    _player.onDeath += OnPlayerDeath;
-                }
+                var template = weapons[i].Template;
+                _commands[i] = (GameContent.AddWeaponCommandPrefix + weapons[i].Name, () => AddWeapon(template));
             }
-            return _player;
+            return _commands;
         }
+    }
+
+    /// <summary>Finds the player's snake when it has none alive and readies a newly found one: its start body, its
+    /// steering and chain, its home, and a notice of its death. Returns the snake in charge, if any.</summary>
+    private Snake? TakeChargeOfPlayer()
+    {
+        if (IsAlive(_player)) return _player;
+        var manager = GameManager.Instance;
+        _player = IsAlive(manager) ? manager.Player : null;
+        if (!IsAlive(_player)) return null;
+        _steering = _player.GetComponent<PlayerController>();
+        _chain = _player.GetComponent<SnakeController>();
+        if (IsAlive(_chain))
+            for (var i = 0; i < startBodyLength; i++) _chain.AddSegment();
+        _home = _player.Transform.Position;
+        _player.onDeath += OnPlayerDeath;
+        return _player;
     }
 
     private void OnPlayerDeath() => World.Log.Write(LogLevel.Info, "The player's head was destroyed: the scene reloads", this);
 
     protected override void Update()
     {
-        var player = Player;
+        var player = TakeChargeOfPlayer();
         if (!IsAlive(player) || !IsAlive(_steering)) return;
         if (rangeWeapon is not null && _rangeAdded < rangeWeaponCount && World.Time.Now >= _nextRangeAdd)
         {
@@ -159,7 +175,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
     [EditorCommand("Damage Random Segment")]
     public void DamageRandomSegment()
     {
-        var player = Player;
+        var player = TakeChargeOfPlayer();
         if (IsAlive(player)) Hit(_chain!, 3, true);
     }
 
@@ -167,38 +183,20 @@ public sealed class PlaygroundDirector : BaseBehaviour
     [EditorCommand("Destroy Random Segment")]
     public void DestroyRandomSegment()
     {
-        var player = Player;
+        var player = TakeChargeOfPlayer();
         if (IsAlive(player)) Hit(_chain!, 1000, false);
     }
 
     [EditorCommand("Heal Snake")]
     public void HealSnake()
     {
-        var player = Player;
+        var player = TakeChargeOfPlayer();
         if (IsAlive(player)) player.HealNormalized(1f, true);
     }
 
-    [EditorCommand("Add Cannon")]
-    public void AddCannon() => AddWeapon(GameContent.CannonSegmentTemplate);
-
-    [EditorCommand("Add Blood Cannon")]
-    public void AddBloodCannon() => AddWeapon(GameContent.BloodCannonSegmentTemplate);
-
-    [EditorCommand("Add Volley Cannon")]
-    public void AddVolleyCannon() => AddWeapon(GameContent.VolleySegmentTemplate);
-
-    [EditorCommand("Add Lightning Rod")]
-    public void AddLightningRod() => AddWeapon(GameContent.LightningSegmentTemplate);
-
-    [EditorCommand("Add Hammer")]
-    public void AddHammer() => AddWeapon(GameContent.HammerSegmentTemplate);
-
-    [EditorCommand("Add Shield")]
-    public void AddShield() => AddWeapon(GameContent.ShieldSegmentTemplate);
-
     private void AddWeapon(string template)
     {
-        var player = Player;
+        var player = TakeChargeOfPlayer();
         if (!IsAlive(player)) return;
         var segment = World.Content.GetTemplate(template)?.GetComponent<SnakeSegment>();
         if (!IsAlive(segment))
@@ -214,7 +212,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
     [EditorCommand("Spawn Target Snake")]
     public void SpawnTargetSnake()
     {
-        var player = Player;
+        var player = TakeChargeOfPlayer();
         if (!IsAlive(player) || !IsAlive(player.Head)) return;
         if (IsAlive(_target))
         {

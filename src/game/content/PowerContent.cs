@@ -47,30 +47,21 @@ public static partial class GameContent
         Rim = new Color(0.06f, 0.12f, 0.42f, 0.85f),
     };
 
-    private static readonly Color BulldozerColour = new(1f, 0.55f, 0.12f);
-    private static readonly Color InvisibilityColour = new(0.65f, 0.85f, 1f);
-    private static readonly Color RebirthColour = new(1f, 0.86f, 0.3f);
-    private static readonly Color MissileColour = new(1f, 0.22f, 0.2f);
+    internal static readonly Color BulldozerColour = new(1f, 0.55f, 0.12f);
+    internal static readonly Color InvisibilityColour = new(0.65f, 0.85f, 1f);
+    internal static readonly Color RebirthColour = new(1f, 0.86f, 0.3f);
+    internal static readonly Color MissileColour = new(1f, 0.22f, 0.2f);
 
-    static partial void RegisterPowers(World world);
-
-    static partial void RegisterPowers(World world)
+    static partial void RegisterPowers(World world, IReadOnlyList<SegmentKind> kinds)
     {
-        RegisterPowerShowcases(world);
+        RegisterPowerShowcases(world, kinds);
         var c = world.Content;
         c.RegisterTemplate(SpecialCollectFx, () => PickupContent.CollectFx(world, SpecialCollectFx, new Color(1f, 0.5f, 0.9f), 1.4f));
         c.RegisterTemplate(RebirthVanishFx, () => RebirthBurst(world, RebirthVanishFx, InvisibilityColour, AudioClip.Zap, 0.7f, despawn: false));
         c.RegisterTemplate(RebirthReturnFx, () => RebirthBurst(world, RebirthReturnFx, RebirthColour, AudioClip.Chime, 1.2f, despawn: true));
 
-        c.RegisterTemplate(BulldozerPower, () => BuildBulldozerPower(world));
-        c.RegisterTemplate(InvisibilityPower, () => BuildInvisibilityPower(world));
-        c.RegisterTemplate(RebirthPower, () => BuildRebirthPower(world));
-        c.RegisterTemplate(LaserMissilePower, () => BuildLaserMissilePower(world));
-
-        c.RegisterTemplate(BulldozerPickup, () => BuildSpecialPickup<BulldozerUp>(world, BulldozerPickup, BulldozerPower, "Bulldozer!", BulldozerColour, PickupContent.PickupCollectorTags, Mesh.Cube));
-        c.RegisterTemplate(InvisibilityPickup, () => BuildSpecialPickup<SpecialPowerUp>(world, InvisibilityPickup, InvisibilityPower, "Invisible!", InvisibilityColour, PickupContent.PickupCollectorTags, Mesh.Capsule));
-        c.RegisterTemplate(RebirthPickup, () => BuildSpecialPickup<SpecialPowerUp>(world, RebirthPickup, RebirthPower, "Rebirth!", RebirthColour, PickupContent.PickupCollectorTags, Mesh.Torus));
-        c.RegisterTemplate(LaserMissilePickup, () => BuildSpecialPickup<SpecialPowerUp>(world, LaserMissilePickup, LaserMissilePower, "Laser missile! Aim with the pointer", MissileColour, LaserMissileCollectorTags, Mesh.Cone));
+        foreach (var power in SpecialPowers.All) c.RegisterTemplate(power.Power, () => power.BuildPower(world));
+        foreach (var power in SpecialPowers.All) c.RegisterTemplate(power.Pickup, () => power.BuildPickup(world, power));
     }
 
     /// <summary>The power registries of a scene: without them the bulldozer does not start and invisibility is unguarded.</summary>
@@ -119,9 +110,10 @@ public static partial class GameContent
         return state;
     }
 
-    private static GameObject BuildSpecialPickup<T>(World world, string name, string power, string label, Color colour,
-        string[] tags, Mesh icon) where T : SpecialPowerUp, new()
+    /// <summary>A special pickup of its row, its component a <typeparamref name="T"/>.</summary>
+    internal static GameObject BuildSpecialPickup<T>(World world, SpecialPowerKind kind) where T : SpecialPowerUp, new()
     {
+        var (name, power, label, colour, tags, icon) = (kind.Pickup, kind.Power, kind.Announcement, kind.Tint, kind.CollectorTags, kind.Icon);
         var root = new GameObject(world, name);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -144,7 +136,7 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildBulldozerPower(World world)
+    internal static GameObject BuildBulldozerPower(World world)
     {
         var power = SoundingPower<BulldozerInvoker>(world, BulldozerPower, AudioClip.Boom, 1.6f);
         power._effectDuration = 5f;
@@ -152,7 +144,7 @@ public static partial class GameContent
         return power.GameObject;
     }
 
-    private static GameObject BuildInvisibilityPower(World world)
+    internal static GameObject BuildInvisibilityPower(World world)
     {
         var power = SoundingPower<InvisibleSetter>(world, InvisibilityPower, AudioClip.Chime, 0.55f);
         power._duration = 10f;
@@ -160,7 +152,7 @@ public static partial class GameContent
         return power.GameObject;
     }
 
-    private static GameObject BuildRebirthPower(World world)
+    internal static GameObject BuildRebirthPower(World world)
     {
         var root = new GameObject(world, RebirthPower);
         var power = root.AddComponent<Rebirth>();
@@ -176,7 +168,7 @@ public static partial class GameContent
         return root;
     }
 
-    private static GameObject BuildLaserMissilePower(World world)
+    internal static GameObject BuildLaserMissilePower(World world)
     {
         var root = new GameObject(world, LaserMissilePower);
         var power = root.AddComponent<LaserMissile>();

@@ -11,21 +11,13 @@ public static partial class GameContent
 {
     public const string PowerShowcasePrefix = "Power Showcase ";
 
-    internal static readonly (string Scene, string Pickup)[] PowerShowcases =
-    [
-        (PowerShowcasePrefix + "Bulldozer", BulldozerPickup),
-        (PowerShowcasePrefix + "Invisibility", InvisibilityPickup),
-        (PowerShowcasePrefix + "Rebirth", RebirthPickup),
-        (PowerShowcasePrefix + "Laser Missile", LaserMissilePickup),
-    ];
-
-    private static void RegisterPowerShowcases(World world)
+    private static void RegisterPowerShowcases(World world, IReadOnlyList<SegmentKind> kinds)
     {
-        foreach (var (scene, pickup) in PowerShowcases)
-            world.Content.RegisterScene(scene, _ => BuildPowerShowcase(world, pickup));
+        foreach (var power in SpecialPowers.All)
+            world.Content.RegisterScene(power.ShowcaseScene, _ => BuildPowerShowcase(world, power, kinds));
     }
 
-    private static void BuildPowerShowcase(World world, string pickup)
+    private static void BuildPowerShowcase(World world, SpecialPowerKind power, IReadOnlyList<SegmentKind> kinds)
     {
         var checker = Texture.Checker("Showcase Checker", new Color(0.42f, 0.47f, 0.40f), new Color(0.38f, 0.43f, 0.36f), 8, 64);
         var ground = Shape(world, "Ground", null, PrimitiveType.Plane, Textured("Showcase Ground", checker, 10f), Vector3.Zero, new Vector3(8f, 1f, 8f)).GameObject;
@@ -36,20 +28,22 @@ public static partial class GameContent
         floor.Center = new Vector3(0f, -0.1f, 0f);
 
         OverviewCamera(world);
-        // the missile aims at the ground under the pointer, so its showcase keeps the camera still: a resting pointer
-        // then marks one spot that the snake glides past
-        var followCamera = pickup != LaserMissilePickup ? FollowCamera(world, new Vector3(0f, 7f, -5.5f)) : null;
+        var followCamera = power.ShowcaseFollows ? FollowCamera(world, new Vector3(0f, 7f, -5.5f)) : null;
         PlayerGame(world, new Vector3(4f, 0f, -3f), followCamera);
 
         var director = new GameObject(world, "Showcase").AddComponent<PowerShowcaseDirector>();
-        director.pickup = pickup;
-        if (pickup == BulldozerPickup)
+        director.pickup = power.Pickup;
+        if (!power.ShowcaseWeapons) return;
+        // weapons between the plain bodies, so the picture shows every look turning into one machine; each joins
+        // right behind the head, so the last row added is the first behind it and the snake reads as the table
+        director.bodyLength = 1;
+        var templates = new List<string>();
+        for (var i = kinds.Count - 1; i >= 0; i--)
         {
-            // weapons between the plain bodies, so the picture shows every look turning into one machine
-            const string body = SnakeContent.BodySegmentTemplate;
-            director.bodyLength = 1;
-            director.segmentTemplates = [WeaponContent.HammerSegmentTemplate, body, WeaponContent.LightningSegmentTemplate, body,
-                WeaponContent.VolleySegmentTemplate, body, WeaponContent.BloodCannonSegmentTemplate, body, WeaponContent.CannonSegmentTemplate];
+            if (kinds[i].WeaponName is null || !kinds[i].InBulldozerShowcase) continue;
+            if (templates.Count > 0) templates.Add(SnakeContent.BodySegmentTemplate);
+            templates.Add(kinds[i].Template);
         }
+        director.segmentTemplates = templates.ToArray();
     }
 }

@@ -21,19 +21,18 @@ internal static class WeaponShowcase
         spawnPoint.Transform.Position = new Vector3(0f, 0f, -5.5f);
         manager._playerSpawnPoint = spawnPoint.Transform;
 
-        // every kind of the table but the plain body
-        var templates = new List<string>();
+        // every weapon kind of the table
+        var weapons = new List<SegmentKind>();
         foreach (var kind in kinds)
-            if (kind.Id != SnakeContent.BodyId) templates.Add(kind.Template);
-        for (var i = 0; i < templates.Count; i++)
+            if (kind.WeaponName is not null) weapons.Add(kind);
+        for (var i = 0; i < weapons.Count; i++)
         {
-            var x = (i - (templates.Count - 1) * 0.5f) * 3f;
-            // the mortar leads its target along its heading: a near dummy keeps the lead short
-            var reach = templates[i] == WeaponContent.HammerSegmentTemplate ? 0.75f : templates[i] == WeaponContent.VolleySegmentTemplate ? 1.8f : 2.4f;
+            var x = (i - (weapons.Count - 1) * 0.5f) * 3f;
+            var reach = weapons[i].ShowcaseReach;
             for (var look = 0; look < 2; look++)
             {
                 var z = look == 0 ? -2.2f : 1.8f;
-                ShowcaseStand(world, templates[i], new Vector3(x, 0f, z), playerLook: look == 1);
+                ShowcaseStand(world, weapons[i].Template, new Vector3(x, 0f, z), playerLook: look == 1);
                 ShowcaseDummy(world, new Vector3(x + (look == 0 ? -0.2f : 0.2f), 0f, z + reach));
             }
         }

@@ -3,7 +3,8 @@ using System.Reflection;
 
 namespace Coil.Platform;
 
-/// <summary>Finds editor commands by reflection (once per type).</summary>
+/// <summary>Finds editor commands by reflection (once per type), and asks the behaviours that offer commands at run
+/// time (<see cref="IEditorCommandSource"/>) for theirs.</summary>
 public static class EditorCommands
 {
     private static readonly ConcurrentDictionary<Type, (string, MethodInfo)[]> Cache = new();
@@ -33,6 +34,9 @@ public static class EditorCommands
             if (!b.IsActiveAndEnabled || b.DestroyQueued || b.GameObject.IsBeingTornDown) continue;
             foreach (var (label, method) in Of(b.GetType()))
                 if (!Offered(results, b.GameObject, label)) results.Add(new EditorCommand(b, label, method));
+            if (b is not IEditorCommandSource source) continue;
+            foreach (var (label, run) in source.EditorCommands)
+                if (!Offered(results, b.GameObject, label)) results.Add(new EditorCommand(b, label, run));
         }
     }
 

@@ -91,6 +91,36 @@ public class ObjectTests
         Assert.Equal((10, 0, 1), (armour.Hits, shield.Hits, squire.Hits));
     }
 
+    public sealed class Menu : Behaviour, IEditorCommandSource
+    {
+        public readonly List<string> Ran = new();
+        private readonly (string, Action)[] _commands;
+
+        public Menu() => _commands = [("Order Tea", () => Ran.Add("tea")), ("Deal Damage", () => Ran.Add("menu damage")), ("Fail", () => throw new InvalidOperationException("no cups"))];
+
+        public IReadOnlyList<(string Label, Action Run)> EditorCommands => _commands;
+
+        [EditorCommand("Order Cake")]
+        private void OrderCake() => Ran.Add("cake");
+    }
+
+    [Fact]
+    public void Commands_offered_at_run_time_are_listed_after_the_attribute_ones_once_per_label_and_their_faults_are_reported()
+    {
+        var world = new World();
+        var inn = new GameObject(world, "inn");
+        var menu = inn.AddComponent<Menu>();
+        inn.AddComponent<Shield>();
+        var commands = new List<EditorCommand>();
+        EditorCommands.Collect(world, commands);
+        Assert.Equal(["Order Cake", "Order Tea", "Deal Damage", "Fail"], commands.ConvertAll(c => c.Label));
+        Assert.True(EditorCommands.Run(world, "Order Tea"));
+        Assert.True(EditorCommands.Run(world, "Deal Damage"));
+        Assert.True(EditorCommands.Run(world, "Fail"));
+        Assert.Equal(["tea", "menu damage"], menu.Ran);
+        Assert.Equal(1, world.Log.Errors);
+    }
+
     [Fact]
     public void Templates_are_built_once_on_request_and_kept_outside_scenes()
     {
