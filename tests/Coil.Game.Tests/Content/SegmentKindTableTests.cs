@@ -20,7 +20,8 @@ public class SegmentKindTableTests
     [Fact]
     public void A_new_kind_takes_one_row_in_a_copy_of_the_table_and_one_builder()
     {
-        var kind = new SegmentKind("Segment Spike", "Spike", "PowerUp Spike", "Spike", new Color(0.9f, 0.2f, 0.9f), BuildSpike);
+        var kind = new SegmentKind("Segment Spike", "Spike", "PowerUp Spike", "Spike", new Color(0.9f, 0.2f, 0.9f), BuildSpike)
+            { WeaponName = "Spike Thrower", RangeDistance = 1.7f, ShowcaseReach = 1.1f, RangeTargetWeapon = GameContent.ShieldSegmentTemplate };
         SegmentKind[] kinds = [.. SegmentKinds.All, kind];
         AssertKindWorks(kinds, kind);
 
@@ -30,11 +31,63 @@ public class SegmentKindTableTests
         world.Scenes.LoadSceneNow(GameContent.GameSceneName);
         Assert.Contains(world.FindObjectOfType<PlayerSpawner>()!._bodySegmentsTemplates, t => t?.ID == kind.Id);
 
+        // the playground offers it by its name, and the command puts it behind the player's head
+        world = new World(3);
+        GameContent.Register(world, kinds);
+        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Tick(1f / 30f);
+        Assert.True(EditorCommands.Run(world, "Add Spike Thrower"));
+        Assert.Equal(kind.Id, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments[1].ID);
+
+        // its range arms the player with it and keeps a target, armed as the row says, at the row's distance
+        world = new World(3);
+        GameContent.Register(world, kinds);
+        world.Scenes.LoadSceneNow(GameContent.WeaponRangeScenePrefix + "Spike Thrower");
+        for (var i = 0; i < 150; i++) world.Tick(1f / 30f);
+        var director = world.FindObjectOfType<PlaygroundDirector>()!;
+        Assert.Equal((kind.Template, 1.7f, GameContent.ShieldSegmentTemplate), (director.rangeWeapon, director.targetDistance, director.targetWeapon));
+        Assert.Equal(3, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments.Count(s => s.ID == kind.Id));
+        Assert.Contains(GameManager.Instance.SnakeInstances, s => s != GameManager.Instance.Player
+            && s.GetComponent<SnakeController>()!.Segments.Any(t => t.ID == GameContent.ShieldId));
+
+        // the showcases stand it up and hang it on the bulldozer's snake
+        world = new World(3);
+        GameContent.Register(world, kinds);
+        world.Scenes.LoadSceneNow("Weapon Showcase");
+        var snakes = new List<Game.Snake>();
+        world.FindObjectsOfType(snakes);
+        Assert.Equal(2, snakes.Count(s => s.GameObject.Name == $"Stand {kind.Template}"));
+        world.Scenes.LoadSceneNow(GameContent.PowerShowcasePrefix + "Bulldozer");
+        Assert.Equal(kind.Template, world.FindObjectOfType<PowerShowcaseDirector>()!.segmentTemplates[0]);
+
         // the game's own table knows nothing of it
         var plain = new World(3);
         GameContent.Register(plain);
         Assert.False(plain.Content.HasTemplate(kind.Template));
         Assert.False(plain.Content.HasTemplate(kind.PowerUp));
+        Assert.False(plain.Content.HasScene(GameContent.WeaponRangeScenePrefix + "Spike Thrower"));
+        plain.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        plain.Tick(1f / 30f);
+        Assert.False(EditorCommands.Run(plain, "Add Spike Thrower"));
+    }
+
+    [Fact]
+    public void The_playground_offers_one_add_command_and_one_range_per_weapon_row_under_the_rows_names()
+    {
+        var world = new World(3);
+        GameContent.Register(world);
+        var names = SegmentKinds.All.Where(k => k.WeaponName is not null).Select(k => k.WeaponName!).ToList();
+        Assert.Equal(["Cannon", "Blood Cannon", "Volley Cannon", "Lightning Rod", "Hammer", "Shield"], names);
+        Assert.Equal(names.Select(n => GameContent.WeaponRangeScenePrefix + n),
+            world.Content.SceneNames.Where(n => n.StartsWith(GameContent.WeaponRangeScenePrefix)));
+
+        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Tick(1f / 30f);
+        var commands = new List<EditorCommand>();
+        EditorCommands.Collect(world, commands);
+        var director = commands.Where(c => c.Target is PlaygroundDirector).Select(c => c.Label).ToList();
+        Assert.Equal(names.Select(n => "Add " + n), director.Where(l => l.StartsWith("Add ")));
+        Assert.Contains("Spawn Target Snake", director);
     }
 
     [Fact]
