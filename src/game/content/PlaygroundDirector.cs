@@ -56,18 +56,20 @@ public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
 
     private (string, Action)[]? _commands;
 
-    /// <summary>"Add {Name}" for each of <see cref="weapons"/>, built once.</summary>
+    /// <summary>"Add {Name}" for each of <see cref="weapons"/>, then "Spawn Target Snake" (after them, where the
+    /// panel has always listed it); built once.</summary>
     public IReadOnlyList<(string Label, Action Run)> EditorCommands
     {
         get
         {
             if (_commands is not null) return _commands;
-            _commands = new (string, Action)[weapons.Length];
+            _commands = new (string, Action)[weapons.Length + 1];
             for (var i = 0; i < weapons.Length; i++)
             {
                 var template = weapons[i].Template;
                 _commands[i] = (GameContent.AddWeaponCommandPrefix + weapons[i].Name, () => AddWeapon(template));
             }
+            _commands[^1] = ("Spawn Target Snake", SpawnTargetSnake);
             return _commands;
         }
     }
@@ -209,7 +211,6 @@ public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
     }
 
     /// <summary>Sends an enemy-tagged dummy snake to drift near the player; one at a time.</summary>
-    [EditorCommand("Spawn Target Snake")]
     public void SpawnTargetSnake()
     {
         var player = TakeChargeOfPlayer();

@@ -86,8 +86,8 @@ public class SegmentKindTableTests
         var commands = new List<EditorCommand>();
         EditorCommands.Collect(world, commands);
         var director = commands.Where(c => c.Target is PlaygroundDirector).Select(c => c.Label).ToList();
-        Assert.Equal(names.Select(n => "Add " + n), director.Where(l => l.StartsWith("Add ")));
-        Assert.Contains("Spawn Target Snake", director);
+        // in the panel's old order: the snake's own commands, then one per weapon, then the target
+        Assert.Equal(["Damage Random Segment", "Destroy Random Segment", "Heal Snake", .. names.Select(n => "Add " + n), "Spawn Target Snake"], director);
     }
 
     [Fact]
