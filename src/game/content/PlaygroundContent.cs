@@ -9,7 +9,7 @@ namespace Coil.Game;
 // "Add Segment", "Damage Random Segment", "Destroy Random Segment", "Heal Snake", "Die", one "Add ..." per weapon
 // kind and "Spawn Target Snake" (an enemy-tagged dummy that drifts near the player and can die).
 // Start it with `--scene Playground`.
-// "Weapon Range Cannon", "Weapon Range Blood Cannon", ... (one per weapon kind): the playground set up at launch
+// "Weapon Range Cannon", "Weapon Range Blood Cannon", ... (one per weapon row of SegmentKinds): the playground set up at launch
 // with the player carrying that kind and a target snake kept in its range, so it can be watched firing.
 // Start one with `--scene "Weapon Range Cannon"`.
 public static partial class GameContent

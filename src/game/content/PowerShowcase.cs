@@ -4,7 +4,7 @@ using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
-// "Power Showcase Bulldozer", "Power Showcase Invisibility", "Power Showcase Rebirth", "Power Showcase Laser Missile":
+// "Power Showcase Bulldozer", "Power Showcase Rebirth", ... (one per row of SpecialPowers):
 // the player's snake on open ground collects one special pickup 2.5 s in (the bulldozer's snake carries weapons too).
 // Start one with `--scene "Power Showcase Rebirth"`; the missile follows the mouse pointer.
 public static partial class GameContent
