@@ -57,7 +57,7 @@ public sealed class PlaygroundDirector : BaseBehaviour
         {
             if (!IsAlive(_player))
             {
-                var manager = GameManager.Instance;
+                var manager = GameManager.Instance(World);
                 _player = IsAlive(manager) ? manager.Player : null;
                 if (IsAlive(_player))
                 {

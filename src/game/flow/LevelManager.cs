@@ -8,8 +8,6 @@ namespace Coil.Game;
 /// finished and moves on to the next level when the player enters it. The level index outlives reloads.</summary>
 public sealed class LevelManager : BaseBehaviour
 {
-    static LevelManager() => ProgramRun.Register(static () => { levelIndex = 0; Instance = null; });
-
     /// <summary>Seconds the portal camera holds the shot before the view returns to the player.</summary>
     public const float PortalShotDuration = 3f;
 
@@ -22,10 +20,17 @@ public sealed class LevelManager : BaseBehaviour
 
     private bool _confirmed;
 
-    /// <summary>Index of the current level in the level list; 0 when the program starts.</summary>
-    public static int levelIndex { get; private set; }
+    /// <summary>Index of the world's current level in the level list; 0 when its run starts.</summary>
+    public static int LevelIndex(World world) => RunState.Of(world).LevelIndex;
 
-    public static LevelManager? Instance { get; private set; }
+    /// <summary>The level manager running in <paramref name="world"/>, or none.</summary>
+    public static LevelManager? Instance(World world) => world.Services.Get<LevelManager>();
+
+    private int levelIndex
+    {
+        get => RunState.Of(World).LevelIndex;
+        set => RunState.Of(World).LevelIndex = value;
+    }
 
     /// <summary>Settings of the current level, or none.</summary>
     public LevelInfo? Level { get; private set; }
@@ -35,12 +40,9 @@ public sealed class LevelManager : BaseBehaviour
 
     public int LevelCount => _levels?.Length ?? 0;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Register(this);
 
-    protected override void OnDisable()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDisable() => World.Services.Unregister(this);
 
     protected override void Start() => StartRoutine(LoadLevel());
 
@@ -122,11 +124,11 @@ public sealed class LevelManager : BaseBehaviour
         var level = LevelInstance;
         if (!IsAlive(level)) return;
         if (IsAlive(level.Portal)) level.Portal.SetActive(true);
-        var cameras = CameraManager.Instance;
+        var cameras = CameraManager.Instance(World);
         if (IsAlive(cameras)) cameras.SetPriority(level.PortalCamera);
         Invoke(nameof(RefocusOnPlayerCamera), PortalShotDuration);
         // the player cannot see its snake while the camera shows the portal
-        var protection = GameManager.PlayerComponent<PlayerProtection>();
+        var protection = GameManager.PlayerComponent<PlayerProtection>(World);
         if (IsAlive(protection)) protection.Protect(PortalShotDuration + 1f);
     }
 
@@ -138,7 +140,7 @@ public sealed class LevelManager : BaseBehaviour
         _confirmed = true;
         var count = LevelCount;
         levelIndex = count > 0 ? (levelIndex + 1) % count : 0;
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         if (!IsAlive(manager)) return;
         var player = manager.Player;
         var controller = IsAlive(player) ? player.GetComponent<SnakeController>() : null;
@@ -148,8 +150,8 @@ public sealed class LevelManager : BaseBehaviour
 
     private void RefocusOnPlayerCamera()
     {
-        var cameras = CameraManager.Instance;
-        var manager = GameManager.Instance;
+        var cameras = CameraManager.Instance(World);
+        var manager = GameManager.Instance(World);
         if (IsAlive(cameras) && IsAlive(manager)) cameras.SetPriority(manager.PlayerCamera);
     }
 

@@ -121,12 +121,12 @@ public class BaseBehaviourAndEntityTests
     public void The_newest_handler_is_the_instance_and_a_fresh_world_forgets_it()
     {
         var (world, first) = Handler();
-        Assert.Same(first, EntityHandler.Instance);
+        Assert.Same(first, EntityHandler.Instance(world));
         var second = new GameObject(world, "more").AddComponent<EntityHandler>();
-        Assert.Same(second, EntityHandler.Instance);
+        Assert.Same(second, EntityHandler.Instance(world));
         EngineObject.DestroyImmediate(second.GameObject);
-        Assert.Same(second, EntityHandler.Instance); // nothing clears it when a handler goes away
+        Assert.Same(second, EntityHandler.Instance(world)); // nothing clears it when a handler goes away
         _ = new World();
-        Assert.Null(EntityHandler.Instance);
+        Assert.Null(EntityHandler.Instance(world));
     }
 }

@@ -30,7 +30,7 @@ public class PersistentObjectsTests
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        var first = PersistentObjects.Instance;
+        var first = PersistentObjects.Instance(world);
         Assert.NotNull(first);
         world.Tick(0.02f);
 
@@ -41,7 +41,7 @@ public class PersistentObjectsTests
             world.Tick(0.02f);
         }
 
-        Assert.Same(first, PersistentObjects.Instance);
+        Assert.Same(first, PersistentObjects.Instance(world));
         Assert.True(EngineObject.IsAlive(first));
         var found = new List<PersistentObjects>();
         world.FindObjectsOfType(found, includeInactive: true);
@@ -56,9 +56,9 @@ public class PersistentObjectsTests
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        Assert.NotNull(PersistentObjects.Instance);
+        Assert.NotNull(PersistentObjects.Instance(world));
         WithScene();
-        Assert.Null(PersistentObjects.Instance);
+        Assert.Null(PersistentObjects.Instance(world));
     }
 
     [Fact]
@@ -66,12 +66,12 @@ public class PersistentObjectsTests
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        var first = PersistentObjects.Instance!;
+        var first = PersistentObjects.Instance(world)!;
         EngineObject.Destroy(first.GameObject);
         world.Scenes.ReloadActiveScene();
         world.Tick(0.02f);
         Assert.False(EngineObject.IsAlive(first));
-        Assert.True(EngineObject.IsAlive(PersistentObjects.Instance));
-        Assert.NotSame(first, PersistentObjects.Instance);
+        Assert.True(EngineObject.IsAlive(PersistentObjects.Instance(world)));
+        Assert.NotSame(first, PersistentObjects.Instance(world));
     }
 }

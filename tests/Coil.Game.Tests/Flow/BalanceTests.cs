@@ -23,7 +23,7 @@ public sealed class BalanceTests
         for (var t = 0f; t < seconds; t += 0.05f) world.Tick(0.05f);
     }
 
-    private static Snake Player => GameManager.Instance!.Player!;
+    private static Snake Player => GameManager.Instance(world)!.Player!;
 
     [Fact]
     public void After_a_costly_hit_the_head_takes_no_more_for_the_grace_time()
@@ -59,7 +59,7 @@ public sealed class BalanceTests
     {
         var world = GameWorld(w => w.Settings.Load<LevelInfo>(GameContent.LevelSettingsNames[0]).enemyGrowthLimit = limit);
         Run(world, 3f);
-        var enemy = EnemyManager.Instance!.Enemies[0];
+        var enemy = EnemyManager.Instance(world)!.Enemies[0];
         var chain = enemy.GetComponent<SnakeController>()!;
         var length = chain.Segments.Count;
         Assert.Equal(limit != 0, enemy.CanGrow);

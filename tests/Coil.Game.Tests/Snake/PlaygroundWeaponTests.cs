@@ -20,8 +20,8 @@ public class PlaygroundWeaponTests
 
     private static Game.Snake? Target()
     {
-        foreach (var snake in GameManager.Instance!.SnakeInstances)
-            if (snake != GameManager.Instance.Player) return snake;
+        foreach (var snake in GameManager.Instance(world)!.SnakeInstances)
+            if (snake != GameManager.Instance(world).Player) return snake;
         return null;
     }
 
@@ -35,7 +35,7 @@ public class PlaygroundWeaponTests
     public void Each_weapon_command_puts_its_kind_right_behind_the_head_in_the_player_look(string command, string id)
     {
         var world = Playground(GameContent.PlaygroundScene);
-        var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         var count = chain.Segments.Count;
 
         Assert.True(EditorCommands.Run(world, command));
@@ -59,7 +59,7 @@ public class PlaygroundWeaponTests
         Assert.True(target.Head.HasHitPoints);
         // one at a time: a second command only says so
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
-        Assert.Single(GameManager.Instance!.SnakeInstances, s => s != GameManager.Instance.Player);
+        Assert.Single(GameManager.Instance(world)!.SnakeInstances, s => s != GameManager.Instance(world).Player);
 
         Run(world, 4f);
         var chain = target.GetComponent<SnakeController>()!;
@@ -96,7 +96,7 @@ public class PlaygroundWeaponTests
     {
         var world = Playground(GameContent.WeaponRangeScenePrefix + kind);
         Run(world, 10f);
-        var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         Assert.Equal(3, chain.Segments.Count(s => s.ID == id));
         var target = Target();
         // the mortar leads a moving target, so its shells may take the body rather than the head
@@ -111,7 +111,7 @@ public class PlaygroundWeaponTests
     public void The_shield_range_sends_an_armed_target_whose_shots_the_shield_takes()
     {
         var world = Playground(GameContent.WeaponRangeScenePrefix + "Shield");
-        var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         var blocked = false;
         for (var t = 0f; t < 12f; t += 1f / 30f)
         {
