@@ -48,7 +48,7 @@ public static class GameBench
             for (var i = 0; i < SettleSeconds / Frame; i++)
             {
                 Tick(world, pilot);
-                if (EngineObject.IsAlive(EnemyManager.Instance(world))) enemies = Math.Max(enemies, EnemyManager.Instance(world).Enemies.Count);
+                if (EnemyManager.Instance(world) is { } spawner) enemies = Math.Max(enemies, spawner.Enemies.Count);
             }
             var arena = LevelManager.Instance(world)!.LevelInstance?.GameObject.Scene?.Name ?? "?";
             var name = arena.Replace("Arena ", "").ToLowerInvariant();

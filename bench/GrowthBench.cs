@@ -122,7 +122,7 @@ public static class GrowthBench
             World.Tick(Frame);
         }
 
-        public SnakeController Chain => GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
+        public SnakeController Chain => GameManager.Instance(World)!.Player!.GetComponent<SnakeController>()!;
 
         private int _barChanges;
 
@@ -138,7 +138,7 @@ public static class GrowthBench
         world.Scenes.LoadSceneNow(GameContent.GameSceneName);
         var scene = new Scene(world);
         for (var i = 0; i < 10; i++) world.Tick(Frame);
-        QuietArena();
+        QuietArena(world);
         world.FindObjectOfType<GameStart>()!.OnStartButtong();
         var chain = scene.Chain;
         for (var i = 0; i < 240; i++) scene.Step();
@@ -247,7 +247,7 @@ public static class GrowthBench
     }
 
     // no pickups: collecting them is an event, not steady play
-    private static void QuietArena()
+    private static void QuietArena(World world)
     {
         var arena = LevelManager.Instance(world)!.LevelInstance!.Transform.Root;
         arena.Find("Pickup Spawner")!.GameObject.SetActive(false);

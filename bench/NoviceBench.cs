@@ -132,11 +132,12 @@ public static class NoviceBench
             var chain = player.GetComponent<SnakeController>();
             if (!EngineObject.IsAlive(chain)) continue;
             outcome.PlayFrames++;
-            if (outcome.ClearedAt is null && EngineObject.IsAlive(LevelManager.Instance(world)) && LevelManager.Instance(world).LevelInstance is { } open
+            var levels = LevelManager.Instance(world);
+            if (outcome.ClearedAt is null && EngineObject.IsAlive(levels) && levels.LevelInstance is { } open
                 && EngineObject.IsAlive(open) && EngineObject.IsAlive(open.Portal) && open.Portal.ActiveSelf)
                 outcome.ClearedAt = (frame + 1) * Step;
-            if (outcome.PlayFrames == 1 && EngineObject.IsAlive(LevelManager.Instance(world)) && EngineObject.IsAlive(LevelManager.Instance(world).LevelInstance))
-                outcome.Arena = LevelManager.Instance(world).LevelInstance.GameObject.Scene?.Name ?? "?";
+            if (outcome.PlayFrames == 1 && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance))
+                outcome.Arena = levels.LevelInstance.GameObject.Scene?.Name ?? "?";
             if (!Armed(chain)) outcome.UnarmedFrames++;
             outcome.PlayerLength = chain.Segments.Count;
             var enemies = EnemyManager.Instance(world);

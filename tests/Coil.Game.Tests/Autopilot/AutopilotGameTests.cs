@@ -40,8 +40,8 @@ public sealed class AutopilotGameTests
         public bool Playing()
         {
             var starter = World.FindObjectOfType<PlayStarter>();
-            return EngineObject.IsAlive(starter) && starter.IsPlaying && EngineObject.IsAlive(LevelManager.Instance(world))
-                   && EngineObject.IsAlive(LevelManager.Instance(world).LevelInstance);
+            var levels = LevelManager.Instance(World);
+            return EngineObject.IsAlive(starter) && starter.IsPlaying && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance);
         }
 
         public string Report()
@@ -59,11 +59,11 @@ public sealed class AutopilotGameTests
     {
         var run = new Run(enemies: false);
         Assert.True(run.PlayUntil(run.Playing, 10f));
-        var manager = LevelManager.Instance(world)!;
+        var manager = LevelManager.Instance(run.World)!;
         manager._levels = manager._levels![..levels];
         Assert.True(run.PlayUntil(() => run.Pilot.LevelsCompleted > 0, 90f), run.Report());
 
-        Assert.Equal(nextIndex, LevelManager.LevelIndex(world));
+        Assert.Equal(nextIndex, LevelManager.LevelIndex(run.World));
         Assert.Equal(0, run.Pilot.Deaths);
         Assert.Same(run.Pilot.Collecting, run.Pilot.Policy);
         Assert.Equal(1, run.Pilot.Collecting.FinishCommands);
@@ -75,7 +75,7 @@ public sealed class AutopilotGameTests
 
         // the next reload is the player's death: a death, not a second win
         Assert.True(run.PlayUntil(run.Playing, 10f));
-        GameManager.Instance(world)!.Player!.Die();
+        GameManager.Instance(run.World)!.Player!.Die();
         Assert.True(run.PlayUntil(() => run.Pilot.Deaths > 0, 5f), run.Report());
         Assert.Equal(1, run.Pilot.LevelsCompleted);
         Assert.Equal(0, run.World.Log.Errors);
@@ -96,16 +96,16 @@ public sealed class AutopilotGameTests
         var pilot = run.Pilot;
         Assert.Same(pilot.Fighting, pilot.Policy);
         Assert.Equal(0, pilot.Collecting.FinishCommands);
-        Assert.False(LevelManager.Instance(world)!.LevelInstance!.Portal!.ActiveSelf);
-        var head = GameManager.Instance(world)!.Player!.Head!.Transform.Position;
-        var range = GameManager.PlayerComponent<PlayerCombat>(world)!.AttackRange;
+        Assert.False(LevelManager.Instance(run.World)!.LevelInstance!.Portal!.ActiveSelf);
+        var head = GameManager.Instance(run.World)!.Player!.Head!.Transform.Position;
+        var range = GameManager.PlayerComponent<PlayerCombat>(run.World)!.AttackRange;
         Assert.True(MathX.Flat(enemy.Head!.Transform.Position - head).Length() <= range, "the enemy head is out of range");
 
         // what an enemy's death will do: the head at 0, the snake gone, the last kill finishing the level
         var hit = false;
         enemy.Head.TakeDamage(1000, null, ref hit);
         EngineObject.Destroy(enemy.GameObject);
-        LevelManager.Instance(world).FinishLevel();
+        LevelManager.Instance(run.World)!.FinishLevel();
         Assert.True(run.PlayUntil(() => pilot.LevelsCompleted > 0, 30f), run.Report());
 
         Assert.Equal(1, pilot.Fighting.EnemiesKilled);
@@ -122,8 +122,8 @@ public sealed class AutopilotGameTests
         var run = new Run();
         var pilot = run.Pilot;
         Assert.True(run.PlayUntil(run.Playing, 10f));
-        var manager = EnemyManager.Instance(world)!;
-        var start = GameManager.PlayerComponent<SnakeController>(world)!.Segments.ConvertAll(s => s.ID);
+        var manager = EnemyManager.Instance(run.World)!;
+        var start = GameManager.PlayerComponent<SnakeController>(run.World)!.Segments.ConvertAll(s => s.ID);
         Assert.Equal(GameContent.PlayerStartLoadout, start);
         Assert.Contains(GameContent.CannonId, start);
 
@@ -135,7 +135,7 @@ public sealed class AutopilotGameTests
             Assert.Contains(enemy.GetComponent<SnakeController>()!.Segments, s => s is TargetFinder);
 
         Assert.True(run.PlayUntil(() => pilot.LevelsCompleted > 0, 300f), run.Report());
-        Assert.Equal(1, LevelManager.LevelIndex(world));
+        Assert.Equal(1, LevelManager.LevelIndex(run.World));
         Assert.Equal(0, pilot.Collecting.FinishCommands);
         Assert.True(pilot.Fighting.EnemiesKilled >= enemies, run.Report());
         Assert.Equal(0, run.World.Log.Errors);

@@ -48,7 +48,7 @@ public sealed class PowerWatchTests
         game.Start.OnStartButtong();
         var watch = new PowerWatch();
         Run(game, watch, 3f);
-        var enemy = EnemyManager.Instance(world)!.Enemies[0].GetComponent<Snake>()!;
+        var enemy = EnemyManager.Instance(game.World)!.Enemies[0].GetComponent<Snake>()!;
 
         Drop(game, pickup, enemy.Head!.position);
         Run(game, watch, 0.5f);

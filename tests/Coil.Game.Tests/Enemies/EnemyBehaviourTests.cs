@@ -32,12 +32,12 @@ public class EnemyBehaviourTests
         f.Tick();
         f.SpawnMoving(new Vector3(0, 0, 0));
         f.SpawnMoving(new Vector3(3, 0, 0));
-        Assert.Equal(2, Enemy.ClaimedCount(world));
+        Assert.Equal(2, Enemy.ClaimedCount(f.World));
 
         EngineObject.Destroy(taken.GameObject);
         f.Tick();
         var late = f.SpawnMoving(new Vector3(-3, 0, 0));
-        Assert.Equal(1, Enemy.ClaimedCount(world));
+        Assert.Equal(1, Enemy.ClaimedCount(f.World));
         Assert.Null(late.TargetInteractable); // the live pickup stays claimed
         Assert.True(EngineObject.IsAlive(kept));
     }
@@ -191,7 +191,7 @@ public class EnemyBehaviourTests
         f.Tick(3);
         Assert.True(EngineObject.IsAlive(pickup));
         Assert.False(pickup.Interacted);
-        Assert.Equal(0, Enemy.ClaimedCount(world));
+        Assert.Equal(0, Enemy.ClaimedCount(f.World));
     }
 
     [Fact]

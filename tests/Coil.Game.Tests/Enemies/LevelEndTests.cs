@@ -23,7 +23,7 @@ public class LevelEndTests
         var enemies = Spawned(f);
         Assert.Equal(2, enemies.Count);
         var level = f.Levels.LevelInstance!;
-        var cameras = CameraManager.Instance(world)!;
+        var cameras = CameraManager.Instance(f.World)!;
 
         enemies[0]._snake!.Die();
         f.Run(1f);
@@ -37,7 +37,7 @@ public class LevelEndTests
         Assert.Same(f.Manager.PlayerCamera, cameras.Current);
 
         // another unregistration on the empty list: no second portal shot
-        var manager = EnemyManager.Instance(world)!;
+        var manager = EnemyManager.Instance(f.World)!;
         manager.RemoveEnemyInstance(enemies[1]);
         manager.RemoveEnemyInstance(null!);
         Assert.Same(f.Manager.PlayerCamera, cameras.Current);
@@ -47,7 +47,7 @@ public class LevelEndTests
         level.OnPortalEntered();
         f.Tick();
         f.TickUntilArena();
-        Assert.Equal(1, LevelManager.LevelIndex(world));
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
         Assert.Equal(0, f.World.Log.Errors);
     }
 
@@ -94,7 +94,7 @@ public class LevelEndTests
         }
         f.Tick(2);
         var boundary = f.World.FindObjectOfType<ArenaBoundary>()!;
-        var manager = EnemyManager.Instance(world)!;
+        var manager = EnemyManager.Instance(f.World)!;
         var head = f.Player.Head!.position;
         var clearance = manager._playerClearance;
 

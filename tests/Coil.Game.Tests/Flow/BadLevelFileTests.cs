@@ -99,7 +99,7 @@ public sealed class BadLevelFileTests : IDisposable
             """);
         Run(world, 0.5f);
         var level = LevelManager.Instance(world)!.Level!;
-        Assert.Equal(GameContent.MeadowArenaName, LevelManager.Instance(world).LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(GameContent.MeadowArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
         Assert.Equal(LevelInfo.MaxEnemies, level.numberOfEnemies);
         Assert.Equal(-LevelInfo.MaxLengthOffset, level.enemySnakeLengthOffset);
         Assert.Equal([40f, 0f], level.spawns.Select(g => g.chanceToSpawn));

@@ -25,12 +25,12 @@ public sealed class FairStartTests
         var manager = game.Manager;
         game.TickUntilArena();
         game.Run(5f);
-        var enemy = EnemyManager.Instance(world)!.Enemies[0].GetComponent<Snake>()!.Head!;
+        var enemy = EnemyManager.Instance(game.World)!.Enemies[0].GetComponent<Snake>()!.Head!;
         var start = enemy.position;
         // every hit the enemies land lands on a protected snake
         game.Run(115f);
 
-        Assert.Same(manager, GameManager.Instance(world));
+        Assert.Same(manager, GameManager.Instance(game.World));
         Assert.Equal(1, game.Loads);
         Assert.Equal(0, game.World.State<PlayerDeaths>().Count);
         Assert.False(game.Starter.IsPlaying);

@@ -28,7 +28,7 @@ public sealed class GameManagerTests
         Assert.All(widgets.Where(w => w != template), w => Assert.Equal(template.Transform.Parent, w.Transform.Parent));
         Assert.False(template.GameObject.ActiveSelf);
 
-        var cameras = CameraManager.Instance(world)!;
+        var cameras = CameraManager.Instance(f.World)!;
         Assert.Same(f.Manager.PlayerCamera, cameras.Current);
         Assert.Same(head.Transform, cameras.Current!.Follow);
         Assert.Equal(0, f.World.Log.Errors);
@@ -46,9 +46,9 @@ public sealed class GameManagerTests
         f.Player.Die();
         f.Tick();
 
-        Assert.NotSame(first, GameManager.Instance(world));
+        Assert.NotSame(first, GameManager.Instance(f.World));
         Assert.Equal(2, f.Loads);
-        Assert.Equal(0, LevelManager.LevelIndex(world));
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
         f.TickUntilArena();
         Assert.Equal(GameContent.MeadowArenaName, f.Levels.LevelInstance!.GameObject.Scene!.Name);
         Assert.Equal(0, f.World.Log.Errors);
@@ -75,7 +75,7 @@ public sealed class GameManagerTests
         var early = world.FindObjectOfType<Snake>()!;
         Assert.Equal("Early Snake", early.Name);
         Assert.Equal(1, snakes.Count(s => s == early));
-        Assert.Equal(1, snakes.Count(s => s == GameManager.Instance(world).Player));
+        Assert.Equal(1, snakes.Count(s => s == GameManager.Instance(world)!.Player));
         Assert.Equal(2, snakes.Count);
     }
 

@@ -33,11 +33,11 @@ public sealed class GateTests
             Assert.True(Flat(at, spine) > ArenaScenes.GateFootKeepOut - 0.01f, $"{at} passed through the closed gate");
         }
         Assert.True(target.Position.Z > gate.Z + 1f, $"stuck at {target.Position} before the gate at {gate}");
-        Assert.Equal(0, LevelManager.LevelIndex(world));
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
 
         f.Levels.FinishLevel();
         target.Position = new Vector3(gate.X, target.Position.Y, gate.Z - 4f);
-        for (var i = 0; i < 80 && LevelManager.LevelIndex(world) == 0; i++) f.Tick();
-        Assert.Equal(1, LevelManager.LevelIndex(world));
+        for (var i = 0; i < 80 && LevelManager.LevelIndex(f.World) == 0; i++) f.Tick();
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
     }
 }

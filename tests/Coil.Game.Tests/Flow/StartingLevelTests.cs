@@ -15,7 +15,7 @@ public sealed class StartingLevelTests
     {
         var f = new GameSceneFixture(startLevel: index);
         f.TickUntilArena();
-        Assert.Equal(index, LevelManager.LevelIndex(world));
+        Assert.Equal(index, LevelManager.LevelIndex(f.World));
         Assert.Equal(arena, ArenaOf(f));
         Assert.Equal(f.Manager._startSegmentIds, SegmentIds(f));
 
@@ -34,7 +34,7 @@ public sealed class StartingLevelTests
     {
         var f = new GameSceneFixture(startLevel: 7);
         f.TickUntilArena();
-        Assert.Equal(0, LevelManager.LevelIndex(world));
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
         Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
         Assert.Equal(1, f.World.Log.Warnings);
         Assert.Contains(f.World.Log.Entries, e => e.Message.Contains("Level 8 was asked for"));
@@ -78,7 +78,7 @@ public sealed class StartingLevelTests
         var f = new GameSceneFixture();
         f.TickUntilArena();
         f.Run(1f);
-        var enemies = EnemyManager.Instance(world)!.Enemies;
+        var enemies = EnemyManager.Instance(f.World)!.Enemies;
         Assert.Equal(2, enemies.Count);
 
         var commands = new List<EditorCommand>();

@@ -25,7 +25,7 @@ public class BulldozerTests
         f.Tick();
         Assert.False(PowerFixture.LookOf(body).GameObject.ActiveSelf);
         Assert.True(PowerFixture.StateOf(body).GameObject.ActiveSelf);
-        Assert.Contains(player, BulldozerStateInstanceTarget.Instance(world)!.AffectedSnakes);
+        Assert.Contains(player, BulldozerStateInstanceTarget.Instance(f.World)!.AffectedSnakes);
 
         f.TickSeconds(4.9f);
         Assert.Equal(1.25f, Speed(player), 4);
@@ -33,7 +33,7 @@ public class BulldozerTests
         Assert.Equal(1f, Speed(player), 4);
         Assert.True(PowerFixture.LookOf(body).GameObject.ActiveSelf);
         Assert.False(PowerFixture.StateOf(body).GameObject.ActiveSelf);
-        Assert.Empty(BulldozerStateInstanceTarget.Instance(world)!.AffectedSnakes);
+        Assert.Empty(BulldozerStateInstanceTarget.Instance(f.World)!.AffectedSnakes);
         // the invoker stays, inert
         Assert.True(EngineObject.IsAlive(power));
         f.AssertNoErrors();

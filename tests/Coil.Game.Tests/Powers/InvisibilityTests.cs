@@ -71,7 +71,7 @@ public class InvisibilityTests
         Assert.Equal(own, PowerFixture.LookOf(snake.Head!).SharedMaterials);
         Assert.True(snake.isActiveEntity);
         Assert.False(EngineObject.IsAlive(first));
-        Assert.Empty(InvisibleStatesInstanceTarget.Instance(world)!.AffectedTargets);
+        Assert.Empty(InvisibleStatesInstanceTarget.Instance(f.World)!.AffectedTargets);
 
         // once over, the snake can turn invisible again
         f.Invisibility(snake, duration: 1f);
