@@ -6,7 +6,7 @@ namespace Coil.Game;
 /// The registry holds references only; the scene owns the entities.</summary>
 public sealed class EntityHandler : BaseBehaviour
 {
-    /// <summary>The most recently created handler of <paramref name="world"/> that is still there.</summary>
+    /// <summary>The most recently created handler of <paramref name="world"/>; none once it has gone.</summary>
     public static EntityHandler? Instance(World world) => world.Services.Get<EntityHandler>();
 
     private readonly List<IEntity> _entities = new();

@@ -52,13 +52,20 @@ public class PersistentObjectsTests
     }
 
     [Fact]
-    public void A_fresh_world_starts_without_a_kept_instance()
+    public void A_fresh_world_starts_without_a_kept_instance_and_keeps_its_own_beside_the_first()
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        Assert.NotNull(PersistentObjects.Instance(world));
-        WithScene();
-        Assert.Null(PersistentObjects.Instance(world));
+        var first = PersistentObjects.Instance(world);
+        Assert.NotNull(first);
+        var other = WithScene();
+        Assert.Null(PersistentObjects.Instance(other));
+        other.Scenes.LoadSceneNow("Game");
+        var own = PersistentObjects.Instance(other);
+        Assert.True(EngineObject.IsAlive(own));
+        Assert.NotSame(first, own);
+        Assert.Same(first, PersistentObjects.Instance(world));
+        Assert.True(EngineObject.IsAlive(first));
     }
 
     [Fact]
