@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
+[Collection(SharedWeaponStatics.Name)]
 public class InvisibilityTests
 {
     private static bool CollidersOn(Snake snake) => snake.Head!.GetComponent<SphereCollider>()!.Enabled;

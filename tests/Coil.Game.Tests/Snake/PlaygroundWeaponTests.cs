@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
+[Collection(SharedWeaponStatics.Name)]
 public class PlaygroundWeaponTests
 {
     private static World Playground(string scene)
