@@ -26,11 +26,8 @@ public sealed class LevelManager : BaseBehaviour
     /// <summary>The level manager running in <paramref name="world"/>, or none.</summary>
     public static LevelManager? Instance(World world) => world.Services.Get<LevelManager>();
 
-    private int levelIndex
-    {
-        get => RunState.Of(World).LevelIndex;
-        set => RunState.Of(World).LevelIndex = value;
-    }
+    // the level index outlives this manager: a reload brings a new one
+    private RunState Run => RunState.Of(World);
 
     /// <summary>Settings of the current level, or none.</summary>
     public LevelInfo? Level { get; private set; }
@@ -50,7 +47,7 @@ public sealed class LevelManager : BaseBehaviour
     {
         TakeStartingLevel();
         ClampLevelCounts();
-        Level = _levels.GetElement(levelIndex);
+        Level = _levels.GetElement(Run.LevelIndex);
         if (!IsAlive(Level)) yield break;
         if (!CanLoad(Level, out var fault))
         {
@@ -69,8 +66,8 @@ public sealed class LevelManager : BaseBehaviour
     private void TakeStartingLevel()
     {
         if (!World.State<StartingLevel>().TryTake(out var chosen)) return;
-        if (chosen < LevelCount) levelIndex = chosen;
-        else World.Log.Write(LogLevel.Warning, $"Level {chosen + 1} was asked for, but there are only {LevelCount}; level {levelIndex + 1} is played", this);
+        if (chosen < LevelCount) Run.LevelIndex = chosen;
+        else World.Log.Write(LogLevel.Warning, $"Level {chosen + 1} was asked for, but there are only {LevelCount}; level {Run.LevelIndex + 1} is played", this);
     }
 
     // warns once per file: clamped values are in range the next time round
@@ -100,7 +97,7 @@ public sealed class LevelManager : BaseBehaviour
         for (index = 0; index < levels.Length; index++)
         {
             var level = levels[index];
-            if (index != levelIndex && IsAlive(level) && CanLoad(level, out _)) return level;
+            if (index != Run.LevelIndex && IsAlive(level) && CanLoad(level, out _)) return level;
         }
         index = -1;
         return null;
@@ -113,7 +110,7 @@ public sealed class LevelManager : BaseBehaviour
         World.Log.Write(unreadable ? LogLevel.Warning : LogLevel.Error,
             $"Level <b>'{level.Name}'</b> couldn't be loaded: {fault}; {instead}", this);
         if (!IsAlive(_faultText)) return;
-        _faultText.Value = $"Level {levelIndex + 1} couldn't be loaded: {fault}. {char.ToUpperInvariant(instead[0])}{instead[1..]}.";
+        _faultText.Value = $"Level {Run.LevelIndex + 1} couldn't be loaded: {fault}. {char.ToUpperInvariant(instead[0])}{instead[1..]}.";
         _faultText.GameObject.SetActive(true);
     }
 
@@ -139,7 +136,7 @@ public sealed class LevelManager : BaseBehaviour
         if (_confirmed) return;
         _confirmed = true;
         var count = LevelCount;
-        levelIndex = count > 0 ? (levelIndex + 1) % count : 0;
+        Run.LevelIndex = count > 0 ? (Run.LevelIndex + 1) % count : 0;
         var manager = GameManager.Instance(World);
         if (!IsAlive(manager)) return;
         var player = manager.Player;
@@ -156,5 +153,5 @@ public sealed class LevelManager : BaseBehaviour
     }
 
     [EditorCommand("Level Index")]
-    public void LevelIndex() => World.Log.Write(LogLevel.Info, levelIndex.ToString(CultureInfo.InvariantCulture), this);
+    public void LevelIndex() => World.Log.Write(LogLevel.Info, Run.LevelIndex.ToString(CultureInfo.InvariantCulture), this);
 }
