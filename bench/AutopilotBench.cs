@@ -28,7 +28,7 @@ public static class AutopilotBench
         var collecting = pilot.Policy.GetType().Name;
 
         var template = EnemyTemplate(world);
-        var head = GameManager.Instance!.Player!.Head!.Transform.Position;
+        var head = GameManager.Instance(world)!.Player!.Head!.Transform.Position;
         for (var i = 0; i < 3; i++)
         {
             var a = i * MathF.Tau / 3f;
@@ -73,7 +73,7 @@ public static class AutopilotBench
     /// <summary>A snake that stands still, of the enemies' tag, built from the player's own body segment.</summary>
     private static SnakeController EnemyTemplate(World world)
     {
-        var player = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var player = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         using (world.TemplateScope())
         {
             var root = new GameObject(world, "Bench Enemy") { Tag = "Enemy" };

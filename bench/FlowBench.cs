@@ -18,14 +18,14 @@ public static class FlowBench
         GameContent.Register(world);
         world.Scenes.LoadSceneNow(GameContent.GameSceneName);
         for (var i = 0; i < 10; i++) world.Tick(Frame);
-        var levels = LevelManager.Instance!;
+        var levels = LevelManager.Instance(world)!;
         var arena = levels.LevelInstance!.Transform.Root;
         // no pickups: collecting them is an event, not steady play
         arena.Find("Pickup Spawner")!.GameObject.SetActive(false);
         arena.Find("Pickups")!.GameObject.SetActive(false);
 
         world.FindObjectOfType<GameStart>()!.OnStartButtong();
-        var player = GameManager.Instance!.Player!;
+        var player = GameManager.Instance(world)!.Player!;
         var chain = player.GetComponent<SnakeController>()!;
         while (chain.Segments.Count < Segments) chain.AddSegment();
         var input = (ScriptedInput)world.Input.Backend;

@@ -39,7 +39,7 @@ public static class GameBench
             for (var i = 0; i < level; i++)
             {
                 Grow(world);
-                LevelManager.Instance!.FinishLevelConfirm();
+                LevelManager.Instance(world)!.FinishLevelConfirm();
                 world.Tick(Frame);
                 TickUntilArena(world);
             }
@@ -48,9 +48,9 @@ public static class GameBench
             for (var i = 0; i < SettleSeconds / Frame; i++)
             {
                 Tick(world, pilot);
-                if (EngineObject.IsAlive(EnemyManager.Instance)) enemies = Math.Max(enemies, EnemyManager.Instance.Enemies.Count);
+                if (EnemyManager.Instance(world) is { } spawner) enemies = Math.Max(enemies, spawner.Enemies.Count);
             }
-            var arena = LevelManager.Instance!.LevelInstance?.GameObject.Scene?.Name ?? "?";
+            var arena = LevelManager.Instance(world)!.LevelInstance?.GameObject.Scene?.Name ?? "?";
             var name = arena.Replace("Arena ", "").ToLowerInvariant();
 
             GC.Collect();
@@ -105,7 +105,7 @@ public static class GameBench
     /// <summary>What a player collects in a level before the portal: a few cannons and a few plain segments.</summary>
     private static void Grow(World world)
     {
-        var chain = GameManager.PlayerComponent<SnakeController>()!;
+        var chain = GameManager.PlayerComponent<SnakeController>(world)!;
         var cannon = world.Content.GetTemplate(GameContent.CannonSegmentTemplate)!.GetComponent<SnakeSegment>();
         for (var i = 0; i < GrowthPerLevel; i++)
         {
@@ -119,8 +119,8 @@ public static class GameBench
     {
         for (var i = 0; i < 30; i++)
         {
-            var levels = LevelManager.Instance;
-            if (EngineObject.IsAlive(GameManager.PlayerComponent<SnakeController>())
+            var levels = LevelManager.Instance(world);
+            if (EngineObject.IsAlive(GameManager.PlayerComponent<SnakeController>(world))
                 && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance)) return;
             world.Tick(Frame);
         }

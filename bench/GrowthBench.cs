@@ -84,7 +84,7 @@ public static class GrowthBench
                 else world.Tick(Frame);
             }
             for (var i = 0; i < 200; i++) Step(false);
-            var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+            var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
             while (unfold >= 0 && chain.Segments.Count < 1000) chain.AddSegment();
             for (var i = 0; i < unfold; i++) Step(false);
             for (var i = 0; i < 60; i++) Step(true);
@@ -122,7 +122,7 @@ public static class GrowthBench
             World.Tick(Frame);
         }
 
-        public SnakeController Chain => GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        public SnakeController Chain => GameManager.Instance(World)!.Player!.GetComponent<SnakeController>()!;
 
         private int _barChanges;
 
@@ -138,7 +138,7 @@ public static class GrowthBench
         world.Scenes.LoadSceneNow(GameContent.GameSceneName);
         var scene = new Scene(world);
         for (var i = 0; i < 10; i++) world.Tick(Frame);
-        QuietArena();
+        QuietArena(world);
         world.FindObjectOfType<GameStart>()!.OnStartButtong();
         var chain = scene.Chain;
         for (var i = 0; i < 240; i++) scene.Step();
@@ -247,9 +247,9 @@ public static class GrowthBench
     }
 
     // no pickups: collecting them is an event, not steady play
-    private static void QuietArena()
+    private static void QuietArena(World world)
     {
-        var arena = LevelManager.Instance!.LevelInstance!.Transform.Root;
+        var arena = LevelManager.Instance(world)!.LevelInstance!.Transform.Root;
         arena.Find("Pickup Spawner")!.GameObject.SetActive(false);
         arena.Find("Pickups")!.GameObject.SetActive(false);
     }
@@ -261,7 +261,7 @@ public static class GrowthBench
         var world = scene.World;
         GC.Collect();
         var sw = new Stopwatch();
-        LevelManager.Instance!.FinishLevelConfirm();
+        LevelManager.Instance(world)!.FinishLevelConfirm();
         var changeMs = 0.0;
         var worst = 0.0;
         // the reload is carried out at the end of the confirming frame; the arena follows a frame later
@@ -272,9 +272,9 @@ public static class GrowthBench
             var ms = sw.Elapsed.TotalMilliseconds;
             worst = Math.Max(worst, ms);
             changeMs = Math.Max(changeMs, i < 3 ? ms : 0);
-            var manager = GameManager.Instance;
+            var manager = GameManager.Instance(world);
             if (i > 3 && EngineObject.IsAlive(manager) && EngineObject.IsAlive(manager.Player) && scene.Chain.Started) break;
         }
-        return (changeMs, worst, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments.Count);
+        return (changeMs, worst, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments.Count);
     }
 }

@@ -120,7 +120,7 @@ public static class NoviceBench
                 outcome.Seconds = (frame + 1) * Step;
                 break;
             }
-            var current = GameManager.Instance;
+            var current = GameManager.Instance(world);
             if (!ReferenceEquals(current, manager))
             {
                 manager = current;
@@ -132,14 +132,15 @@ public static class NoviceBench
             var chain = player.GetComponent<SnakeController>();
             if (!EngineObject.IsAlive(chain)) continue;
             outcome.PlayFrames++;
-            if (outcome.ClearedAt is null && EngineObject.IsAlive(LevelManager.Instance) && LevelManager.Instance.LevelInstance is { } open
+            var levels = LevelManager.Instance(world);
+            if (outcome.ClearedAt is null && EngineObject.IsAlive(levels) && levels.LevelInstance is { } open
                 && EngineObject.IsAlive(open) && EngineObject.IsAlive(open.Portal) && open.Portal.ActiveSelf)
                 outcome.ClearedAt = (frame + 1) * Step;
-            if (outcome.PlayFrames == 1 && EngineObject.IsAlive(LevelManager.Instance) && EngineObject.IsAlive(LevelManager.Instance.LevelInstance))
-                outcome.Arena = LevelManager.Instance.LevelInstance.GameObject.Scene?.Name ?? "?";
+            if (outcome.PlayFrames == 1 && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance))
+                outcome.Arena = levels.LevelInstance.GameObject.Scene?.Name ?? "?";
             if (!Armed(chain)) outcome.UnarmedFrames++;
             outcome.PlayerLength = chain.Segments.Count;
-            var enemies = EnemyManager.Instance;
+            var enemies = EnemyManager.Instance(world);
             if (EngineObject.IsAlive(enemies))
                 foreach (var enemy in enemies.Enemies)
                 {

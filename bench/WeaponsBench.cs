@@ -47,7 +47,7 @@ public static class WeaponsBench
         world.Tick(Frame);
         // only the brawl: no director, no player snake
         world.FindObjectOfType<PlaygroundDirector>()!.GameObject.SetActive(false);
-        GameManager.Instance!.Player!.GameObject.SetActive(false);
+        GameManager.Instance(world)!.Player!.GameObject.SetActive(false);
 
         var template = world.Content.GetTemplate(GameContent.TargetSnakeTemplate)!;
         // every kind of the table but the first, the plain body

@@ -4,6 +4,7 @@ using Coil.Platform;
 
 namespace Coil.Desktop.Tests;
 
+[Collection(SharedWeaponStatics.Name)]
 public class HeadlessRunnerTests
 {
     [Fact]

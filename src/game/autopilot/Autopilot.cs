@@ -89,7 +89,7 @@ public sealed class Autopilot
     /// <summary>Called before each frame's simulation.</summary>
     public void BeforeFrame()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(_world);
         if (!ReferenceEquals(manager, _manager)) OnGameSceneChanged(manager);
         if (!EngineObject.IsAlive(manager)) return;
 
@@ -220,7 +220,7 @@ public sealed class Autopilot
     private void FindLevel()
     {
         if (EngineObject.IsAlive(_view.Level)) return;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Instance(_world);
         var level = EngineObject.IsAlive(levels) ? levels.LevelInstance : null;
         if (!EngineObject.IsAlive(level)) return;
         _view.Level = level;

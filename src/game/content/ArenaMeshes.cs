@@ -8,13 +8,13 @@ namespace Coil.Game;
 internal static class ArenaMeshes
 {
     /// <summary>A round floor of the radius, centred on the origin.</summary>
-    public static Mesh Disc(float radius, int slices, float uvSize) => Ring(0f, radius, slices, uvSize);
+    public static Mesh Disc(World world, float radius, int slices, float uvSize) => Ring(world, 0f, radius, slices, uvSize);
 
     /// <summary>A flat band between two radii (a disc when the inner radius is 0).</summary>
-    public static Mesh Ring(float inner, float outer, int slices, float uvSize)
+    public static Mesh Ring(World world, float inner, float outer, int slices, float uvSize)
     {
         var key = $"ring {inner} {outer} {slices} {uvSize}";
-        return ContentCache<Mesh>.Get(key, () =>
+        return ContentCache<Mesh>.Get(world, key, () =>
         {
             slices = Math.Max(3, slices);
             var vertices = new List<Vector3>();

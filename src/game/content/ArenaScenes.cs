@@ -37,25 +37,25 @@ internal static class ArenaScenes
         var r = MeadowRadius;
 
         RoundGround(arena, r,
-            "Field", Mat("Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), 4f,
-            "Rim", Mat("Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)));
+            "Field", Mat(world, "Meadow Grass", () => Textured("Meadow Grass", Texture.Checker("Meadow Checker", new Color(0.43f, 0.62f, 0.35f), new Color(0.4f, 0.58f, 0.33f), cells: 2, size: 32), 1f)), 4f,
+            "Rim", Mat(world, "Meadow Rim", () => Textured("Meadow Rim", Texture.Noise("Meadow Soil", new Color(0.35f, 0.5f, 0.27f), new Color(0.3f, 0.44f, 0.24f), grain: 3), 1f)));
 
         // a fence of posts along the edge, so the limit reads at a glance
-        var post = Mat("Fence Post", () => Lit("Fence Post", new Color(0.55f, 0.4f, 0.26f)));
+        var post = Mat(world, "Fence Post", () => Lit("Fence Post", new Color(0.55f, 0.4f, 0.26f)));
         Ring(arena, "Fence", 36, r + 0.8f, (parent, i, p, yaw) =>
             Shape($"Post {i}", parent, PrimitiveType.Cylinder, post, p + new Vector3(0, 0.35f, 0), new Vector3(0.28f, 0.35f, 0.28f), shadow: true));
 
-        var stone = Mat("Meadow Boulder", () => Lit("Meadow Boulder", new Color(0.6f, 0.6f, 0.63f)));
-        Obstacle(arena, "Boulder A", PropMeshes.Rock(11), stone, new Vector3(-7f, 0, 3f), 2.6f, 25f);
-        Obstacle(arena, "Boulder B", PropMeshes.Rock(12), stone, new Vector3(8f, 0, -4f), 2.2f, 140f);
-        Obstacle(arena, "Boulder C", PropMeshes.Rock(13), stone, new Vector3(3f, 0, 8.5f), 1.8f, 260f);
+        var stone = Mat(world, "Meadow Boulder", () => Lit("Meadow Boulder", new Color(0.6f, 0.6f, 0.63f)));
+        Obstacle(arena, "Boulder A", PropMeshes.Rock(world, 11), stone, new Vector3(-7f, 0, 3f), 2.6f, 25f);
+        Obstacle(arena, "Boulder B", PropMeshes.Rock(world, 12), stone, new Vector3(8f, 0, -4f), 2.2f, 140f);
+        Obstacle(arena, "Boulder C", PropMeshes.Rock(world, 13), stone, new Vector3(3f, 0, 8.5f), 1.8f, 260f);
 
         Boundary(arena, r);
         Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Meadow", 9, r + 4.6f, 2.2f);
         GameContent.AddGiganticSnake(world, arena.Transform, new Vector3(0f, 0f, r + 21f), 12f);
         // the gates stand well in from the edge, leaving a wide lane behind them for a snake sliding along it
-        Gate(world, arena, new Vector3(-2f, 0f, r - 7f), Mat("Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
+        Gate(world, arena, new Vector3(-2f, 0f, r - 7f), Mat(world, "Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
         PickupSpawner(arena, r - 2.5f);
     }
 
@@ -68,32 +68,32 @@ internal static class ArenaScenes
         var arena = Arena(world, sky: new Color(0.93f, 0.78f, 0.62f), water: new Color(0.45f, 0.6f, 0.62f));
         var h = CanyonHalfSize;
 
-        var sand = Mat("Canyon Sand", () => Textured("Canyon Sand",
+        var sand = Mat(world, "Canyon Sand", () => Textured("Canyon Sand",
             Texture.Stripes("Canyon Stripes", new Color(0.9f, 0.72f, 0.48f), new Color(0.86f, 0.66f, 0.43f), stripes: 4, size: 32), 1f));
         var floor = Shape("Floor", arena.Transform, PrimitiveType.Plane, sand, Vector3.Zero, new Vector3((h.X + 1f) / 5f, 1f, (h.Y + 1f) / 5f));
         floor.Material!.MainTextureScale = new Vector2((h.X + 1f) / 2f, (h.Y + 1f) / 2f);
-        var mesa = Mat("Canyon Rock", () => Textured("Canyon Rock",
+        var mesa = Mat(world, "Canyon Rock", () => Textured("Canyon Rock",
             Texture.Noise("Canyon Rock Grain", new Color(0.7f, 0.38f, 0.26f), new Color(0.62f, 0.32f, 0.22f), grain: 3, size: 32), 1f));
         Shape("Plateau", arena.Transform, PrimitiveType.Plane, mesa, new Vector3(0, -0.03f, 0), new Vector3((h.X + 9f) / 5f, 1f, (h.Y + 9f) / 5f));
 
         // low cliffs on all four sides
-        var cliff = Mat("Canyon Cliff", () => Lit("Canyon Cliff", new Color(0.74f, 0.4f, 0.27f)));
-        var cliffTop = Mat("Canyon Cliff Top", () => Lit("Canyon Cliff Top", new Color(0.85f, 0.55f, 0.35f)));
+        var cliff = Mat(world, "Canyon Cliff", () => Lit("Canyon Cliff", new Color(0.74f, 0.4f, 0.27f)));
+        var cliffTop = Mat(world, "Canyon Cliff Top", () => Lit("Canyon Cliff Top", new Color(0.85f, 0.55f, 0.35f)));
         Wall(arena, "North Cliff", new Vector3(0, 0, h.Y + 1.6f), new Vector3(2f * h.X + 5.2f, 1.4f, 1.6f), cliff, cliffTop);
         Wall(arena, "South Cliff", new Vector3(0, 0, -h.Y - 1.6f), new Vector3(2f * h.X + 5.2f, 1.1f, 1.6f), cliff, cliffTop);
         Wall(arena, "East Cliff", new Vector3(h.X + 1.6f, 0, 0), new Vector3(1.6f, 1.6f, 2f * h.Y + 1.6f), cliff, cliffTop);
         Wall(arena, "West Cliff", new Vector3(-h.X - 1.6f, 0, 0), new Vector3(1.6f, 1.3f, 2f * h.Y + 1.6f), cliff, cliffTop);
 
-        var pillar = Mat("Canyon Mesa", () => Lit("Canyon Mesa", new Color(0.78f, 0.45f, 0.3f)));
-        Obstacle(arena, "Mesa A", PropMeshes.Prism(7, 1.7f, 1.4f, 2.4f), pillar, new Vector3(-8f, 0, -2f), 1f, 10f, radius: 2.2f);
-        Obstacle(arena, "Mesa B", PropMeshes.Prism(6, 1.3f, 1.1f, 3f), pillar, new Vector3(7f, 0, 3.5f), 1f, 40f, radius: 1.8f);
-        Obstacle(arena, "Mesa C", PropMeshes.Prism(8, 1.1f, 0.8f, 1.8f), pillar, new Vector3(-1f, 0, 7f), 1f, 0f, radius: 1.6f);
+        var pillar = Mat(world, "Canyon Mesa", () => Lit("Canyon Mesa", new Color(0.78f, 0.45f, 0.3f)));
+        Obstacle(arena, "Mesa A", PropMeshes.Prism(world, 7, 1.7f, 1.4f, 2.4f), pillar, new Vector3(-8f, 0, -2f), 1f, 10f, radius: 2.2f);
+        Obstacle(arena, "Mesa B", PropMeshes.Prism(world, 6, 1.3f, 1.1f, 3f), pillar, new Vector3(7f, 0, 3.5f), 1f, 40f, radius: 1.8f);
+        Obstacle(arena, "Mesa C", PropMeshes.Prism(world, 8, 1.1f, 0.8f, 1.8f), pillar, new Vector3(-1f, 0, 7f), 1f, 0f, radius: 1.6f);
 
         var boundary = new GameObject(arena.World, "Boundary", arena.Transform).AddComponent<ArenaBoundary>();
         boundary.halfSize = h;
         Walkable(world, arena, 0f, h, roamRange: h.X - 1f);
         PropsAlong(world, arena, "Props Canyon", h + new Vector2(5.5f, 5.5f), 3f);
-        Gate(world, arena, new Vector3(11f, 0f, h.Y - 6.5f), Mat("Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
+        Gate(world, arena, new Vector3(11f, 0f, h.Y - 6.5f), Mat(world, "Gate Sandstone", () => Lit("Gate Sandstone", new Color(0.55f, 0.3f, 0.22f))));
         PickupSpawner(arena, h.Y - 2f);
     }
 
@@ -107,31 +107,31 @@ internal static class ArenaScenes
         var r = FrostRadius;
 
         RoundGround(arena, r,
-            "Ice", Mat("Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), 5f,
-            "Snow", Mat("Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)));
+            "Ice", Mat(world, "Frost Ice", () => Textured("Frost Ice", Texture.Noise("Frost Ice Grain", new Color(0.62f, 0.79f, 0.9f), new Color(0.55f, 0.72f, 0.86f), grain: 6), 1f)), 5f,
+            "Snow", Mat(world, "Frost Snow", () => Textured("Frost Snow", Texture.Noise("Frost Snow Grain", new Color(0.9f, 0.93f, 0.98f), new Color(0.82f, 0.86f, 0.94f), grain: 2), 1f)));
 
-        var crystal = Mat("Frost Crystal", () => Glow("Frost Crystal", new Color(0.55f, 0.85f, 1f), new Color(0.08f, 0.2f, 0.3f)));
+        var crystal = Mat(world, "Frost Crystal", () => Glow("Frost Crystal", new Color(0.55f, 0.85f, 1f), new Color(0.08f, 0.2f, 0.3f)));
         Ring(arena, "Crystal Ring", 30, r + 0.9f, (parent, i, p, yaw) =>
-            Shape($"Crystal {i}", parent, PropMeshes.Prism(5, 0.28f, 0.12f, 0.9f + (i % 4) * 0.25f, 0.3f), crystal, p, Vector3.One,
+            Shape($"Crystal {i}", parent, PropMeshes.Prism(world, 5, 0.28f, 0.12f, 0.9f + (i % 4) * 0.25f, 0.3f), crystal, p, Vector3.One,
                 new Vector3(i % 2 == 0 ? 8f : -10f, yaw * 2.7f, i % 3 == 0 ? 6f : -4f), shadow: true));
 
-        var ice = Mat("Frost Spire", () => Glow("Frost Spire", new Color(0.65f, 0.9f, 1f), new Color(0.1f, 0.22f, 0.32f)));
-        Obstacle(arena, "Spire A", PropMeshes.Prism(6, 1.2f, 0.2f, 3.6f, 0.6f), ice, new Vector3(-6f, 0, -5f), 1f, 15f, radius: 1.7f);
-        Obstacle(arena, "Spire B", PropMeshes.Prism(5, 1f, 0.15f, 3f, 0.5f), ice, new Vector3(9f, 0, 2f), 1f, 70f, radius: 1.5f);
-        Obstacle(arena, "Spire C", PropMeshes.Prism(6, 1.4f, 0.25f, 4.2f, 0.7f), ice, new Vector3(-2f, 0, 10f), 1f, 30f, radius: 1.9f);
-        Obstacle(arena, "Floe", PropMeshes.Rock(31, squash: 0.35f), Mat("Frost Floe", () => Lit("Frost Floe", new Color(0.92f, 0.95f, 1f))),
+        var ice = Mat(world, "Frost Spire", () => Glow("Frost Spire", new Color(0.65f, 0.9f, 1f), new Color(0.1f, 0.22f, 0.32f)));
+        Obstacle(arena, "Spire A", PropMeshes.Prism(world, 6, 1.2f, 0.2f, 3.6f, 0.6f), ice, new Vector3(-6f, 0, -5f), 1f, 15f, radius: 1.7f);
+        Obstacle(arena, "Spire B", PropMeshes.Prism(world, 5, 1f, 0.15f, 3f, 0.5f), ice, new Vector3(9f, 0, 2f), 1f, 70f, radius: 1.5f);
+        Obstacle(arena, "Spire C", PropMeshes.Prism(world, 6, 1.4f, 0.25f, 4.2f, 0.7f), ice, new Vector3(-2f, 0, 10f), 1f, 30f, radius: 1.9f);
+        Obstacle(arena, "Floe", PropMeshes.Rock(world, 31, squash: 0.35f), Mat(world, "Frost Floe", () => Lit("Frost Floe", new Color(0.92f, 0.95f, 1f))),
             new Vector3(4f, 0, -10f), 3f, 0f);
 
         Boundary(arena, r);
         Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Frost", 10, r + 4.6f, 2.2f);
-        Gate(world, arena, new Vector3(-8f, 0f, r - 8.5f), Mat("Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
+        Gate(world, arena, new Vector3(-8f, 0f, r - 8.5f), Mat(world, "Gate Ice", () => Glow("Gate Ice", new Color(0.45f, 0.6f, 0.8f), new Color(0.05f, 0.1f, 0.2f))));
         PickupSpawner(arena, r - 3f);
     }
 
     // ---- shared parts ----
 
-    private static Material Mat(string name, Func<Material> make) => ContentCache<Material>.Get(name, make);
+    private static Material Mat(World world, string name, Func<Material> make) => ContentCache<Material>.Get(world, name, make);
 
     // the root of an arena, with the mood it gives the game scene
     private static GameObject Arena(World world, Color sky, Color water)
@@ -148,8 +148,8 @@ internal static class ArenaScenes
     private static void RoundGround(GameObject arena, float radius, string floorName, Material floor, float floorUvSize, string rimName, Material rim)
     {
         var edge = radius + 1.2f;
-        Shape(floorName, arena.Transform, ArenaMeshes.Disc(edge, 48, floorUvSize), floor, Vector3.Zero, Vector3.One);
-        Shape(rimName, arena.Transform, ArenaMeshes.Ring(edge, radius + 8f, 48, 4f), rim, new Vector3(0, -0.02f, 0), Vector3.One);
+        Shape(floorName, arena.Transform, ArenaMeshes.Disc(arena.World, edge, 48, floorUvSize), floor, Vector3.Zero, Vector3.One);
+        Shape(rimName, arena.Transform, ArenaMeshes.Ring(arena.World, edge, radius + 8f, 48, 4f), rim, new Vector3(0, -0.02f, 0), Vector3.One);
     }
 
     private static void Ring(GameObject arena, string name, int count, float radius, Action<Transform, int, Vector3, float> make)
@@ -288,14 +288,14 @@ internal static class ArenaScenes
         closed.halfLength = GateHalfWidth;
 
         var portal = Node("Portal", site, Vector3.Zero);
-        var swirl = Mat("Portal Swirl", () => Glow("Portal Swirl", new Color(0.7f, 0.45f, 1f, 0.78f), new Color(0.45f, 0.25f, 0.8f), transparent: true));
-        var core = Mat("Portal Core", () => Glow("Portal Core", new Color(0.95f, 0.85f, 1f, 0.55f), new Color(0.6f, 0.45f, 0.9f), transparent: true));
+        var swirl = Mat(world, "Portal Swirl", () => Glow("Portal Swirl", new Color(0.7f, 0.45f, 1f, 0.78f), new Color(0.45f, 0.25f, 0.8f), transparent: true));
+        var core = Mat(world, "Portal Core", () => Glow("Portal Core", new Color(0.95f, 0.85f, 1f, 0.55f), new Color(0.6f, 0.45f, 0.9f), transparent: true));
         var surface = Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
         // while the open portal is off screen a marker points the way to it
         surface.GameObject.AddComponent<EnemyIndicator>()._markerTemplate = world.Content.GetTemplate(GameContent.PortalMarkerTemplate);
         var spin = Shape("Swirl", portal.Transform, PrimitiveType.Torus, core, new Vector3(0, 1.9f, 0), new Vector3(2.5f, 2.5f, 2.5f), new Vector3(90f, 0f, 0f));
         spin.GameObject.AddComponent<PortalSpin>().speed = 120f;
-        var glow = Mat("Portal Glow", () => Glow("Portal Glow", new Color(0.75f, 0.5f, 1f, 0.35f), new Color(0.35f, 0.2f, 0.6f), transparent: true));
+        var glow = Mat(world, "Portal Glow", () => Glow("Portal Glow", new Color(0.75f, 0.5f, 1f, 0.35f), new Color(0.35f, 0.2f, 0.6f), transparent: true));
         Shape("Glow", portal.Transform, PrimitiveType.Cylinder, glow, new Vector3(0, 0.02f, -0.4f), new Vector3(4.6f, 0.01f, 2.6f));
         Sparkles(portal.Transform);
 

@@ -1,17 +1,17 @@
+using Coil.Platform;
+
 namespace Coil.Game;
 
-/// <summary>Assets the content builders make once per program and share by key: generated meshes, arena materials.
-/// Every world and every load of a scene gets the same instance.</summary>
-internal static class ContentCache<T> where T : class
+/// <summary>Assets the content builders make once per world and share by key: generated meshes, arena materials.
+/// Every load of a scene in the world gets the same instance; another world makes its own.</summary>
+internal sealed class ContentCache<T> where T : class
 {
-    private static readonly Dictionary<string, T> Items = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, T> _items = new(StringComparer.Ordinal);
 
-    public static T Get(string key, Func<T> make)
+    public static T Get(World world, string key, Func<T> make)
     {
-        lock (Items)
-        {
-            if (!Items.TryGetValue(key, out var item)) Items[key] = item = make();
-            return item;
-        }
+        var items = world.State<ContentCache<T>>()._items;
+        if (!items.TryGetValue(key, out var item)) items[key] = item = make();
+        return item;
     }
 }

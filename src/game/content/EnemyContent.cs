@@ -58,9 +58,9 @@ public static partial class GameContent
         var root = new GameObject(world, "Gigantic Snake", parent);
         // configured before it wakes: the stopping distance is read once at creation
         root.SetActive(false);
-        var skin = ContentCache<Material>.Get("Giant Skin", () => new Material("Giant Skin", new Color(0.2f, 0.45f, 0.55f)) { Emission = new Color(0.02f, 0.06f, 0.08f) });
-        var belly = ContentCache<Material>.Get("Giant Fin", () => new Material("Giant Fin", new Color(0.95f, 0.7f, 0.3f)));
-        var eye = ContentCache<Material>.Get("Giant Eye", () => new Material("Giant Eye", new Color(1f, 0.95f, 0.6f)) { Emission = new Color(0.7f, 0.6f, 0.2f) });
+        var skin = ContentCache<Material>.Get(world, "Giant Skin", () => new Material("Giant Skin", new Color(0.2f, 0.45f, 0.55f)) { Emission = new Color(0.02f, 0.06f, 0.08f) });
+        var belly = ContentCache<Material>.Get(world, "Giant Fin", () => new Material("Giant Fin", new Color(0.95f, 0.7f, 0.3f)));
+        var eye = ContentCache<Material>.Get(world, "Giant Eye", () => new Material("Giant Eye", new Color(1f, 0.95f, 0.6f)) { Emission = new Color(0.7f, 0.6f, 0.2f) });
 
         var start = centre + new Vector3(0f, 0f, -range * 0.5f);
         var head = new GameObject(world, "Head", root.Transform);
@@ -232,7 +232,7 @@ public static partial class GameContent
         var go = new GameObject(world, name);
         RectTransform.Add(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
         var arrow = go.AddComponent<Image>();
-        arrow.Sprite = ContentCache<Texture>.Get("Marker Arrow", () => ArrowTexture("Marker Arrow", 48));
+        arrow.Sprite = ContentCache<Texture>.Get(world, "Marker Arrow", () => ArrowTexture("Marker Arrow", 48));
         arrow.Color = colour;
         arrow.RaycastTarget = false;
         return go;

@@ -13,11 +13,9 @@ internal static class GameInterface
         Text LevelFault, Transform Root);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static Texture? _spot;
 
     public static Parts Build(World world)
     {
-        _spot ??= RoundSpot("Round Spot");
         var canvas = new GameObject(world, "Interface").AddComponent<Canvas>();
         canvas.ReferenceHeight = 720f;
         var root = canvas.Transform;
@@ -65,14 +63,15 @@ internal static class GameInterface
         // the whole screen is the joystick's area: a drag anywhere steers, the stick shows where it began
         var stickGo = Stretch("Joystick", play.Transform);
         var stick = stickGo.AddComponent<Joystick>();
+        var spot = ContentCache<Texture>.Get(root.World, "Round Spot", static () => RoundSpot("Round Spot"));
         stick.Floating = true;
         stick.FallBackToAxes = true;
         stick.HandleRange = 0.55f;
         stick.DeadZone = 0.08f;
         var back = Panel("Background", stickGo.Transform, Vector2.Zero, Centre, new Vector2(150, 150), new Vector2(140, 140),
-            new Color(0.05f, 0.07f, 0.12f, 0.35f), _spot);
+            new Color(0.05f, 0.07f, 0.12f, 0.35f), spot);
         back.RaycastTarget = false;
-        var handle = Panel("Handle", back.Transform, Centre, Centre, new Vector2(64, 64), Vector2.Zero, new Color(1f, 1f, 1f, 0.8f), _spot);
+        var handle = Panel("Handle", back.Transform, Centre, Centre, new Vector2(64, 64), Vector2.Zero, new Color(1f, 1f, 1f, 0.8f), spot);
         handle.RaycastTarget = false;
         stick.Background = back.RectTransform;
         stick.Handle = handle.RectTransform;

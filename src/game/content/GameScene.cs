@@ -17,8 +17,6 @@ internal static class GameScene
     /// <summary>Where the follow shot sits relative to the player's head: high and behind, like a phone held upright.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 13f, -8.5f);
 
-    private static Material? _water;
-
     public static void Build(World world, IReadOnlyList<SegmentKind> kinds)
     {
         var playerCamera = BuildCameras(world);
@@ -85,14 +83,14 @@ internal static class GameScene
     /// <summary>The water all around the arenas; its texture runs during the intro, which reads as the snake swimming in.</summary>
     private static TextureScroller BuildWater(World world)
     {
-        _water ??= new Material("Water", Color.White)
+        var water = ContentCache<Material>.Get(world, "Water", static () => new Material("Water", Color.White)
         {
             MainTexture = Texture.Stripes("Water Stripes", new Color(0.36f, 0.58f, 0.74f), new Color(0.39f, 0.62f, 0.77f), stripes: 6),
             MainTextureScale = new Vector2(36f, 36f),
-        };
+        });
         var go = Node(world, "Water", null, new Vector3(0f, -0.45f, 0f));
         go.Transform.LocalScale = new Vector3(40f, 1f, 40f);
-        MeshRenderer.Add(go, PrimitiveType.Plane, _water);
+        MeshRenderer.Add(go, PrimitiveType.Plane, water);
         return go.AddComponent<TextureScroller>();
     }
 }

@@ -59,7 +59,7 @@ public static class PickupContent
 
         var visual = new GameObject(world, "Visual", root.Transform);
         visual.AddComponent<PickupBob>();
-        Part(visual, "Core", PropMeshes.Rock(71, 0.08f, 1f, 1), Glow("Orb Core", colour, colour * 0.7f),
+        Part(visual, "Core", PropMeshes.Rock(world, 71, 0.08f, 1f, 1), Glow("Orb Core", colour, colour * 0.7f),
             new Vector3(0, -0.2f, 0), Vector3.One * 0.5f, shadow: true);
         var halo = new Material("Orb Halo", colour.WithAlpha(0.28f)) { Emission = colour * 0.5f, Unlit = true, Transparent = true };
         Part(visual, "Halo", Mesh.Sphere, halo, Vector3.Zero, Vector3.One * 0.95f);
@@ -100,7 +100,7 @@ public static class PickupContent
         var shown = EngineObject.IsAlive(segment) ? segment.GameObject : fallback;
         var inner = new GameObject(world, "Segment", root.Transform);
         if (shown is null || !Miniature(shown, inner.Transform, 0.34f))
-            Part(inner, "Placeholder", PropMeshes.Rock(72, 0.1f, 1f), new Material("PowerUp Placeholder", kind.Tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
+            Part(inner, "Placeholder", PropMeshes.Rock(world, 72, 0.1f, 1f), new Material("PowerUp Placeholder", kind.Tint), new Vector3(0, -0.2f, 0), Vector3.One * 0.4f);
         // every power-up wears the same golden box, so it reads as "grow" whatever kind it holds
         var gold = new Color(1f, 0.72f, 0.16f);
         var box = new Material("PowerUp Box", gold.WithAlpha(0.5f)) { Emission = gold * 0.65f, Transparent = true };

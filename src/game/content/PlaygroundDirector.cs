@@ -79,7 +79,7 @@ public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
     private Snake? TakeChargeOfPlayer()
     {
         if (IsAlive(_player)) return _player;
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         _player = IsAlive(manager) ? manager.Player : null;
         if (!IsAlive(_player)) return null;
         _steering = _player.GetComponent<PlayerController>();

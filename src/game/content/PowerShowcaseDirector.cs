@@ -18,7 +18,7 @@ public sealed class PowerShowcaseDirector : BaseBehaviour
 
     protected override void Update()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         var player = IsAlive(manager) ? manager.Player : null;
         if (!IsAlive(player)) return;
         var steering = player.GetComponent<PlayerController>();

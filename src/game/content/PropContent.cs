@@ -43,31 +43,31 @@ public static class PropContent
         c.RegisterTemplate("Prop Meadow Tree", () =>
         {
             var root = new GameObject(world, "Prop Meadow Tree");
-            Part(root, "Trunk", PropMeshes.Prism(6, 0.16f, 0.11f, 1.2f), bark, Vector3.Zero, Vector3.One, shadow: true);
-            Part(root, "Crown", PropMeshes.Rock(21, 0.22f, 0.85f), leaves, new Vector3(0, 0.95f, 0), new Vector3(1.7f, 1.5f, 1.7f));
-            Part(root, "Crown Top", PropMeshes.Rock(22, 0.25f, 0.85f), leavesLight, new Vector3(0.25f, 1.55f, -0.15f), new Vector3(1.1f, 1f, 1.1f));
+            Part(root, "Trunk", PropMeshes.Prism(world, 6, 0.16f, 0.11f, 1.2f), bark, Vector3.Zero, Vector3.One, shadow: true);
+            Part(root, "Crown", PropMeshes.Rock(world, 21, 0.22f, 0.85f), leaves, new Vector3(0, 0.95f, 0), new Vector3(1.7f, 1.5f, 1.7f));
+            Part(root, "Crown Top", PropMeshes.Rock(world, 22, 0.25f, 0.85f), leavesLight, new Vector3(0.25f, 1.55f, -0.15f), new Vector3(1.1f, 1f, 1.1f));
             return root;
         });
         c.RegisterTemplate("Prop Meadow Bush", () =>
         {
             var root = new GameObject(world, "Prop Meadow Bush");
-            Part(root, "Lump", PropMeshes.Rock(31, 0.3f, 0.75f), leaves, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), shadow: true);
-            Part(root, "Lump Side", PropMeshes.Rock(32, 0.3f, 0.75f), leavesLight, new Vector3(0.35f, 0, 0.2f), new Vector3(0.6f, 0.55f, 0.6f));
-            Part(root, "Lump Back", PropMeshes.Rock(33, 0.3f, 0.75f), leaves, new Vector3(-0.3f, 0, -0.25f), new Vector3(0.55f, 0.5f, 0.55f));
+            Part(root, "Lump", PropMeshes.Rock(world, 31, 0.3f, 0.75f), leaves, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), shadow: true);
+            Part(root, "Lump Side", PropMeshes.Rock(world, 32, 0.3f, 0.75f), leavesLight, new Vector3(0.35f, 0, 0.2f), new Vector3(0.6f, 0.55f, 0.6f));
+            Part(root, "Lump Back", PropMeshes.Rock(world, 33, 0.3f, 0.75f), leaves, new Vector3(-0.3f, 0, -0.25f), new Vector3(0.55f, 0.5f, 0.55f));
             return root;
         });
         c.RegisterTemplate("Prop Meadow Rock", () =>
         {
             var root = new GameObject(world, "Prop Meadow Rock");
-            Part(root, "Rock", PropMeshes.Rock(41), stone, Vector3.Zero, new Vector3(1.3f, 1.1f, 1f), shadow: true);
-            Part(root, "Moss", PropMeshes.Rock(42, 0.2f, 0.35f), moss, new Vector3(0.05f, 0.42f, 0), new Vector3(0.8f, 0.5f, 0.7f));
+            Part(root, "Rock", PropMeshes.Rock(world, 41), stone, Vector3.Zero, new Vector3(1.3f, 1.1f, 1f), shadow: true);
+            Part(root, "Moss", PropMeshes.Rock(world, 42, 0.2f, 0.35f), moss, new Vector3(0.05f, 0.42f, 0), new Vector3(0.8f, 0.5f, 0.7f));
             return root;
         });
         c.RegisterTemplate("Prop Meadow Stone", () =>
         {
             var root = new GameObject(world, "Prop Meadow Stone");
-            Part(root, "Stone", PropMeshes.Rock(43, 0.35f), stone, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.5f), shadow: true);
-            Part(root, "Pebble", PropMeshes.Rock(44, 0.35f), stone, new Vector3(0.45f, 0, 0.15f), new Vector3(0.28f, 0.25f, 0.3f));
+            Part(root, "Stone", PropMeshes.Rock(world, 43, 0.35f), stone, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.5f), shadow: true);
+            Part(root, "Pebble", PropMeshes.Rock(world, 44, 0.35f), stone, new Vector3(0.45f, 0, 0.15f), new Vector3(0.28f, 0.25f, 0.3f));
             return root;
         });
 
@@ -81,8 +81,8 @@ public static class PropContent
         c.RegisterTemplate("Prop Canyon Boulder", () =>
         {
             var root = new GameObject(world, "Prop Canyon Boulder");
-            Part(root, "Boulder", PropMeshes.Rock(51, 0.3f, 0.55f), sand, Vector3.Zero, new Vector3(1.6f, 1.2f, 1.3f), shadow: true);
-            Part(root, "Chip", PropMeshes.Rock(52, 0.3f, 0.6f), sandDark, new Vector3(0.75f, 0, -0.35f), new Vector3(0.5f, 0.45f, 0.5f));
+            Part(root, "Boulder", PropMeshes.Rock(world, 51, 0.3f, 0.55f), sand, Vector3.Zero, new Vector3(1.6f, 1.2f, 1.3f), shadow: true);
+            Part(root, "Chip", PropMeshes.Rock(world, 52, 0.3f, 0.6f), sandDark, new Vector3(0.75f, 0, -0.35f), new Vector3(0.5f, 0.45f, 0.5f));
             return root;
         });
         c.RegisterTemplate("Prop Canyon Hoodoo", () =>
@@ -94,29 +94,29 @@ public static class PropContent
             for (var i = 0; i < layers.Length; i++)
             {
                 var (radius, height, mat) = layers[i];
-                Part(root, $"Layer {i}", PropMeshes.Prism(7, radius, radius * 0.85f, height, 0f, 9f * i), mat,
+                Part(root, $"Layer {i}", PropMeshes.Prism(world, 7, radius, radius * 0.85f, height, 0f, 9f * i), mat,
                     new Vector3(0, y, 0), Vector3.One, shadow: i == 0);
                 y += height;
             }
-            Part(root, "Cap", PropMeshes.Rock(53, 0.2f, 0.45f), sandDark, new Vector3(0, y - 0.05f, 0), new Vector3(0.9f, 0.7f, 0.8f));
+            Part(root, "Cap", PropMeshes.Rock(world, 53, 0.2f, 0.45f), sandDark, new Vector3(0, y - 0.05f, 0), new Vector3(0.9f, 0.7f, 0.8f));
             return root;
         });
         c.RegisterTemplate("Prop Canyon Cactus", () =>
         {
             var root = new GameObject(world, "Prop Canyon Cactus");
-            Part(root, "Stem", PropMeshes.Prism(8, 0.16f, 0.14f, 1.4f, 0.12f), cactus, Vector3.Zero, Vector3.One, shadow: true);
-            Part(root, "Arm Left", PropMeshes.Prism(8, 0.1f, 0.09f, 0.45f, 0.08f), cactus, new Vector3(-0.1f, 0.55f, 0), Vector3.One, new Vector3(0, 0, 70));
-            Part(root, "Arm Left Up", PropMeshes.Prism(8, 0.09f, 0.08f, 0.45f, 0.08f), cactus, new Vector3(-0.48f, 0.66f, 0), Vector3.One);
-            Part(root, "Arm Right", PropMeshes.Prism(8, 0.09f, 0.08f, 0.35f, 0.07f), cactus, new Vector3(0.1f, 0.85f, 0), Vector3.One, new Vector3(0, 0, -70));
-            Part(root, "Arm Right Up", PropMeshes.Prism(8, 0.08f, 0.07f, 0.3f, 0.07f), cactus, new Vector3(0.4f, 0.93f, 0), Vector3.One);
-            Part(root, "Bloom", PropMeshes.Rock(54, 0.2f, 0.6f), bloom, new Vector3(0, 1.5f, 0), new Vector3(0.16f, 0.12f, 0.16f));
+            Part(root, "Stem", PropMeshes.Prism(world, 8, 0.16f, 0.14f, 1.4f, 0.12f), cactus, Vector3.Zero, Vector3.One, shadow: true);
+            Part(root, "Arm Left", PropMeshes.Prism(world, 8, 0.1f, 0.09f, 0.45f, 0.08f), cactus, new Vector3(-0.1f, 0.55f, 0), Vector3.One, new Vector3(0, 0, 70));
+            Part(root, "Arm Left Up", PropMeshes.Prism(world, 8, 0.09f, 0.08f, 0.45f, 0.08f), cactus, new Vector3(-0.48f, 0.66f, 0), Vector3.One);
+            Part(root, "Arm Right", PropMeshes.Prism(world, 8, 0.09f, 0.08f, 0.35f, 0.07f), cactus, new Vector3(0.1f, 0.85f, 0), Vector3.One, new Vector3(0, 0, -70));
+            Part(root, "Arm Right Up", PropMeshes.Prism(world, 8, 0.08f, 0.07f, 0.3f, 0.07f), cactus, new Vector3(0.4f, 0.93f, 0), Vector3.One);
+            Part(root, "Bloom", PropMeshes.Rock(world, 54, 0.2f, 0.6f), bloom, new Vector3(0, 1.5f, 0), new Vector3(0.16f, 0.12f, 0.16f));
             return root;
         });
         c.RegisterTemplate("Prop Canyon Column", () =>
         {
             var root = new GameObject(world, "Prop Canyon Column");
             Part(root, "Base", Mesh.Cube, marble, new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.24f, 0.7f), shadow: true);
-            Part(root, "Shaft", PropMeshes.Prism(8, 0.24f, 0.21f, 2.2f), marble, new Vector3(0, 0.24f, 0), Vector3.One);
+            Part(root, "Shaft", PropMeshes.Prism(world, 8, 0.24f, 0.21f, 2.2f), marble, new Vector3(0, 0.24f, 0), Vector3.One);
             Part(root, "Capital", Mesh.Cube, marble, new Vector3(0, 2.55f, 0), new Vector3(0.65f, 0.22f, 0.65f));
             return root;
         });
@@ -125,9 +125,9 @@ public static class PropContent
             // a broken column: a short leaning stump and its fallen drum
             var root = new GameObject(world, "Prop Canyon Ruin");
             Part(root, "Base", Mesh.Cube, marble, new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.24f, 0.7f), shadow: true);
-            Part(root, "Stump", PropMeshes.Prism(8, 0.24f, 0.22f, 0.8f, 0.12f, 14f), marble, new Vector3(0, 0.24f, 0), Vector3.One, new Vector3(4, 0, 6));
-            Part(root, "Drum", PropMeshes.Prism(8, 0.22f, 0.22f, 0.7f), marble, new Vector3(0.45f, 0.22f, 0.35f), Vector3.One, new Vector3(90, 35, 0));
-            Part(root, "Rubble", PropMeshes.Rock(55, 0.35f), sandLight, new Vector3(-0.5f, 0, 0.25f), new Vector3(0.3f, 0.25f, 0.3f));
+            Part(root, "Stump", PropMeshes.Prism(world, 8, 0.24f, 0.22f, 0.8f, 0.12f, 14f), marble, new Vector3(0, 0.24f, 0), Vector3.One, new Vector3(4, 0, 6));
+            Part(root, "Drum", PropMeshes.Prism(world, 8, 0.22f, 0.22f, 0.7f), marble, new Vector3(0.45f, 0.22f, 0.35f), Vector3.One, new Vector3(90, 35, 0));
+            Part(root, "Rubble", PropMeshes.Rock(world, 55, 0.35f), sandLight, new Vector3(-0.5f, 0, 0.25f), new Vector3(0.3f, 0.25f, 0.3f));
             return root;
         });
 
@@ -141,33 +141,33 @@ public static class PropContent
         c.RegisterTemplate("Prop Frost Crystal", () =>
         {
             var root = new GameObject(world, "Prop Frost Crystal");
-            Part(root, "Base", PropMeshes.Rock(61, 0.3f, 0.45f), iceDeep, Vector3.Zero, new Vector3(0.9f, 0.6f, 0.9f), shadow: true);
-            Part(root, "Spike", PropMeshes.Prism(6, 0.16f, 0.16f, 1.1f, 0.35f), crystal, new Vector3(0, 0.1f, 0), Vector3.One, new Vector3(6, 0, -4));
-            Part(root, "Spike Left", PropMeshes.Prism(6, 0.11f, 0.11f, 0.6f, 0.25f), crystal, new Vector3(-0.18f, 0.08f, 0.05f), Vector3.One, new Vector3(0, 20, 32));
-            Part(root, "Spike Right", PropMeshes.Prism(6, 0.1f, 0.1f, 0.5f, 0.22f), crystalViolet, new Vector3(0.16f, 0.08f, -0.08f), Vector3.One, new Vector3(-18, 0, -34));
-            Part(root, "Spike Back", PropMeshes.Prism(6, 0.08f, 0.08f, 0.4f, 0.18f), crystal, new Vector3(0.02f, 0.06f, 0.2f), Vector3.One, new Vector3(35, 0, 0));
+            Part(root, "Base", PropMeshes.Rock(world, 61, 0.3f, 0.45f), iceDeep, Vector3.Zero, new Vector3(0.9f, 0.6f, 0.9f), shadow: true);
+            Part(root, "Spike", PropMeshes.Prism(world, 6, 0.16f, 0.16f, 1.1f, 0.35f), crystal, new Vector3(0, 0.1f, 0), Vector3.One, new Vector3(6, 0, -4));
+            Part(root, "Spike Left", PropMeshes.Prism(world, 6, 0.11f, 0.11f, 0.6f, 0.25f), crystal, new Vector3(-0.18f, 0.08f, 0.05f), Vector3.One, new Vector3(0, 20, 32));
+            Part(root, "Spike Right", PropMeshes.Prism(world, 6, 0.1f, 0.1f, 0.5f, 0.22f), crystalViolet, new Vector3(0.16f, 0.08f, -0.08f), Vector3.One, new Vector3(-18, 0, -34));
+            Part(root, "Spike Back", PropMeshes.Prism(world, 6, 0.08f, 0.08f, 0.4f, 0.18f), crystal, new Vector3(0.02f, 0.06f, 0.2f), Vector3.One, new Vector3(35, 0, 0));
             return root;
         });
         c.RegisterTemplate("Prop Frost Rock", () =>
         {
             var root = new GameObject(world, "Prop Frost Rock");
-            Part(root, "Rock", PropMeshes.Rock(62, 0.3f, 0.6f), iceDeep, Vector3.Zero, new Vector3(1.3f, 1f, 1.1f), shadow: true);
-            Part(root, "Snow Cap", PropMeshes.Rock(63, 0.15f, 0.3f), snow, new Vector3(0, 0.4f, 0), new Vector3(1.05f, 0.55f, 0.9f));
+            Part(root, "Rock", PropMeshes.Rock(world, 62, 0.3f, 0.6f), iceDeep, Vector3.Zero, new Vector3(1.3f, 1f, 1.1f), shadow: true);
+            Part(root, "Snow Cap", PropMeshes.Rock(world, 63, 0.15f, 0.3f), snow, new Vector3(0, 0.4f, 0), new Vector3(1.05f, 0.55f, 0.9f));
             return root;
         });
         c.RegisterTemplate("Prop Frost Pine", () => Pine(world, "Prop Frost Pine", bark, frostNeedles, snow));
         c.RegisterTemplate("Prop Frost Spire", () =>
         {
             var root = new GameObject(world, "Prop Frost Spire");
-            Part(root, "Spire", PropMeshes.Prism(5, 0.35f, 0.22f, 1.8f, 0.9f, 20f), ice, Vector3.Zero, Vector3.One, shadow: true);
-            Part(root, "Shoulder", PropMeshes.Prism(5, 0.2f, 0.12f, 0.8f, 0.4f, -15f), iceDeep, new Vector3(0.3f, 0, 0.1f), Vector3.One, new Vector3(0, 0, -12));
+            Part(root, "Spire", PropMeshes.Prism(world, 5, 0.35f, 0.22f, 1.8f, 0.9f, 20f), ice, Vector3.Zero, Vector3.One, shadow: true);
+            Part(root, "Shoulder", PropMeshes.Prism(world, 5, 0.2f, 0.12f, 0.8f, 0.4f, -15f), iceDeep, new Vector3(0.3f, 0, 0.1f), Vector3.One, new Vector3(0, 0, -12));
             return root;
         });
         c.RegisterTemplate("Prop Frost Shard", () =>
         {
             var root = new GameObject(world, "Prop Frost Shard");
-            Part(root, "Shard", PropMeshes.Prism(4, 0.14f, 0.12f, 0.5f, 0.3f), crystalViolet, Vector3.Zero, Vector3.One, new Vector3(14, 0, 10), shadow: true);
-            Part(root, "Shard Small", PropMeshes.Prism(4, 0.09f, 0.08f, 0.3f, 0.2f), crystal, new Vector3(0.22f, 0, 0.1f), Vector3.One, new Vector3(-10, 0, -28));
+            Part(root, "Shard", PropMeshes.Prism(world, 4, 0.14f, 0.12f, 0.5f, 0.3f), crystalViolet, Vector3.Zero, Vector3.One, new Vector3(14, 0, 10), shadow: true);
+            Part(root, "Shard Small", PropMeshes.Prism(world, 4, 0.09f, 0.08f, 0.3f, 0.2f), crystal, new Vector3(0.22f, 0, 0.1f), Vector3.One, new Vector3(-10, 0, -28));
             return root;
         });
 
@@ -199,17 +199,17 @@ public static class PropContent
     private static GameObject Pine(World world, string name, Material bark, Material needles, Material? snow)
     {
         var root = new GameObject(world, name);
-        Part(root, "Trunk", PropMeshes.Prism(6, 0.13f, 0.1f, 0.7f), bark, Vector3.Zero, Vector3.One, shadow: true);
+        Part(root, "Trunk", PropMeshes.Prism(world, 6, 0.13f, 0.1f, 0.7f), bark, Vector3.Zero, Vector3.One, shadow: true);
         // three separate tiers, each a little lighter than the one below, so the silhouette reads from above
         var tiers = new[] { (0.8f, 0.35f), (0.62f, 0.85f), (0.44f, 1.3f) };
         for (var i = 0; i < tiers.Length; i++)
         {
             var (radius, y) = tiers[i];
             var shade = new Material($"{needles.Name} {i}", Color.Lerp(needles.Color, Color.White, 0.12f * i));
-            Part(root, $"Tier {i}", PropMeshes.Prism(7, radius, 0f, radius * 1.15f, 0f), shade, new Vector3(0, y, 0), Vector3.One,
+            Part(root, $"Tier {i}", PropMeshes.Prism(world, 7, radius, 0f, radius * 1.15f, 0f), shade, new Vector3(0, y, 0), Vector3.One,
                 new Vector3(0, 17 * i, 0));
             if (snow is not null)
-                Part(root, $"Snow {i}", PropMeshes.Prism(7, radius * 0.42f, 0f, radius * 0.5f, 0f), snow,
+                Part(root, $"Snow {i}", PropMeshes.Prism(world, 7, radius * 0.42f, 0f, radius * 0.5f, 0f), snow,
                     new Vector3(0, y + radius * 0.67f, 0), Vector3.One, new Vector3(0, 17 * i, 0));
         }
         return root;

@@ -9,8 +9,8 @@ namespace Coil.Game;
 internal static class PropMeshes
 {
     /// <summary>A lumpy, squashed ball of radius about 0.5 resting on y = 0: rocks, bushes, canopies.</summary>
-    public static Mesh Rock(int seed, float jitter = 0.28f, float squash = 0.65f, int subdivisions = 1)
-        => ContentCache<Mesh>.Get($"rock {seed} {jitter} {squash} {subdivisions}", () =>
+    public static Mesh Rock(World world, int seed, float jitter = 0.28f, float squash = 0.65f, int subdivisions = 1)
+        => ContentCache<Mesh>.Get(world, $"rock {seed} {jitter} {squash} {subdivisions}", () =>
         {
             var random = new Random(seed);
             var (points, faces) = Icosphere(subdivisions);
@@ -32,8 +32,8 @@ internal static class PropMeshes
 
     /// <summary>A faceted column from y = 0 to <paramref name="height"/>, optionally tapered and ending in a
     /// point <paramref name="tip"/> above its top ring: crystals, pillars, trunks, spires, cones.</summary>
-    public static Mesh Prism(int sides, float bottomRadius, float topRadius, float height, float tip = 0f, float twistDegrees = 0f)
-        => ContentCache<Mesh>.Get($"prism {sides} {bottomRadius} {topRadius} {height} {tip} {twistDegrees}", () =>
+    public static Mesh Prism(World world, int sides, float bottomRadius, float topRadius, float height, float tip = 0f, float twistDegrees = 0f)
+        => ContentCache<Mesh>.Get(world, $"prism {sides} {bottomRadius} {topRadius} {height} {tip} {twistDegrees}", () =>
         {
             sides = Math.Max(3, sides);
             var b = new Builder();

@@ -6,10 +6,8 @@ namespace Coil.Game;
 /// The registry holds references only; the scene owns the entities.</summary>
 public sealed class EntityHandler : BaseBehaviour
 {
-    static EntityHandler() => ProgramRun.Register(static () => Instance = null);
-
-    /// <summary>The most recently created handler.</summary>
-    public static EntityHandler? Instance { get; private set; }
+    /// <summary>The most recently created handler of <paramref name="world"/>; none once it has gone.</summary>
+    public static EntityHandler? Instance(World world) => world.Services.Get<EntityHandler>();
 
     private readonly List<IEntity> _entities = new();
     // changes asked for while the tick walks the registry, applied right after it in the order asked
@@ -19,7 +17,9 @@ public sealed class EntityHandler : BaseBehaviour
     public int Count => _entities.Count;
     public IEntity this[int index] => _entities[index];
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Register(this);
+
+    protected override void OnDestroy() => World.Services.Unregister(this);
 
     /// <summary>Appends the entity unless it is already registered.</summary>
     public void Add(IEntity entity)

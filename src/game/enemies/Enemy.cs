@@ -10,11 +10,6 @@ namespace Coil.Game;
 [RequireComponent(typeof(Snake))]
 public sealed class Enemy : BaseBehaviour, ISpeedControllable
 {
-    static Enemy() => ProgramRun.Register(static () => _claimedTargets.Clear());
-
-    /// <summary>Pickups claimed by any enemy; a claim on a live pickup is never released.</summary>
-    private static readonly List<Interactable> _claimedTargets = new();
-
     [Authored] public EnemySettings? _settings;
     [Authored] public Snake? _snake;
     [Authored] public NavAgent? _ai;
@@ -36,7 +31,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     private int _builtLength = -1;
 
     /// <summary>How many pickups are claimed now (destroyed ones are dropped at each search).</summary>
-    public static int ClaimedCount => _claimedTargets.Count;
+    public static int ClaimedCount(World world) => RunState.Of(world).ClaimedTargets.Count;
 
     /// <summary>True from the first frame of the death sequence.</summary>
     public bool IsDying => _dying;
@@ -46,7 +41,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     {
         get
         {
-            var levels = LevelManager.Instance;
+            var levels = LevelManager.Instance(World);
             var limit = IsAlive(levels) && IsAlive(levels.Level) ? levels.Level.enemyGrowthLimit : -1;
             if (limit < 0 || _builtLength < 0 || !IsAlive(_snakeCtrl)) return true;
             return _snakeCtrl.Segments.Count - _builtLength < limit;
@@ -68,11 +63,11 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         }
     }
 
-    private static Snake? player
+    private Snake? player
     {
         get
         {
-            var manager = GameManager.Instance;
+            var manager = GameManager.Instance(World);
             return IsAlive(manager) ? manager.Player : null;
         }
     }
@@ -95,7 +90,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
             _deathSubscribed = true;
         }
         if (IsAlive(_ai)) _ai.Speed = _movementSpeed;
-        var manager = EnemyManager.Instance;
+        var manager = EnemyManager.Instance(World);
         if (IsAlive(manager)) manager.AddEnemyInstance(this);
         _snakeCtrl = IsAlive(_snake) ? _snake.GetComponent<SnakeController>() : null;
         _bodyBuilt ??= new WaitUntil(IsBodyBuilt);
@@ -121,7 +116,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         else if (ChasePlayerRandomly() && IsAlive(chased) && IsAlive(chased.Head)) destination = chased.Head.position;
         else
         {
-            var manager = EnemyManager.Instance;
+            var manager = EnemyManager.Instance(World);
             destination = IsAlive(manager) ? manager.GetRandomPosition(true, false, true) : _transform.Position;
         }
         SetDestination(destination, 2f);
@@ -132,8 +127,9 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
     {
         _targetInteractable = null;
         // claims of pickups that are gone can never matter again; dropping them keeps the list from growing all run
-        _claimedTargets.RemoveAll(static p => !IsAlive(p));
-        var manager = GameManager.Instance;
+        var claimed = RunState.Of(World).ClaimedTargets;
+        claimed.RemoveAll(static p => !IsAlive(p));
+        var manager = GameManager.Instance(World);
         if (IsAlive(manager))
         {
             var pickups = manager.Interactables;
@@ -141,10 +137,10 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
             for (var i = 0; i < pickups.Count; i++)
             {
                 var pickup = pickups[i];
-                if (!IsAlive(pickup) || !pickup.IsTargetTag(this) || _claimedTargets.Contains(pickup)) continue;
+                if (!IsAlive(pickup) || !pickup.IsTargetTag(this) || claimed.Contains(pickup)) continue;
                 if (!canGrow && pickup is PowerUp) continue;
                 _targetInteractable = pickup;
-                _claimedTargets.Add(pickup);
+                claimed.Add(pickup);
                 break;
             }
         }
@@ -205,7 +201,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         if (!_unregistered)
         {
             _unregistered = true;
-            var manager = EnemyManager.Instance;
+            var manager = EnemyManager.Instance(World);
             if (IsAlive(manager)) manager.RemoveEnemyInstance(this);
         }
         if (IsAlive(_snakeCtrl))

@@ -23,7 +23,7 @@ public sealed class EnemyIndicator : BaseBehaviour
 
     protected override void Start()
     {
-        var manager = EnemyManager.Instance;
+        var manager = EnemyManager.Instance(World);
         var marker = !IsAlive(manager) ? null : IsAlive(_markerTemplate) ? manager.GetIndicatorUI(_markerTemplate) : manager.GetIndicatorUI();
         _myUI = IsAlive(marker) ? marker.Transform : null;
         _cam = World.Rendering.MainCamera;
@@ -45,7 +45,7 @@ public sealed class EnemyIndicator : BaseBehaviour
         }
         if (marker.ActiveSelf == isVisible) marker.SetActive(!isVisible);
         if (isVisible) return;
-        var manager = EnemyManager.Instance;
+        var manager = EnemyManager.Instance(World);
         if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
         if (!IsAlive(_cam) || !IsAlive(manager)) return;
         _myUI.Position = ScreenPoint(_cam, _transform.Position);

@@ -8,8 +8,6 @@ namespace Coil.Game;
 /// finishes the level when it becomes empty; serves random arena points and the off-screen markers.</summary>
 public sealed class EnemyManager : BaseBehaviour
 {
-    static EnemyManager() => ProgramRun.Register(static () => Instance = null);
-
     // draws of a random point before settling for the walkable point nearest to the last one
     private const int PositionTries = 12;
     // free points drawn for a spawn before settling for the one farthest from the player
@@ -33,7 +31,8 @@ public sealed class EnemyManager : BaseBehaviour
     private bool _finished;
     private ArenaBoundary? _boundary;
 
-    public static EnemyManager? Instance { get; private set; }
+    /// <summary>The enemy manager running in <paramref name="world"/>, or none.</summary>
+    public static EnemyManager? Instance(World world) => world.Services.Get<EnemyManager>();
 
     /// <summary>Living registered enemies, in registration order.</summary>
     public IReadOnlyList<Enemy> Enemies => _enemyInstances;
@@ -41,12 +40,9 @@ public sealed class EnemyManager : BaseBehaviour
     /// <summary>True once the last enemy's unregistration has finished the level.</summary>
     public bool Finished => _finished;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Register(this);
 
-    protected override void OnDisable()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDisable() => World.Services.Unregister(this);
 
     protected override void Start() => StartRoutine(SpawnEnemies());
 
@@ -61,10 +57,10 @@ public sealed class EnemyManager : BaseBehaviour
     {
         // the player's snake and the level settings exist one frame after start
         yield return null;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Instance(World);
         var level = IsAlive(levels) ? levels.Level : null;
         if (!IsAlive(level)) yield break;
-        var playerChain = GameManager.PlayerComponent<SnakeController>();
+        var playerChain = GameManager.PlayerComponent<SnakeController>(World);
         var n = IsAlive(playerChain) ? playerChain.Segments.Count : 0;
         var bodies = n + level.enemySnakeLengthOffset - 2;
         for (var i = 0; i < level.numberOfEnemies; i++)
@@ -101,7 +97,7 @@ public sealed class EnemyManager : BaseBehaviour
         _enemyInstances.Remove(instance);
         if (_enemyInstances.Count > 0 || _finished) return;
         _finished = true;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Instance(World);
         if (IsAlive(levels)) levels.FinishLevel();
     }
 
@@ -143,9 +139,9 @@ public sealed class EnemyManager : BaseBehaviour
         return best;
     }
 
-    private static float SquaredDistanceToPlayer(Vector3 point)
+    private float SquaredDistanceToPlayer(Vector3 point)
     {
-        var player = GameManager.Instance is { } manager && IsAlive(manager) ? manager.Player : null;
+        var player = GameManager.Instance(World) is { } manager && IsAlive(manager) ? manager.Player : null;
         if (!IsAlive(player)) return float.PositiveInfinity;
         var nearest = float.PositiveInfinity;
         if (IsAlive(player.Head)) nearest = FlatSquaredDistance(point, player.Head.position);
@@ -175,7 +171,7 @@ public sealed class EnemyManager : BaseBehaviour
         // the steering fence keeps snakes further from the rocks than the agents' inflation does
         if (!IsAlive(_boundary)) _boundary = World.FindObjectOfType<ArenaBoundary>();
         if (IsAlive(_boundary) && !_boundary.Contains(point)) return false;
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         var playerSnake = IsAlive(manager) ? manager.Player : null;
         if (!IsAlive(playerSnake) || !IsAlive(playerSnake.Head)) return true;
         var head = playerSnake.Head.position;

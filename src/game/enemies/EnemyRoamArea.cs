@@ -11,7 +11,7 @@ public sealed class EnemyRoamArea : BaseBehaviour
 
     protected override void Start()
     {
-        var manager = EnemyManager.Instance;
+        var manager = EnemyManager.Instance(World);
         if (IsAlive(manager)) manager.FitArea(_transform.Position, range);
     }
 }

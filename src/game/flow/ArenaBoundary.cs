@@ -149,7 +149,7 @@ public sealed class ArenaBoundary : BaseBehaviour
     {
         if (!IsAlive(_controller))
         {
-            _controller = GameManager.PlayerComponent<PlayerController>();
+            _controller = GameManager.PlayerComponent<PlayerController>(World);
             if (!IsAlive(_controller)) return;
         }
         var target = _controller.TargetTransform;

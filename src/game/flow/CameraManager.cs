@@ -6,8 +6,6 @@ namespace Coil.Game;
 /// it replaces drops to <see cref="nonPriorValue"/>, and every other camera keeps its authored priority.</summary>
 public sealed class CameraManager : BaseBehaviour
 {
-    static CameraManager() => ProgramRun.Register(static () => Instance = null);
-
     [Authored] public int priorValue = 11;
     [Authored] public int nonPriorValue = 10;
     /// <summary>Authored as the starting shot; then whichever camera <see cref="SetPriority"/> chose last.</summary>
@@ -16,7 +14,8 @@ public sealed class CameraManager : BaseBehaviour
     public Camera? cam;
     public CameraBrain? brain;
 
-    public static CameraManager? Instance { get; private set; }
+    /// <summary>The camera manager running in <paramref name="world"/>, or none.</summary>
+    public static CameraManager? Instance(World world) => world.Services.Get<CameraManager>();
 
     /// <summary>The authored starting shot.</summary>
     public VirtualCamera? defaultCamera { get; private set; }
@@ -37,7 +36,7 @@ public sealed class CameraManager : BaseBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Register(this);
         defaultCamera = priorityCamera;
         FindBrain();
     }

@@ -9,12 +9,7 @@ namespace Coil.Game;
 [RequireComponent(typeof(PlayerSpawner))]
 public sealed class GameManager : BaseBehaviour
 {
-    static GameManager() => ProgramRun.Register(static () => { _playerSnakeSegmentInfo = null; Instance = null; });
-
-    /// <summary>The segment identifiers remembered at the last level completion, head first; none at program start.</summary>
-    private static string[]? _playerSnakeSegmentInfo;
-
-    /// <summary>The segment identifiers a program run starts from, head first, while nothing is remembered yet:
+    /// <summary>The segment identifiers a run starts from, head first, while nothing is remembered yet:
     /// the first level must be winnable, so the player does not start bare.</summary>
     [Authored] public string[] _startSegmentIds = [];
     /// <summary>The virtual camera that follows the player.</summary>
@@ -34,7 +29,8 @@ public sealed class GameManager : BaseBehaviour
     private Camera? _cam;
     private bool _reloading;
 
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The game manager running in <paramref name="world"/>, or none.</summary>
+    public static GameManager? Instance(World world) => world.Services.Get<GameManager>();
 
     /// <summary>The player's snake, created at start-up.</summary>
     public Snake? Player { get; private set; }
@@ -49,29 +45,26 @@ public sealed class GameManager : BaseBehaviour
     /// <summary>Live pickups in the order they registered.</summary>
     public List<Interactable> Interactables => _interactables;
 
-    /// <summary>The remembered segment identifiers, head first; none until a level has been completed.</summary>
-    public static IReadOnlyList<string>? RememberedSegmentIds => _playerSnakeSegmentInfo;
+    /// <summary>The world's remembered segment identifiers, head first; none until a level has been completed.</summary>
+    public static IReadOnlyList<string>? RememberedSegmentIds(World world) => RunState.Of(world).RememberedSegmentIds;
 
-    /// <summary>A component of the current manager's player snake; none while there is no manager or no player.</summary>
-    public static T? PlayerComponent<T>() where T : class
+    /// <summary>A component of the world's manager's player snake; none while there is no manager or no player.</summary>
+    public static T? PlayerComponent<T>(World world) where T : class
     {
-        var manager = Instance;
+        var manager = Instance(world);
         var player = IsAlive(manager) ? manager.Player : null;
         return IsAlive(player) ? player.GetComponent<T>() : null;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Register(this);
 
-    protected override void OnDisable()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDisable() => World.Services.Unregister(this);
 
     protected override void Start()
     {
         var spawner = GetComponent<PlayerSpawner>();
         var position = IsAlive(_playerSpawnPoint) ? _playerSpawnPoint.Position : _transform.Position;
-        var controller = IsAlive(spawner) ? spawner.CreateSnake(_playerSnakeSegmentInfo ?? _startSegmentIds, position) : null;
+        var controller = IsAlive(spawner) ? spawner.CreateSnake(RunState.Of(World).RememberedSegmentIds ?? _startSegmentIds, position) : null;
         Player = IsAlive(controller) ? controller.GetComponent<Snake>() : null;
 
         if (IsAlive(Player))
@@ -79,7 +72,7 @@ public sealed class GameManager : BaseBehaviour
             // the head's health reads in the interface's own panel; its floating bar, like every other, shows only while it changes
             Player.onDeath += OnPlayerDeath;
 
-            var cameras = CameraManager.Instance;
+            var cameras = CameraManager.Instance(World);
             var current = IsAlive(cameras) ? cameras.Current : null;
             if (IsAlive(current) && IsAlive(Player.Head)) current.Follow = Player.Head.Transform;
         }
@@ -144,7 +137,7 @@ public sealed class GameManager : BaseBehaviour
         var segments = player.Segments;
         var ids = new string[segments.Count];
         for (var i = 0; i < ids.Length; i++) ids[i] = IsAlive(segments[i]) ? segments[i].ID : "";
-        _playerSnakeSegmentInfo = ids;
+        RunState.Of(World).RememberedSegmentIds = ids;
     }
 
     // the reload is at once, so the next scene must be able to say what happened: the killing hit is still being
@@ -154,10 +147,10 @@ public sealed class GameManager : BaseBehaviour
     {
         if (!_reloading)
         {
-            var levels = LevelManager.Instance;
+            var levels = LevelManager.Instance(World);
             var level = IsAlive(levels) ? levels.Level : null;
-            var remembered = _playerSnakeSegmentInfo;
-            World.State<PlayerDeaths>().Record(World.State<DamageCause>().Current, LevelManager.levelIndex + 1,
+            var remembered = RunState.Of(World).RememberedSegmentIds;
+            World.State<PlayerDeaths>().Record(World.State<DamageCause>().Current, RunState.Of(World).LevelIndex + 1,
                 IsAlive(levels) ? levels.LevelCount : 0, IsAlive(level) ? level.levelName : "",
                 (remembered ?? _startSegmentIds).Length, remembered is not null);
         }

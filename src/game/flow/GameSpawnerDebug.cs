@@ -39,7 +39,7 @@ public sealed class GameSpawnerDebug : BaseBehaviour
     // The limit is tested once per frame before the pass, so a pass may overshoot it by up to the number of groups less one.
     private void SpawnPass()
     {
-        var manager = LevelManager.Instance;
+        var manager = LevelManager.Instance(World);
         if (!IsAlive(manager)) return;
         var level = manager.Level;
         if (!IsAlive(level)) return;

@@ -5,15 +5,10 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>The start sequence of every game scene load: the player's steering target waits at an intro
-/// point while the ground scrolls, then glides to a second point. The first load of a program run shows the
+/// point while the ground scrolls, then glides to a second point. The first load of a run shows the
 /// start interface and waits for its button; every later load starts play by itself after the intro.</summary>
 public sealed class GameStart : BaseBehaviour
 {
-    static GameStart() => ProgramRun.Register(static () => _autoStartButton = false);
-
-    /// <summary>True once the first intro of the program run has elapsed: later loads start by themselves.</summary>
-    private static bool _autoStartButton;
-
     [Authored] public Transform? _targetPointA;
     [Authored] public Transform? _targetPointB;
     /// <summary>Intro time between the two points, in seconds.</summary>
@@ -26,13 +21,14 @@ public sealed class GameStart : BaseBehaviour
 
     private PlayerController? _playerController;
 
-    public static bool AutoStart => _autoStartButton;
+    /// <summary>True once the world's first intro has elapsed: later loads start by themselves.</summary>
+    public static bool AutoStart(World world) => RunState.Of(world).AutoStart;
 
     private PlayerController? playerController
     {
         get
         {
-            if (!IsAlive(_playerController)) _playerController = GameManager.PlayerComponent<PlayerController>();
+            if (!IsAlive(_playerController)) _playerController = GameManager.PlayerComponent<PlayerController>(World);
             return _playerController;
         }
     }
@@ -42,7 +38,7 @@ public sealed class GameStart : BaseBehaviour
     private IEnumerator Intro()
     {
         if (IsAlive(groundTextureScroller)) groundTextureScroller.SetOffsetMovementSpeed(new Vector2(0f, 1f));
-        if (IsAlive(startUI)) startUI.SetActive(!_autoStartButton);
+        if (IsAlive(startUI)) startUI.SetActive(!RunState.Of(World).AutoStart);
 
         var controller = playerController;
         // a controller that has not started yet steers its own transform unless a target is authored
@@ -54,8 +50,9 @@ public sealed class GameStart : BaseBehaviour
 
         var tweener = IsAlive(target) ? target.GetComponent<Tweener>() : null;
         if (IsAlive(tweener) && IsAlive(_targetPointB)) tweener.SetTarget(_targetPointB);
-        if (_autoStartButton) _onStartAction.Invoke();
-        _autoStartButton = true;
+        var run = RunState.Of(World);
+        if (run.AutoStart) _onStartAction.Invoke();
+        run.AutoStart = true;
     }
 
     /// <summary>Bound to the start button of the start interface.</summary>

@@ -13,7 +13,7 @@ public sealed class Level : BaseBehaviour
     /// <summary>Called by the portal's trigger when the player enters it.</summary>
     public void OnPortalEntered()
     {
-        var manager = LevelManager.Instance;
+        var manager = LevelManager.Instance(World);
         if (IsAlive(manager)) manager.FinishLevelConfirm();
     }
 }

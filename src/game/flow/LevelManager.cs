@@ -8,8 +8,6 @@ namespace Coil.Game;
 /// finished and moves on to the next level when the player enters it. The level index outlives reloads.</summary>
 public sealed class LevelManager : BaseBehaviour
 {
-    static LevelManager() => ProgramRun.Register(static () => { levelIndex = 0; Instance = null; });
-
     /// <summary>Seconds the portal camera holds the shot before the view returns to the player.</summary>
     public const float PortalShotDuration = 3f;
 
@@ -22,10 +20,14 @@ public sealed class LevelManager : BaseBehaviour
 
     private bool _confirmed;
 
-    /// <summary>Index of the current level in the level list; 0 when the program starts.</summary>
-    public static int levelIndex { get; private set; }
+    /// <summary>Index of the world's current level in the level list; 0 when its run starts.</summary>
+    public static int LevelIndex(World world) => RunState.Of(world).LevelIndex;
 
-    public static LevelManager? Instance { get; private set; }
+    /// <summary>The level manager running in <paramref name="world"/>, or none.</summary>
+    public static LevelManager? Instance(World world) => world.Services.Get<LevelManager>();
+
+    // the level index outlives this manager: a reload brings a new one
+    private RunState Run => RunState.Of(World);
 
     /// <summary>Settings of the current level, or none.</summary>
     public LevelInfo? Level { get; private set; }
@@ -35,12 +37,9 @@ public sealed class LevelManager : BaseBehaviour
 
     public int LevelCount => _levels?.Length ?? 0;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Register(this);
 
-    protected override void OnDisable()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDisable() => World.Services.Unregister(this);
 
     protected override void Start() => StartRoutine(LoadLevel());
 
@@ -48,7 +47,7 @@ public sealed class LevelManager : BaseBehaviour
     {
         TakeStartingLevel();
         ClampLevelCounts();
-        Level = _levels.GetElement(levelIndex);
+        Level = _levels.GetElement(Run.LevelIndex);
         if (!IsAlive(Level)) yield break;
         if (!CanLoad(Level, out var fault))
         {
@@ -67,8 +66,8 @@ public sealed class LevelManager : BaseBehaviour
     private void TakeStartingLevel()
     {
         if (!World.State<StartingLevel>().TryTake(out var chosen)) return;
-        if (chosen < LevelCount) levelIndex = chosen;
-        else World.Log.Write(LogLevel.Warning, $"Level {chosen + 1} was asked for, but there are only {LevelCount}; level {levelIndex + 1} is played", this);
+        if (chosen < LevelCount) Run.LevelIndex = chosen;
+        else World.Log.Write(LogLevel.Warning, $"Level {chosen + 1} was asked for, but there are only {LevelCount}; level {Run.LevelIndex + 1} is played", this);
     }
 
     // warns once per file: clamped values are in range the next time round
@@ -98,7 +97,7 @@ public sealed class LevelManager : BaseBehaviour
         for (index = 0; index < levels.Length; index++)
         {
             var level = levels[index];
-            if (index != levelIndex && IsAlive(level) && CanLoad(level, out _)) return level;
+            if (index != Run.LevelIndex && IsAlive(level) && CanLoad(level, out _)) return level;
         }
         index = -1;
         return null;
@@ -111,7 +110,7 @@ public sealed class LevelManager : BaseBehaviour
         World.Log.Write(unreadable ? LogLevel.Warning : LogLevel.Error,
             $"Level <b>'{level.Name}'</b> couldn't be loaded: {fault}; {instead}", this);
         if (!IsAlive(_faultText)) return;
-        _faultText.Value = $"Level {levelIndex + 1} couldn't be loaded: {fault}. {char.ToUpperInvariant(instead[0])}{instead[1..]}.";
+        _faultText.Value = $"Level {Run.LevelIndex + 1} couldn't be loaded: {fault}. {char.ToUpperInvariant(instead[0])}{instead[1..]}.";
         _faultText.GameObject.SetActive(true);
     }
 
@@ -122,11 +121,11 @@ public sealed class LevelManager : BaseBehaviour
         var level = LevelInstance;
         if (!IsAlive(level)) return;
         if (IsAlive(level.Portal)) level.Portal.SetActive(true);
-        var cameras = CameraManager.Instance;
+        var cameras = CameraManager.Instance(World);
         if (IsAlive(cameras)) cameras.SetPriority(level.PortalCamera);
         Invoke(nameof(RefocusOnPlayerCamera), PortalShotDuration);
         // the player cannot see its snake while the camera shows the portal
-        var protection = GameManager.PlayerComponent<PlayerProtection>();
+        var protection = GameManager.PlayerComponent<PlayerProtection>(World);
         if (IsAlive(protection)) protection.Protect(PortalShotDuration + 1f);
     }
 
@@ -137,8 +136,8 @@ public sealed class LevelManager : BaseBehaviour
         if (_confirmed) return;
         _confirmed = true;
         var count = LevelCount;
-        levelIndex = count > 0 ? (levelIndex + 1) % count : 0;
-        var manager = GameManager.Instance;
+        Run.LevelIndex = count > 0 ? (Run.LevelIndex + 1) % count : 0;
+        var manager = GameManager.Instance(World);
         if (!IsAlive(manager)) return;
         var player = manager.Player;
         var controller = IsAlive(player) ? player.GetComponent<SnakeController>() : null;
@@ -148,11 +147,11 @@ public sealed class LevelManager : BaseBehaviour
 
     private void RefocusOnPlayerCamera()
     {
-        var cameras = CameraManager.Instance;
-        var manager = GameManager.Instance;
+        var cameras = CameraManager.Instance(World);
+        var manager = GameManager.Instance(World);
         if (IsAlive(cameras) && IsAlive(manager)) cameras.SetPriority(manager.PlayerCamera);
     }
 
     [EditorCommand("Level Index")]
-    public void LevelIndex() => World.Log.Write(LogLevel.Info, levelIndex.ToString(CultureInfo.InvariantCulture), this);
+    public void LevelIndex() => World.Log.Write(LogLevel.Info, Run.LevelIndex.ToString(CultureInfo.InvariantCulture), this);
 }

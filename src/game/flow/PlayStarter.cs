@@ -29,7 +29,7 @@ public sealed class PlayStarter : BaseBehaviour
     protected override void Start()
     {
         // the game manager, earlier in the scene, has built the player by now
-        _controller = GameManager.PlayerComponent<PlayerController>();
+        _controller = GameManager.PlayerComponent<PlayerController>(World);
         if (IsAlive(_controller))
         {
             _controller.Enabled = false;

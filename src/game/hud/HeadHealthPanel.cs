@@ -63,7 +63,7 @@ public sealed class HeadHealthPanel : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         var player = IsAlive(manager) ? manager.Player : null;
         var head = IsAlive(player) ? player.Head : null;
         if (!ReferenceEquals(head, _head))

@@ -7,10 +7,11 @@ namespace Coil.Game;
 /// hit-point changes to the widgets bound to it.</summary>
 public sealed class HealthBar : BaseBehaviour
 {
-    static HealthBar() => ProgramRun.Register(static () => _reportedMissingManager = false);
-
-    // one line per program run is enough: every segment of a scene without a manager would repeat it
-    private static bool _reportedMissingManager;
+    // one line per world is enough: every segment of a scene without a manager would repeat it
+    private sealed class MissingManagerNote
+    {
+        public bool Reported;
+    }
 
     /// <summary>World-space offset from the object's position to where the bar floats.</summary>
     [Authored] public Vector3 _offset = new(0f, 1f, 0f);
@@ -38,12 +39,13 @@ public sealed class HealthBar : BaseBehaviour
     /// <summary>Creates one more widget through the game manager and binds it to this bar.</summary>
     public void SetUI()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         if (!IsAlive(manager))
         {
-            if (!_reportedMissingManager)
+            var note = World.State<MissingManagerNote>();
+            if (!note.Reported)
                 World.Log.Write(LogLevel.Warning, $"<b>'{nameof(HealthBar)}'</b> doesn't work without <b>'{nameof(GameManager)}'</b>", this);
-            _reportedMissingManager = true;
+            note.Reported = true;
             return;
         }
         var widget = manager.CreateHealthBar();

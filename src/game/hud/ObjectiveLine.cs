@@ -22,9 +22,9 @@ public sealed class ObjectiveLine : BaseBehaviour
     protected override void LateUpdate()
     {
         if (!IsAlive(_text)) return;
-        var enemies = EnemyManager.Instance;
+        var enemies = EnemyManager.Instance(World);
         var left = IsAlive(enemies) ? enemies.Enemies.Count : 0;
-        var levels = LevelManager.Instance;
+        var levels = LevelManager.Instance(World);
         var level = IsAlive(levels) ? levels.LevelInstance : null;
         var open = IsAlive(level) && IsAlive(level.Portal) && level.Portal.ActiveInHierarchy;
         if (left == _shownLeft && open == _shownOpen) return;

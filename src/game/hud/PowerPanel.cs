@@ -52,7 +52,7 @@ public sealed class PowerPanel : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         var player = IsAlive(manager) && IsAlive(manager.Player) ? manager.Player.GameObject : null;
         if (!ReferenceEquals(player, _player))
         {

@@ -38,7 +38,7 @@ public sealed class SegmentLossNotice : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        var chain = GameManager.PlayerComponent<SnakeController>();
+        var chain = GameManager.PlayerComponent<SnakeController>(World);
         if (!ReferenceEquals(chain, _chain))
         {
             _chain = chain;

@@ -33,8 +33,8 @@ public sealed class StatusLine : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        var level = LevelManager.levelIndex + 1;
-        var controller = GameManager.PlayerComponent<SnakeController>();
+        var level = LevelManager.LevelIndex(World) + 1;
+        var controller = GameManager.PlayerComponent<SnakeController>(World);
         var length = IsAlive(controller) ? controller.Segments.Count : 0;
         var loss = _shownLoss;
         if (_lossTimer > 0f)

@@ -34,12 +34,14 @@ public abstract class Interactable : BaseBehaviour
 
     protected override void Start()
     {
-        if (IsAlive(GameManager.Instance)) GameManager.Instance.AddInteractableInstance(this);
+        var manager = GameManager.Instance(World);
+        if (IsAlive(manager)) manager.AddInteractableInstance(this);
     }
 
     protected override void OnDestroy()
     {
-        if (IsAlive(GameManager.Instance)) GameManager.Instance.RemoveInteractableInstance(this);
+        var manager = GameManager.Instance(World);
+        if (IsAlive(manager)) manager.RemoveInteractableInstance(this);
     }
 
     /// <summary>True when the object of <paramref name="other"/> carries one of the target tags.</summary>
@@ -59,8 +61,9 @@ public abstract class Interactable : BaseBehaviour
         Interact();
 
         // only a real collection pops the text: a body that could not collect leaves the pickup waiting
-        if (_interacted && body.CompareTag(PlayerTag) && !string.IsNullOrEmpty(descriptionDebug) && IsAlive(GameManager.Instance))
-            GameManager.Instance.PopText(descriptionDebug, _transform.Position);
+        var manager = GameManager.Instance(World);
+        if (_interacted && body.CompareTag(PlayerTag) && !string.IsNullOrEmpty(descriptionDebug) && IsAlive(manager))
+            manager.PopText(descriptionDebug, _transform.Position);
     }
 
     /// <summary>Each pickup kind acts on the collecting snake first, then calls this to finish the collection.</summary>

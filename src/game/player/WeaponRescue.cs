@@ -45,7 +45,7 @@ public sealed class WeaponRescue : BaseBehaviour
         if (_afterSeconds <= 0f || !IsAlive(_chain) || !_chain.Started) return;
         // only a fight in the game leaves a snake helpless: not the title, not a showcase, not a cleared arena
         if (!IsAlive(_starter) || !_starter.IsPlaying) return;
-        var enemies = EnemyManager.Instance;
+        var enemies = EnemyManager.Instance(World);
         if (!IsAlive(enemies) || enemies.Enemies.Count == 0) return;
         var dt = World.Time.Delta;
         _sinceCheck += dt;

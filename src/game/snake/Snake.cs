@@ -48,13 +48,13 @@ public sealed class Snake : BaseBehaviour, IEntity
 
     protected override void OnEnable()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         if (IsAlive(manager)) manager.AddSnakeInstance(this);
     }
 
     protected override void OnDisable()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         if (IsAlive(manager)) manager.RemoveSnakeInstance(this);
     }
 

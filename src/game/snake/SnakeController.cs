@@ -10,10 +10,7 @@ namespace Coil.Game;
 /// every segment at the same fraction of its piece, so the body slides along the path without drift.</summary>
 public sealed class SnakeController : BaseBehaviour
 {
-    static SnakeController() => ProgramRun.Register(static () => _player = null);
-
     private static readonly WaitForSeconds StartDelay = new(2f);
-    private static SnakeController? _player;
 
     /// <summary>Cloned by <see cref="AddSegment()"/>, and in place of a missing template.</summary>
     [Authored] public SnakeSegment? _defaultSegmentTemplate;
@@ -60,15 +57,22 @@ public sealed class SnakeController : BaseBehaviour
     /// <summary>The trail, newest point first (read-only view for tools and tests).</summary>
     public IReadOnlyList<SegmentInfo> Trail => _segmentInfos;
 
+    // the world's first player snake that is still there; a second one is refused
+    private sealed class PlayerSlot
+    {
+        public SnakeController? Player;
+    }
+
     protected override void Awake()
     {
-        if (IsAlive(_player))
+        var slot = World.State<PlayerSlot>();
+        if (IsAlive(slot.Player))
         {
             if (_isPlayer)
                 World.Log.Write(LogLevel.Error,
-                    $"<b>'{GameObject.Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{_player.GameObject.Name}'</b> already", this);
+                    $"<b>'{GameObject.Name}'</b> can't be a <b>'Player'</b>. <b>'Player'</b> has been set to <b>'{slot.Player.GameObject.Name}'</b> already", this);
         }
-        else if (_isPlayer) _player = this;
+        else if (_isPlayer) slot.Player = this;
     }
 
     protected override void Start() => _startWait = StartRoutine(StartSequence());

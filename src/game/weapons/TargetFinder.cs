@@ -50,7 +50,7 @@ public class TargetFinder : SnakeSegment
     public void OnCustomTick()
     {
         Target = null;
-        var manager = GameManager.Instance;
+        var manager = GameManager.Instance(World);
         if (!IsAlive(manager)) return;
         var own = Snake;
         if (IsAlive(own) && own.HoldsFire) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Coil.Platform;
 
@@ -12,14 +11,12 @@ namespace Coil.Platform;
 public static class ClonePool
 {
     private const string ReturnMethod = nameof(PooledClone.ReturnNow);
-    private static readonly ConditionalWeakTable<GameObject, Stack<PooledClone>> Stores = new();
-    [ThreadStatic] private static List<IPooledClone>? _resets;
 
     /// <summary>A clone of <paramref name="template"/>'s object at the pose, under <paramref name="parent"/>: a kept
     /// one when there is one, else a new one.</summary>
     public static T Take<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var store = Stores.GetOrCreateValue(template.GameObject);
+        var store = template.World.PoolStores.Of(template.GameObject);
         while (store.Count > 0)
         {
             var kept = store.Pop();
@@ -63,7 +60,7 @@ public static class ClonePool
         // landing ring after its blast), and switching it off stops its routines
         CancelDelayedCalls(pooled.GameObject);
         pooled.GameObject.SetActive(false);
-        Stores.GetOrCreateValue(pooled.Template).Push(pooled);
+        pooled.World.PoolStores.Of(pooled.Template).Push(pooled);
     }
 
     private static void Reuse(PooledClone kept, Vector3 position, Quaternion rotation, Transform? parent)
@@ -72,8 +69,7 @@ public static class ClonePool
         var t = go.Transform;
         if (t.Parent != parent) t.SetParent(parent, false);
         t.SetPositionAndRotation(position, rotation);
-        // worlds may run on threads of their own (tests): each thread has its own scratch list
-        var resets = _resets ??= new List<IPooledClone>();
+        var resets = go.World.PoolStores.Resets;
         go.GetComponentsInChildren(resets, includeInactive: true);
         for (var i = 0; i < resets.Count; i++) resets[i].ResetForReuse();
         resets.Clear();

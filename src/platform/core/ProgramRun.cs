@@ -1,6 +1,7 @@
 namespace Coil.Platform;
 
-/// <summary>State that lives for one program run (static fields of the game) registers its reset here;
+/// <summary>State that still lives in static fields for a program run registers its reset here (new state belongs
+/// in <see cref="World.State{T}"/> or <see cref="World.Services"/>, which no other world touches);
 /// creating a <see cref="World"/> runs every reset, so a fresh world is a fresh program run.</summary>
 public static class ProgramRun
 {

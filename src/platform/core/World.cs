@@ -1,7 +1,7 @@
 namespace Coil.Platform;
 
 /// <summary>One running program: scenes, templates, time, random source, physics, navigation, input,
-/// audio and log. A fresh world is a fresh program run: every registered program-run reset runs.
+/// audio and log, and the services and state of the game it plays; worlds share nothing, so several run side by side.
 /// This file is the frame loop, in the order it runs; creation, activation, cloning, destruction and
 /// queries live in the other World.*.cs files.</summary>
 public sealed partial class World
@@ -16,10 +16,14 @@ public sealed partial class World
     public RenderWorld Rendering { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
+    /// <summary>The game's managers and registries that run in this world.</summary>
+    public WorldServices Services { get; } = new();
     internal RoutineScheduler Routines { get; }
     /// <summary>Ticks on every pose change of a transform of this world.</summary>
     internal PoseClock Poses { get; } = new();
     internal InvokeScheduler Invokes { get; }
+    /// <summary>The clones <see cref="ClonePool"/> keeps for reuse, by template.</summary>
+    internal ClonePoolStores PoolStores { get; } = new();
 
     /// <summary>The longest frame step simulated; longer frames are cut to this.</summary>
     public float MaxFrameStep { get; set; } = 1f / 3f;
@@ -35,6 +39,7 @@ public sealed partial class World
 
     public World(int seed = 1)
     {
+        // what is still kept in statics for a program run starts over with each new world
         ProgramRun.ResetAll();
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);

@@ -6,6 +6,7 @@ namespace Coil.Game.Tests.Autopilots;
 
 /// <summary>Whole games played by the autopilot through the real content and the real input, as the headless
 /// program plays them, without the desktop program.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public sealed class AutopilotGameTests
 {
     private const float Step = 1f / 60f;
@@ -40,8 +41,8 @@ public sealed class AutopilotGameTests
         public bool Playing()
         {
             var starter = World.FindObjectOfType<PlayStarter>();
-            return EngineObject.IsAlive(starter) && starter.IsPlaying && EngineObject.IsAlive(LevelManager.Instance)
-                   && EngineObject.IsAlive(LevelManager.Instance.LevelInstance);
+            var levels = LevelManager.Instance(World);
+            return EngineObject.IsAlive(starter) && starter.IsPlaying && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance);
         }
 
         public string Report()
@@ -59,11 +60,11 @@ public sealed class AutopilotGameTests
     {
         var run = new Run(enemies: false);
         Assert.True(run.PlayUntil(run.Playing, 10f));
-        var manager = LevelManager.Instance!;
+        var manager = LevelManager.Instance(run.World)!;
         manager._levels = manager._levels![..levels];
         Assert.True(run.PlayUntil(() => run.Pilot.LevelsCompleted > 0, 90f), run.Report());
 
-        Assert.Equal(nextIndex, LevelManager.levelIndex);
+        Assert.Equal(nextIndex, LevelManager.LevelIndex(run.World));
         Assert.Equal(0, run.Pilot.Deaths);
         Assert.Same(run.Pilot.Collecting, run.Pilot.Policy);
         Assert.Equal(1, run.Pilot.Collecting.FinishCommands);
@@ -75,7 +76,7 @@ public sealed class AutopilotGameTests
 
         // the next reload is the player's death: a death, not a second win
         Assert.True(run.PlayUntil(run.Playing, 10f));
-        GameManager.Instance!.Player!.Die();
+        GameManager.Instance(run.World)!.Player!.Die();
         Assert.True(run.PlayUntil(() => run.Pilot.Deaths > 0, 5f), run.Report());
         Assert.Equal(1, run.Pilot.LevelsCompleted);
         Assert.Equal(0, run.World.Log.Errors);
@@ -96,16 +97,16 @@ public sealed class AutopilotGameTests
         var pilot = run.Pilot;
         Assert.Same(pilot.Fighting, pilot.Policy);
         Assert.Equal(0, pilot.Collecting.FinishCommands);
-        Assert.False(LevelManager.Instance!.LevelInstance!.Portal!.ActiveSelf);
-        var head = GameManager.Instance!.Player!.Head!.Transform.Position;
-        var range = GameManager.PlayerComponent<PlayerCombat>()!.AttackRange;
+        Assert.False(LevelManager.Instance(run.World)!.LevelInstance!.Portal!.ActiveSelf);
+        var head = GameManager.Instance(run.World)!.Player!.Head!.Transform.Position;
+        var range = GameManager.PlayerComponent<PlayerCombat>(run.World)!.AttackRange;
         Assert.True(MathX.Flat(enemy.Head!.Transform.Position - head).Length() <= range, "the enemy head is out of range");
 
         // what an enemy's death will do: the head at 0, the snake gone, the last kill finishing the level
         var hit = false;
         enemy.Head.TakeDamage(1000, null, ref hit);
         EngineObject.Destroy(enemy.GameObject);
-        LevelManager.Instance.FinishLevel();
+        LevelManager.Instance(run.World)!.FinishLevel();
         Assert.True(run.PlayUntil(() => pilot.LevelsCompleted > 0, 30f), run.Report());
 
         Assert.Equal(1, pilot.Fighting.EnemiesKilled);
@@ -122,8 +123,8 @@ public sealed class AutopilotGameTests
         var run = new Run();
         var pilot = run.Pilot;
         Assert.True(run.PlayUntil(run.Playing, 10f));
-        var manager = EnemyManager.Instance!;
-        var start = GameManager.PlayerComponent<SnakeController>()!.Segments.ConvertAll(s => s.ID);
+        var manager = EnemyManager.Instance(run.World)!;
+        var start = GameManager.PlayerComponent<SnakeController>(run.World)!.Segments.ConvertAll(s => s.ID);
         Assert.Equal(GameContent.PlayerStartLoadout, start);
         Assert.Contains(GameContent.CannonId, start);
 
@@ -135,7 +136,7 @@ public sealed class AutopilotGameTests
             Assert.Contains(enemy.GetComponent<SnakeController>()!.Segments, s => s is TargetFinder);
 
         Assert.True(run.PlayUntil(() => pilot.LevelsCompleted > 0, 300f), run.Report());
-        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(1, LevelManager.LevelIndex(run.World));
         Assert.Equal(0, pilot.Collecting.FinishCommands);
         Assert.True(pilot.Fighting.EnemiesKilled >= enemies, run.Report());
         Assert.Equal(0, run.World.Log.Errors);

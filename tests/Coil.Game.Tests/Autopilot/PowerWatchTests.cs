@@ -5,6 +5,7 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Autopilots;
 
 /// <summary>The autopilot's count of powers is the player's own: the world's tally also counts the enemies'.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public sealed class PowerWatchTests
 {
     private static int Count(PowerWatch watch, string pickup) => pickup switch
@@ -48,7 +49,7 @@ public sealed class PowerWatchTests
         game.Start.OnStartButtong();
         var watch = new PowerWatch();
         Run(game, watch, 3f);
-        var enemy = EnemyManager.Instance!.Enemies[0].GetComponent<Snake>()!;
+        var enemy = EnemyManager.Instance(game.World)!.Enemies[0].GetComponent<Snake>()!;
 
         Drop(game, pickup, enemy.Head!.position);
         Run(game, watch, 0.5f);

@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Content;
 
+[Collection(SharedWeaponStatics.Name)]
 public class ContentInTwoWorldsTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using static Coil.Game.ContentParts;
 
 namespace Coil.Game.Tests.Content;
 
+[Collection(SharedWeaponStatics.Name)]
 public class SegmentKindTableTests
 {
     public static TheoryData<string> Kinds()
@@ -37,7 +38,7 @@ public class SegmentKindTableTests
         world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
         world.Tick(1f / 30f);
         Assert.True(EditorCommands.Run(world, "Add Spike Thrower"));
-        Assert.Equal(kind.Id, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments[1].ID);
+        Assert.Equal(kind.Id, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments[1].ID);
 
         // its range arms the player with it and keeps a target, armed as the row says, at the row's distance
         world = new World(3);
@@ -46,8 +47,8 @@ public class SegmentKindTableTests
         for (var i = 0; i < 150; i++) world.Tick(1f / 30f);
         var director = world.FindObjectOfType<PlaygroundDirector>()!;
         Assert.Equal((kind.Template, 1.7f, GameContent.ShieldSegmentTemplate), (director.rangeWeapon, director.targetDistance, director.targetWeapon));
-        Assert.Equal(3, GameManager.Instance!.Player!.GetComponent<SnakeController>()!.Segments.Count(s => s.ID == kind.Id));
-        Assert.Contains(GameManager.Instance.SnakeInstances, s => s != GameManager.Instance.Player
+        Assert.Equal(3, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments.Count(s => s.ID == kind.Id));
+        Assert.Contains(GameManager.Instance(world)!.SnakeInstances, s => s != GameManager.Instance(world)!.Player
             && s.GetComponent<SnakeController>()!.Segments.Any(t => t.ID == GameContent.ShieldId));
 
         // the showcases stand it up and hang it on the bulldozer's snake

@@ -118,15 +118,18 @@ public class BaseBehaviourAndEntityTests
     }
 
     [Fact]
-    public void The_newest_handler_is_the_instance_and_a_fresh_world_forgets_it()
+    public void The_newest_handler_is_its_worlds_instance_until_it_goes_and_another_world_leaves_it_alone()
     {
         var (world, first) = Handler();
-        Assert.Same(first, EntityHandler.Instance);
+        Assert.Same(first, EntityHandler.Instance(world));
         var second = new GameObject(world, "more").AddComponent<EntityHandler>();
-        Assert.Same(second, EntityHandler.Instance);
+        Assert.Same(second, EntityHandler.Instance(world));
+        var (other, own) = Handler();
+        Assert.Same(own, EntityHandler.Instance(other));
+        Assert.Same(second, EntityHandler.Instance(world));
         EngineObject.DestroyImmediate(second.GameObject);
-        Assert.Same(second, EntityHandler.Instance); // nothing clears it when a handler goes away
-        _ = new World();
-        Assert.Null(EntityHandler.Instance);
+        // a gone handler is no instance, and an older one is not brought back
+        Assert.Null(EntityHandler.Instance(world));
+        Assert.Same(own, EntityHandler.Instance(other));
     }
 }

@@ -30,7 +30,7 @@ public class PersistentObjectsTests
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        var first = PersistentObjects.Instance;
+        var first = PersistentObjects.Instance(world);
         Assert.NotNull(first);
         world.Tick(0.02f);
 
@@ -41,7 +41,7 @@ public class PersistentObjectsTests
             world.Tick(0.02f);
         }
 
-        Assert.Same(first, PersistentObjects.Instance);
+        Assert.Same(first, PersistentObjects.Instance(world));
         Assert.True(EngineObject.IsAlive(first));
         var found = new List<PersistentObjects>();
         world.FindObjectsOfType(found, includeInactive: true);
@@ -52,13 +52,20 @@ public class PersistentObjectsTests
     }
 
     [Fact]
-    public void A_fresh_world_starts_without_a_kept_instance()
+    public void A_fresh_world_starts_without_a_kept_instance_and_keeps_its_own_beside_the_first()
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        Assert.NotNull(PersistentObjects.Instance);
-        WithScene();
-        Assert.Null(PersistentObjects.Instance);
+        var first = PersistentObjects.Instance(world);
+        Assert.NotNull(first);
+        var other = WithScene();
+        Assert.Null(PersistentObjects.Instance(other));
+        other.Scenes.LoadSceneNow("Game");
+        var own = PersistentObjects.Instance(other);
+        Assert.True(EngineObject.IsAlive(own));
+        Assert.NotSame(first, own);
+        Assert.Same(first, PersistentObjects.Instance(world));
+        Assert.True(EngineObject.IsAlive(first));
     }
 
     [Fact]
@@ -66,12 +73,12 @@ public class PersistentObjectsTests
     {
         var world = WithScene();
         world.Scenes.LoadSceneNow("Game");
-        var first = PersistentObjects.Instance!;
+        var first = PersistentObjects.Instance(world)!;
         EngineObject.Destroy(first.GameObject);
         world.Scenes.ReloadActiveScene();
         world.Tick(0.02f);
         Assert.False(EngineObject.IsAlive(first));
-        Assert.True(EngineObject.IsAlive(PersistentObjects.Instance));
-        Assert.NotSame(first, PersistentObjects.Instance);
+        Assert.True(EngineObject.IsAlive(PersistentObjects.Instance(world)));
+        Assert.NotSame(first, PersistentObjects.Instance(world));
     }
 }

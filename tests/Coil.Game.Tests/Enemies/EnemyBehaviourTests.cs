@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Enemies;
 
+[Collection(SharedWeaponStatics.Name)]
 public class EnemyBehaviourTests
 {
     [Fact]
@@ -32,12 +33,12 @@ public class EnemyBehaviourTests
         f.Tick();
         f.SpawnMoving(new Vector3(0, 0, 0));
         f.SpawnMoving(new Vector3(3, 0, 0));
-        Assert.Equal(2, Enemy.ClaimedCount);
+        Assert.Equal(2, Enemy.ClaimedCount(f.World));
 
         EngineObject.Destroy(taken.GameObject);
         f.Tick();
         var late = f.SpawnMoving(new Vector3(-3, 0, 0));
-        Assert.Equal(1, Enemy.ClaimedCount);
+        Assert.Equal(1, Enemy.ClaimedCount(f.World));
         Assert.Null(late.TargetInteractable); // the live pickup stays claimed
         Assert.True(EngineObject.IsAlive(kept));
     }
@@ -191,7 +192,7 @@ public class EnemyBehaviourTests
         f.Tick(3);
         Assert.True(EngineObject.IsAlive(pickup));
         Assert.False(pickup.Interacted);
-        Assert.Equal(0, Enemy.ClaimedCount);
+        Assert.Equal(0, Enemy.ClaimedCount(f.World));
     }
 
     [Fact]

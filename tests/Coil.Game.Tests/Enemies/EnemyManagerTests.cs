@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Enemies;
 
+[Collection(SharedWeaponStatics.Name)]
 public class EnemyManagerTests
 {
     [Theory]

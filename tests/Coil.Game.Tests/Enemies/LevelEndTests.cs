@@ -5,6 +5,7 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Enemies;
 
 /// <summary>The enemies in the real game: the level won by the last kill, and where they spawn and roam.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public class LevelEndTests
 {
     private static List<Enemy> Spawned(GameSceneFixture f)
@@ -23,7 +24,7 @@ public class LevelEndTests
         var enemies = Spawned(f);
         Assert.Equal(2, enemies.Count);
         var level = f.Levels.LevelInstance!;
-        var cameras = CameraManager.Instance!;
+        var cameras = CameraManager.Instance(f.World)!;
 
         enemies[0]._snake!.Die();
         f.Run(1f);
@@ -37,7 +38,7 @@ public class LevelEndTests
         Assert.Same(f.Manager.PlayerCamera, cameras.Current);
 
         // another unregistration on the empty list: no second portal shot
-        var manager = EnemyManager.Instance!;
+        var manager = EnemyManager.Instance(f.World)!;
         manager.RemoveEnemyInstance(enemies[1]);
         manager.RemoveEnemyInstance(null!);
         Assert.Same(f.Manager.PlayerCamera, cameras.Current);
@@ -47,7 +48,7 @@ public class LevelEndTests
         level.OnPortalEntered();
         f.Tick();
         f.TickUntilArena();
-        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
         Assert.Equal(0, f.World.Log.Errors);
     }
 
@@ -94,7 +95,7 @@ public class LevelEndTests
         }
         f.Tick(2);
         var boundary = f.World.FindObjectOfType<ArenaBoundary>()!;
-        var manager = EnemyManager.Instance!;
+        var manager = EnemyManager.Instance(f.World)!;
         var head = f.Player.Head!.position;
         var clearance = manager._playerClearance;
 

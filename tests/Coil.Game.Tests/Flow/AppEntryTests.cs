@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
+[Collection(SharedWeaponStatics.Name)]
 public sealed class AppEntryTests
 {
     [Fact]
@@ -39,7 +40,7 @@ public sealed class AppEntryTests
         Assert.Equal(GameContent.GameSceneName, world.Scenes.ActiveScene.Name);
         for (var i = 0; i < 5; i++) world.Tick(0.02f);
         Assert.NotNull(world.Scenes.GetSceneByName(GameContent.MeadowArenaName));
-        Assert.True(EngineObject.IsAlive(LevelManager.Instance!.LevelInstance));
+        Assert.True(EngineObject.IsAlive(LevelManager.Instance(world)!.LevelInstance));
         Assert.Equal(0, world.Log.Errors);
         Assert.Equal(0, world.Log.Warnings);
     }

@@ -3,6 +3,7 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Flow;
 
 /// <summary>The real game with its level files copied to a folder of their own, the first one spoiled.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public sealed class BadLevelFileTests : IDisposable
 {
     private const float Step = 0.05f;
@@ -62,7 +63,7 @@ public sealed class BadLevelFileTests : IDisposable
         var (world, gameLoads) = Start(file);
         Run(world, 1f);
 
-        var levels = LevelManager.Instance!;
+        var levels = LevelManager.Instance(world)!;
         Assert.Equal(1, gameLoads());
         Assert.Equal(GameContent.CanyonArenaName, levels.LevelInstance!.GameObject.Scene!.Name);
         Assert.Same(world.Settings.Load<LevelInfo>("Level2"), levels.Level);
@@ -75,13 +76,13 @@ public sealed class BadLevelFileTests : IDisposable
         Assert.Contains(fault, label.Value);
 
         // and the game goes on: the player is there, and the portal leads on to the level after the broken one
-        Assert.True(EngineObject.IsAlive(GameManager.Instance!.Player));
+        Assert.True(EngineObject.IsAlive(GameManager.Instance(world)!.Player));
         levels.FinishLevel();
         levels.LevelInstance.OnPortalEntered();
         Run(world, 0.5f);
         Assert.Equal(2, gameLoads());
-        Assert.Equal(1, LevelManager.levelIndex);
-        Assert.Equal(GameContent.CanyonArenaName, LevelManager.Instance!.LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(1, LevelManager.LevelIndex(world));
+        Assert.Equal(GameContent.CanyonArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
         Assert.False(FaultLabel(world).GameObject.ActiveSelf);
         Assert.Single(At(world, LogLevel.Error));
     }
@@ -98,8 +99,8 @@ public sealed class BadLevelFileTests : IDisposable
             }
             """);
         Run(world, 0.5f);
-        var level = LevelManager.Instance!.Level!;
-        Assert.Equal(GameContent.MeadowArenaName, LevelManager.Instance.LevelInstance!.GameObject.Scene!.Name);
+        var level = LevelManager.Instance(world)!.Level!;
+        Assert.Equal(GameContent.MeadowArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
         Assert.Equal(LevelInfo.MaxEnemies, level.numberOfEnemies);
         Assert.Equal(-LevelInfo.MaxLengthOffset, level.enemySnakeLengthOffset);
         Assert.Equal([40f, 0f], level.spawns.Select(g => g.chanceToSpawn));
@@ -110,7 +111,7 @@ public sealed class BadLevelFileTests : IDisposable
         Assert.Contains(warnings, w => w.StartsWith("Settings file 'Level1.json', key 'spawns[1].chanceToSpawn': -20", StringComparison.Ordinal));
 
         // the player's death reloads the same level: the clamped values stand, and nothing is said again
-        GameManager.Instance!.Player!.Die();
+        GameManager.Instance(world)!.Player!.Die();
         Run(world, 0.5f);
         Assert.Equal(3, At(world, LogLevel.Warning).Count);
         Assert.Equal(0, world.Log.Errors);

@@ -5,6 +5,7 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>The knobs that balance a fight against a person: a grace after a costly hit on the head, a limit to the
 /// enemies' growth, and a weapon for a snake that has lost all of its own.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public sealed class BalanceTests
 {
     private static World GameWorld(Action<World> tune, int seed = 5)
@@ -23,14 +24,14 @@ public sealed class BalanceTests
         for (var t = 0f; t < seconds; t += 0.05f) world.Tick(0.05f);
     }
 
-    private static Snake Player => GameManager.Instance!.Player!;
+    private static Snake Player(World world) => GameManager.Instance(world)!.Player!;
 
     [Fact]
     public void After_a_costly_hit_the_head_takes_no_more_for_the_grace_time()
     {
         var world = GameWorld(w => w.Settings.Load<PlayerSettings>(SnakeContent.PlayerSettingsName).headHitGraceSeconds = 0.5f);
         Run(world, 4f);
-        var head = Player.Head!;
+        var head = Player(world).Head!;
         var full = head.CurrentHpAmount;
         var success = false;
         head.TakeDamage(4, null, ref success);
@@ -47,8 +48,8 @@ public sealed class BalanceTests
     {
         var world = GameWorld(w => w.Settings.Load<PlayerSettings>(SnakeContent.PlayerSettingsName).headHitPoints = 33);
         Run(world, 1f);
-        Assert.Equal(33, Player.Head!.BaseHpAmount);
-        Assert.Equal(33, Player.Head!.CurrentHpAmount);
+        Assert.Equal(33, Player(world).Head!.BaseHpAmount);
+        Assert.Equal(33, Player(world).Head!.CurrentHpAmount);
     }
 
     [Theory]
@@ -59,7 +60,7 @@ public sealed class BalanceTests
     {
         var world = GameWorld(w => w.Settings.Load<LevelInfo>(GameContent.LevelSettingsNames[0]).enemyGrowthLimit = limit);
         Run(world, 3f);
-        var enemy = EnemyManager.Instance!.Enemies[0];
+        var enemy = EnemyManager.Instance(world)!.Enemies[0];
         var chain = enemy.GetComponent<SnakeController>()!;
         var length = chain.Segments.Count;
         Assert.Equal(limit != 0, enemy.CanGrow);
@@ -79,8 +80,8 @@ public sealed class BalanceTests
     {
         var world = GameWorld(w => w.Settings.Load<PlayerSettings>(SnakeContent.PlayerSettingsName).weaponRescueSeconds = 2f);
         Run(world, 3f);
-        var chain = Player.GetComponent<SnakeController>()!;
-        var rescue = Player.GetComponent<WeaponRescue>()!;
+        var chain = Player(world).GetComponent<SnakeController>()!;
+        var rescue = Player(world).GetComponent<WeaponRescue>()!;
         foreach (var segment in chain.Segments.ToArray())
             if (segment is TargetFinder) chain.RemoveSegment(segment);
         Run(world, 1.5f);
@@ -90,7 +91,7 @@ public sealed class BalanceTests
         var dropped = rescue.Dropped;
         Assert.NotNull(dropped);
         Assert.Equal(["Player"], dropped._targetTags);
-        var head = Player.Head!.Transform;
+        var head = Player(world).Head!.Transform;
         var offset = MathX.Flat(dropped.Transform.Position - head.Position);
         Assert.InRange(offset.Length(), 1f, 3.5f);
         Assert.True(Vector3.Dot(offset, MathX.Flat(head.Forward)) > 0f, "the rescue lies ahead of the head");

@@ -45,7 +45,7 @@ public class CameraManagerTests
     public void The_portal_shot_takes_priority_and_hands_it_back()
     {
         var f = new Fixture(authoredStart: true);
-        Assert.Same(f.Manager, CameraManager.Instance);
+        Assert.Same(f.Manager, CameraManager.Instance(f.World));
         Assert.Same(f.Brain, f.Manager.brain);
         Assert.Same(f.Player, f.Manager.Current);
 

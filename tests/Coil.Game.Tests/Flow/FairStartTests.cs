@@ -5,6 +5,7 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>A person must get a fair fight: nothing dies behind the title, enemies start away from the player, every
 /// start of play is protected for a visible moment, and a death is explained on the next load.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public sealed class FairStartTests
 {
     private static PlayerProtection Protection(GameSceneFixture game) => game.Player.GetComponent<PlayerProtection>()!;
@@ -25,12 +26,12 @@ public sealed class FairStartTests
         var manager = game.Manager;
         game.TickUntilArena();
         game.Run(5f);
-        var enemy = EnemyManager.Instance!.Enemies[0].GetComponent<Snake>()!.Head!;
+        var enemy = EnemyManager.Instance(game.World)!.Enemies[0].GetComponent<Snake>()!.Head!;
         var start = enemy.position;
         // every hit the enemies land lands on a protected snake
         game.Run(115f);
 
-        Assert.Same(manager, GameManager.Instance);
+        Assert.Same(manager, GameManager.Instance(game.World));
         Assert.Equal(1, game.Loads);
         Assert.Equal(0, game.World.State<PlayerDeaths>().Count);
         Assert.False(game.Starter.IsPlaying);
@@ -98,8 +99,8 @@ public sealed class FairStartTests
             world.State<StartingLevel>().Choose(level);
             world.Scenes.LoadSceneNow(GameContent.GameSceneName);
             for (var i = 0; i < 5; i++) world.Tick(0.05f);
-            var head = GameManager.Instance!.Player!.Head!.position;
-            var enemies = EnemyManager.Instance!.Enemies;
+            var head = GameManager.Instance(world)!.Player!.Head!.position;
+            var enemies = EnemyManager.Instance(world)!.Enemies;
             Assert.NotEmpty(enemies);
             foreach (var enemy in enemies)
             {

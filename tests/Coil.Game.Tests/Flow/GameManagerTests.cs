@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
+[Collection(SharedWeaponStatics.Name)]
 public sealed class GameManagerTests
 {
     [Fact]
@@ -28,7 +29,7 @@ public sealed class GameManagerTests
         Assert.All(widgets.Where(w => w != template), w => Assert.Equal(template.Transform.Parent, w.Transform.Parent));
         Assert.False(template.GameObject.ActiveSelf);
 
-        var cameras = CameraManager.Instance!;
+        var cameras = CameraManager.Instance(f.World)!;
         Assert.Same(f.Manager.PlayerCamera, cameras.Current);
         Assert.Same(head.Transform, cameras.Current!.Follow);
         Assert.Equal(0, f.World.Log.Errors);
@@ -46,9 +47,9 @@ public sealed class GameManagerTests
         f.Player.Die();
         f.Tick();
 
-        Assert.NotSame(first, GameManager.Instance);
+        Assert.NotSame(first, GameManager.Instance(f.World));
         Assert.Equal(2, f.Loads);
-        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
         f.TickUntilArena();
         Assert.Equal(GameContent.MeadowArenaName, f.Levels.LevelInstance!.GameObject.Scene!.Name);
         Assert.Equal(0, f.World.Log.Errors);
@@ -71,11 +72,11 @@ public sealed class GameManagerTests
         world.Scenes.LoadSceneNow("Early Snake");
         world.Tick(0.05f);
 
-        var snakes = GameManager.Instance!.SnakeInstances;
+        var snakes = GameManager.Instance(world)!.SnakeInstances;
         var early = world.FindObjectOfType<Snake>()!;
         Assert.Equal("Early Snake", early.Name);
         Assert.Equal(1, snakes.Count(s => s == early));
-        Assert.Equal(1, snakes.Count(s => s == GameManager.Instance.Player));
+        Assert.Equal(1, snakes.Count(s => s == GameManager.Instance(world)!.Player));
         Assert.Equal(2, snakes.Count);
     }
 
@@ -176,12 +177,12 @@ public sealed class GameManagerTests
         }
 
         manager.SetPlayerSegmentInfo(chain);
-        Assert.Equal(["Head", "A", "B", "A", "Tail"], GameManager.RememberedSegmentIds!);
+        Assert.Equal(["Head", "A", "B", "A", "Tail"], GameManager.RememberedSegmentIds(world)!);
 
         // replaced, not appended, by the next completion
         chain.Segments.RemoveRange(1, 3);
         manager.SetPlayerSegmentInfo(chain);
-        Assert.Equal(["Head", "Tail"], GameManager.RememberedSegmentIds!);
+        Assert.Equal(["Head", "Tail"], GameManager.RememberedSegmentIds(world)!);
         _ = world;
     }
 }

@@ -20,8 +20,8 @@ public sealed class GameSceneFixture
         World.Scenes.LoadSceneNow(GameContent.GameSceneName);
     }
 
-    public GameManager Manager => GameManager.Instance!;
-    public LevelManager Levels => LevelManager.Instance!;
+    public GameManager Manager => GameManager.Instance(World)!;
+    public LevelManager Levels => LevelManager.Instance(World)!;
     public Snake Player => Manager.Player!;
     public SnakeController Chain => Player.GetComponent<SnakeController>()!;
     public GameStart Start => World.FindObjectOfType<GameStart>()!;
@@ -37,8 +37,8 @@ public sealed class GameSceneFixture
     /// <summary>Frames until the arena of the current level has loaded and been found.</summary>
     public void TickUntilArena()
     {
-        for (var i = 0; i < 10 && !EngineObject.IsAlive(LevelManager.Instance!.LevelInstance); i++) Tick();
-        Assert.True(EngineObject.IsAlive(LevelManager.Instance!.LevelInstance), "the arena did not load");
+        for (var i = 0; i < 10 && !EngineObject.IsAlive(LevelManager.Instance(World)!.LevelInstance); i++) Tick();
+        Assert.True(EngineObject.IsAlive(LevelManager.Instance(World)!.LevelInstance), "the arena did not load");
     }
 
     /// <summary>Finishes the level, enters its portal and waits for the next arena.</summary>

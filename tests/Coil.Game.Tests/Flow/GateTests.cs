@@ -5,6 +5,7 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>The gate of an arena is solid ground for the player's steering: its feet always, its ring while the
 /// portal is closed; the open portal still takes the snake.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public sealed class GateTests
 {
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
@@ -33,11 +34,11 @@ public sealed class GateTests
             Assert.True(Flat(at, spine) > ArenaScenes.GateFootKeepOut - 0.01f, $"{at} passed through the closed gate");
         }
         Assert.True(target.Position.Z > gate.Z + 1f, $"stuck at {target.Position} before the gate at {gate}");
-        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
 
         f.Levels.FinishLevel();
         target.Position = new Vector3(gate.X, target.Position.Y, gate.Z - 4f);
-        for (var i = 0; i < 80 && LevelManager.levelIndex == 0; i++) f.Tick();
-        Assert.Equal(1, LevelManager.levelIndex);
+        for (var i = 0; i < 80 && LevelManager.LevelIndex(f.World) == 0; i++) f.Tick();
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
     }
 }

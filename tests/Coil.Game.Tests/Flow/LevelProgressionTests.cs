@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
+[Collection(SharedWeaponStatics.Name)]
 public sealed class LevelProgressionTests
 {
     private static string ArenaOf(GameSceneFixture f) => f.Levels.LevelInstance!.GameObject.Scene!.Name;
@@ -17,7 +18,7 @@ public sealed class LevelProgressionTests
 
         f.Grow(3);
         f.EnterPortal();
-        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
         Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
         // the three remembered body segments come back, and nothing more
         Assert.Equal(3, f.BodyCount());
@@ -29,14 +30,14 @@ public sealed class LevelProgressionTests
         f.Player.Die();
         f.Tick();
         f.TickUntilArena();
-        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
         Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
         Assert.Equal(3, f.BodyCount());
 
         f.EnterPortal();
         Assert.Equal(GameContent.FrostArenaName, ArenaOf(f));
         f.EnterPortal();
-        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
         Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
         Assert.Equal(0, f.World.Log.Errors);
     }
@@ -47,7 +48,7 @@ public sealed class LevelProgressionTests
         var f = new GameSceneFixture();
         f.TickUntilArena();
         var level = f.Levels.LevelInstance!;
-        var cameras = CameraManager.Instance!;
+        var cameras = CameraManager.Instance(f.World)!;
         var player = f.Manager.PlayerCamera!;
         Assert.False(level.Portal!.ActiveSelf);
 
@@ -87,8 +88,8 @@ public sealed class LevelProgressionTests
         f.Levels.LevelInstance!.OnPortalEntered();
         f.Tick();
         f.Run(4f);
-        Assert.Equal(1, LevelManager.levelIndex);
-        Assert.Same(f.Manager.PlayerCamera, CameraManager.Instance!.Current);
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
+        Assert.Same(f.Manager.PlayerCamera, CameraManager.Instance(f.World)!.Current);
         Assert.Equal(0, f.World.Log.Errors);
     }
 
@@ -107,12 +108,12 @@ public sealed class LevelProgressionTests
         stranger.AddComponent<SphereCollider>().Radius = 0.3f;
         stranger.Transform.Position = level.Portal!.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0);
         f.Tick(3);
-        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
 
         // the whole snake enters at once: every segment collider of the player's body touches the trigger
         f.Player.Transform.Position = level.Portal.Transform.Position - f.Chain.Segments[0].Transform.LocalPosition;
         f.Tick(2);
-        Assert.Equal(1, LevelManager.levelIndex);
+        Assert.Equal(1, LevelManager.LevelIndex(f.World));
         Assert.Equal(2, f.Loads);
     }
 
@@ -124,12 +125,12 @@ public sealed class LevelProgressionTests
         world.Scenes.LoadSceneNow("Bare");
         for (var i = 0; i < 3; i++) world.Tick(0.05f);
 
-        var manager = LevelManager.Instance!;
+        var manager = LevelManager.Instance(world)!;
         Assert.Null(manager.Level);
         Assert.Null(manager.LevelInstance);
         manager.FinishLevel();
         manager.FinishLevelConfirm();
-        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(0, LevelManager.LevelIndex(world));
         Assert.Single(world.Scenes.LoadedScenes, s => s.Name == "Bare");
         Assert.Equal(0, world.Log.Errors);
     }
@@ -151,8 +152,8 @@ public sealed class LevelProgressionTests
             world.Scenes.LoadSceneNow("Bare");
             for (var i = 0; i < 3; i++) world.Tick(0.05f);
 
-            Assert.Same(info, LevelManager.Instance!.Level);
-            Assert.Null(LevelManager.Instance.LevelInstance);
+            Assert.Same(info, LevelManager.Instance(world)!.Level);
+            Assert.Null(LevelManager.Instance(world)!.LevelInstance);
             Assert.Equal(1, world.Log.Errors);
             Assert.Contains("couldn't be loaded", world.Log.Entries[^1].Message);
         }

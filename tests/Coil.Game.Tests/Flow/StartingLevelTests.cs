@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
+[Collection(SharedWeaponStatics.Name)]
 public sealed class StartingLevelTests
 {
     private static string ArenaOf(GameSceneFixture f) => f.Levels.LevelInstance!.GameObject.Scene!.Name;
@@ -15,7 +16,7 @@ public sealed class StartingLevelTests
     {
         var f = new GameSceneFixture(startLevel: index);
         f.TickUntilArena();
-        Assert.Equal(index, LevelManager.levelIndex);
+        Assert.Equal(index, LevelManager.LevelIndex(f.World));
         Assert.Equal(arena, ArenaOf(f));
         Assert.Equal(f.Manager._startSegmentIds, SegmentIds(f));
 
@@ -34,7 +35,7 @@ public sealed class StartingLevelTests
     {
         var f = new GameSceneFixture(startLevel: 7);
         f.TickUntilArena();
-        Assert.Equal(0, LevelManager.levelIndex);
+        Assert.Equal(0, LevelManager.LevelIndex(f.World));
         Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
         Assert.Equal(1, f.World.Log.Warnings);
         Assert.Contains(f.World.Log.Entries, e => e.Message.Contains("Level 8 was asked for"));
@@ -78,7 +79,7 @@ public sealed class StartingLevelTests
         var f = new GameSceneFixture();
         f.TickUntilArena();
         f.Run(1f);
-        var enemies = EnemyManager.Instance!.Enemies;
+        var enemies = EnemyManager.Instance(f.World)!.Enemies;
         Assert.Equal(2, enemies.Count);
 
         var commands = new List<EditorCommand>();

@@ -86,8 +86,8 @@ public class InteractableTests
         Assert.Equal(1, actedOn);
         Assert.Equal(1, f.World.State<PickupTally>().Collected);
         Assert.Equal(0, f.World.State<PickupTally>().CollectedByPlayer);
-        Assert.Equal(kind == nameof(SpecialPowerUp) ? 1 : 0, RecordingInvoker.Made.Count);
-        if (kind == nameof(SpecialPowerUp)) Assert.Same(pickup.InteractedBody!.GameObject, RecordingInvoker.Made[0].TargetAtStart);
+        Assert.Equal(kind == nameof(SpecialPowerUp) ? 1 : 0, RecordingInvoker.Made(f.World).Count);
+        if (kind == nameof(SpecialPowerUp)) Assert.Same(pickup.InteractedBody!.GameObject, RecordingInvoker.Made(f.World)[0].TargetAtStart);
 
         f.Tick(3);
         Assert.True(pickup.IsDestroyed);
@@ -99,7 +99,7 @@ public class InteractableTests
     {
         nameof(Orb) => snake.Head!.CurrentHpAmount > 4,
         nameof(PowerUp) => snake.GetComponent<SnakeController>()!.Segments.Count == 2,
-        _ => RecordingInvoker.Made.Any(i => i.TargetAtStart == snake.GameObject),
+        _ => RecordingInvoker.Made(snake.World).Any(i => i.TargetAtStart == snake.GameObject),
     };
 
     [Theory, MemberData(nameof(Kinds))]

@@ -74,7 +74,7 @@ public class PickupKindTests
 
         snake.Transform.Position = Vector3.Zero;
         f.Tick(2);
-        var invoker = Assert.Single(RecordingInvoker.Made);
+        var invoker = Assert.Single(RecordingInvoker.Made(f.World));
         Assert.Same(snake.GameObject, invoker.TargetAtStart);
         Assert.False(invoker.HadParent);
         Assert.False(invoker.GameObject.IsTemplate);

@@ -5,9 +5,13 @@ namespace Coil.Game.Tests.Pickups;
 /// <summary>A special power that only notes what it found when it started, then ends itself.</summary>
 public sealed class RecordingInvoker : SpecialPowerUpInvoker
 {
-    public static readonly List<RecordingInvoker> Made = new();
+    private sealed class Records
+    {
+        public readonly List<RecordingInvoker> Made = new();
+    }
 
-    static RecordingInvoker() => ProgramRun.Register(static () => Made.Clear());
+    /// <summary>The invokers that have started in the world, in that order.</summary>
+    public static List<RecordingInvoker> Made(World world) => world.State<Records>().Made;
 
     public GameObject? TargetAtStart { get; private set; }
     public bool HadParent { get; private set; }
@@ -21,7 +25,7 @@ public sealed class RecordingInvoker : SpecialPowerUpInvoker
     {
         TargetAtStart = target;
         HadParent = Transform.Parent is not null;
-        Made.Add(this);
+        Made(World).Add(this);
         Destroy(GameObject, 1f);
     }
 }

@@ -4,6 +4,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Player;
 
+[Collection(SharedWeaponStatics.Name)]
 public class PlayerAssemblyTests
 {
     private sealed class Fixture

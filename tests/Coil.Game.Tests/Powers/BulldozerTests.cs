@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
+[Collection(SharedWeaponStatics.Name)]
 public class BulldozerTests
 {
     private static readonly Vector3 Far = new(40, 0, 40);
@@ -25,7 +26,7 @@ public class BulldozerTests
         f.Tick();
         Assert.False(PowerFixture.LookOf(body).GameObject.ActiveSelf);
         Assert.True(PowerFixture.StateOf(body).GameObject.ActiveSelf);
-        Assert.Contains(player, BulldozerStateInstanceTarget.Instance!.AffectedSnakes);
+        Assert.Contains(player, BulldozerStateInstanceTarget.Instance(f.World)!.AffectedSnakes);
 
         f.TickSeconds(4.9f);
         Assert.Equal(1.25f, Speed(player), 4);
@@ -33,7 +34,7 @@ public class BulldozerTests
         Assert.Equal(1f, Speed(player), 4);
         Assert.True(PowerFixture.LookOf(body).GameObject.ActiveSelf);
         Assert.False(PowerFixture.StateOf(body).GameObject.ActiveSelf);
-        Assert.Empty(BulldozerStateInstanceTarget.Instance!.AffectedSnakes);
+        Assert.Empty(BulldozerStateInstanceTarget.Instance(f.World)!.AffectedSnakes);
         // the invoker stays, inert
         Assert.True(EngineObject.IsAlive(power));
         f.AssertNoErrors();

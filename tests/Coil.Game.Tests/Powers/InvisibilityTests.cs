@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
+[Collection(SharedWeaponStatics.Name)]
 public class InvisibilityTests
 {
     private static bool CollidersOn(Snake snake) => snake.Head!.GetComponent<SphereCollider>()!.Enabled;
@@ -71,7 +72,7 @@ public class InvisibilityTests
         Assert.Equal(own, PowerFixture.LookOf(snake.Head!).SharedMaterials);
         Assert.True(snake.isActiveEntity);
         Assert.False(EngineObject.IsAlive(first));
-        Assert.Empty(InvisibleStatesInstanceTarget.Instance!.AffectedTargets);
+        Assert.Empty(InvisibleStatesInstanceTarget.Instance(f.World)!.AffectedTargets);
 
         // once over, the snake can turn invisible again
         f.Invisibility(snake, duration: 1f);

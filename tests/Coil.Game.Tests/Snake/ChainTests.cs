@@ -4,6 +4,7 @@ using static Coil.Game.Tests.Snakes.SnakeFixture;
 
 namespace Coil.Game.Tests.Snakes;
 
+[Collection(SharedWeaponStatics.Name)]
 public class ChainTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
+[Collection(SharedWeaponStatics.Name)]
 public class PlaygroundTests
 {
     [Fact]
@@ -12,13 +13,13 @@ public class PlaygroundTests
         world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
         for (var i = 0; i < 150; i++) world.Tick(1f / 30f);
 
-        var player = GameManager.Instance!.Player!;
+        var player = GameManager.Instance(world)!.Player!;
         var chain = player.GetComponent<SnakeController>()!;
         Assert.True(chain.Started && chain.IsPlayer);
         Assert.Equal("Player", player.Tag);
         Assert.Same(player.Head, chain.Segments[0]);
         Assert.Equal(GameContent.TailId, chain.Segments[^1].ID);
-        Assert.Same(player.Head!.Transform, CameraManager.Instance!.Current!.Follow);
+        Assert.Same(player.Head!.Transform, CameraManager.Instance(world)!.Current!.Follow);
 
         // the body shows the player's look only
         var body = chain.Segments[1].Transform;

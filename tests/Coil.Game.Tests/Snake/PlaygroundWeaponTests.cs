@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
+[Collection(SharedWeaponStatics.Name)]
 public class PlaygroundWeaponTests
 {
     private static World Playground(string scene)
@@ -18,10 +19,11 @@ public class PlaygroundWeaponTests
         for (var t = 0f; t < seconds; t += 1f / 30f) world.Tick(1f / 30f);
     }
 
-    private static Game.Snake? Target()
+    private static Game.Snake? Target(World world)
     {
-        foreach (var snake in GameManager.Instance!.SnakeInstances)
-            if (snake != GameManager.Instance.Player) return snake;
+        var manager = GameManager.Instance(world)!;
+        foreach (var snake in manager.SnakeInstances)
+            if (snake != manager.Player) return snake;
         return null;
     }
 
@@ -35,7 +37,7 @@ public class PlaygroundWeaponTests
     public void Each_weapon_command_puts_its_kind_right_behind_the_head_in_the_player_look(string command, string id)
     {
         var world = Playground(GameContent.PlaygroundScene);
-        var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         var count = chain.Segments.Count;
 
         Assert.True(EditorCommands.Run(world, command));
@@ -53,13 +55,14 @@ public class PlaygroundWeaponTests
     {
         var world = Playground(GameContent.PlaygroundScene);
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
-        var target = Target()!;
+        var target = Target(world)!;
         Assert.NotEqual("Player", target.Tag);
         Assert.Equal(GameContent.HeadId, target.Head!.ID);
         Assert.True(target.Head.HasHitPoints);
         // one at a time: a second command only says so
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
-        Assert.Single(GameManager.Instance!.SnakeInstances, s => s != GameManager.Instance.Player);
+        var manager = GameManager.Instance(world)!;
+        Assert.Single(manager.SnakeInstances, s => s != manager.Player);
 
         Run(world, 4f);
         var chain = target.GetComponent<SnakeController>()!;
@@ -79,10 +82,10 @@ public class PlaygroundWeaponTests
         var roots = new List<GameObject>();
         world.Scenes.ActiveScene.GetRootGameObjects(roots);
         Assert.Contains(roots, r => r.Name == GameContent.HeadDestroyedFx);
-        Assert.Null(Target());
+        Assert.Null(Target(world));
 
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
-        Assert.NotNull(Target());
+        Assert.NotNull(Target(world));
         Assert.DoesNotContain(world.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
@@ -96,9 +99,9 @@ public class PlaygroundWeaponTests
     {
         var world = Playground(GameContent.WeaponRangeScenePrefix + kind);
         Run(world, 10f);
-        var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         Assert.Equal(3, chain.Segments.Count(s => s.ID == id));
-        var target = Target();
+        var target = Target(world);
         // the mortar leads a moving target, so its shells may take the body rather than the head
         var hurt = target is null || world.Log.Entries.Any(e => e.Message == "The target snake was destroyed")
             || target.GetComponent<SnakeController>()!.Segments.Any(s => !EngineObject.IsAlive(s) || s.CurrentHpAmount < s.BaseHpAmount)
@@ -111,7 +114,7 @@ public class PlaygroundWeaponTests
     public void The_shield_range_sends_an_armed_target_whose_shots_the_shield_takes()
     {
         var world = Playground(GameContent.WeaponRangeScenePrefix + "Shield");
-        var chain = GameManager.Instance!.Player!.GetComponent<SnakeController>()!;
+        var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         var blocked = false;
         for (var t = 0f; t < 12f; t += 1f / 30f)
         {
@@ -121,6 +124,6 @@ public class PlaygroundWeaponTests
         Assert.True(blocked, "no shot reached a shield");
         // the range heals the player, so the target's fire never wins
         Assert.Equal(3, chain.Segments.Count(s => s.ID == GameContent.ShieldId));
-        Assert.Contains(Target()!.GetComponent<SnakeController>()!.Segments, s => s.ID == GameContent.CannonId);
+        Assert.Contains(Target(world)!.GetComponent<SnakeController>()!.Segments, s => s.ID == GameContent.CannonId);
     }
 }

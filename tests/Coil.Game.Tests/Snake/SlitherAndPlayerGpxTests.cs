@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
+[Collection(SharedWeaponStatics.Name)]
 public class SlitherAndPlayerGpxTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Spawners;
 
+[Collection(SharedWeaponStatics.Name)]
 public class PropContentTests
 {
     public static TheoryData<string> Families => new() { "Meadow", "Canyon", "Frost" };

@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
+[Collection(SharedWeaponStatics.Name)]
 public class ShieldBarrierTests
 {
     private static readonly Color Empty = new(1f, 0.2f, 0.2f, 0.4f);

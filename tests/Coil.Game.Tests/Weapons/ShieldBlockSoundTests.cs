@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
+[Collection(SharedWeaponStatics.Name)]
 public class ShieldBlockSoundTests
 {
     [Fact]

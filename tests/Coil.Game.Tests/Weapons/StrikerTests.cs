@@ -4,6 +4,7 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Weapons;
 
 /// <summary>The weapons that hit without a projectile: the lightning rod and the hammer.</summary>
+[Collection(SharedWeaponStatics.Name)]
 public class StrikerTests
 {
     private readonly WeaponFixture _f = new();

@@ -3,6 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
+[Collection(SharedWeaponStatics.Name)]
 public class TargetFinderTests
 {
     private readonly WeaponFixture _f = new();

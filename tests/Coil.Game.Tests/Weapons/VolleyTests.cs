@@ -7,6 +7,7 @@ public sealed class BlastMarker : BaseBehaviour;
 
 public sealed class AreaMarker : BaseBehaviour;
 
+[Collection(SharedWeaponStatics.Name)]
 public class VolleyTests
 {
     private readonly WeaponFixture _f = new();

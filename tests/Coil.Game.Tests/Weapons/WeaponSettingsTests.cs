@@ -2,6 +2,7 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
+[Collection(SharedWeaponStatics.Name)]
 public class WeaponSettingsTests
 {
     [Theory]

@@ -31,7 +31,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
 
     protected override void Start()
     {
-        if (BulldozerStateInstanceTarget.Instance is not null)
+        if (BulldozerStateInstanceTarget.Instance(World) is not null)
         {
             StartRoutine(Power());
             return;
@@ -46,7 +46,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
         if (!IsAlive(target)) yield break;
         var snake = target.GetComponent<Snake>();
         if (!IsAlive(snake)) yield break;
-        var registry = BulldozerStateInstanceTarget.Instance;
+        var registry = BulldozerStateInstanceTarget.Instance(World);
         if (registry is null) yield break;
         registry.Add(snake, out var success);
         // a bulldozer already running on this snake is neither extended nor doubled
@@ -96,7 +96,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
 
         if (speed is not Component c || IsAlive(c)) speed.iSpeedControllerNormalized -= _additionalSpeedNormalized;
         Running = false;
-        var current = BulldozerStateInstanceTarget.Instance;
+        var current = BulldozerStateInstanceTarget.Instance(World);
         if (current is not null) current.Remove(snake);
     }
 }

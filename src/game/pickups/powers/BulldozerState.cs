@@ -32,7 +32,7 @@ public sealed class BulldozerState : StateObject
 
     protected override void Start()
     {
-        if (BulldozerStateInstanceTarget.Instance is not null)
+        if (BulldozerStateInstanceTarget.Instance(World) is not null)
         {
             // a segment that joined just before a power showed its look starts in it
             if (!_shown) GameObject.SetActive(false);

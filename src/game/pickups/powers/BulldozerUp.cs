@@ -6,7 +6,7 @@ public sealed class BulldozerUp : SpecialPowerUp
 {
     public override void Interact()
     {
-        if (BulldozerStateInstanceTarget.Instance is null) return;
+        if (BulldozerStateInstanceTarget.Instance(World) is null) return;
         base.Interact();
     }
 }

@@ -36,7 +36,7 @@ public sealed class InvisibleSetter : SpecialPowerUpInvoker
 
     private IEnumerator Power()
     {
-        var registry = InvisibleStatesInstanceTarget.Instance;
+        var registry = InvisibleStatesInstanceTarget.Instance(World);
         if (registry is not null && IsAlive(target))
         {
             registry.Add(target, out var success);
@@ -108,7 +108,7 @@ public sealed class InvisibleSetter : SpecialPowerUpInvoker
 
     private void Unlist()
     {
-        var registry = InvisibleStatesInstanceTarget.Instance;
+        var registry = InvisibleStatesInstanceTarget.Instance(World);
         if (registry is not null && _listedTarget is not null) registry.Remove(_listedTarget);
         _listedTarget = null;
     }

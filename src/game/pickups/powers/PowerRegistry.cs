@@ -9,24 +9,17 @@ public abstract class PowerRegistry<TSelf, TEntry> : BaseBehaviour
     where TSelf : PowerRegistry<TSelf, TEntry>
     where TEntry : class
 {
-    static PowerRegistry() => ProgramRun.Register(static () => _instance = null);
-
-    private static TSelf? _instance;
-
     private readonly List<TEntry> _entries = new();
 
-    /// <summary>The registry of the loaded scenes; none once its object has gone.</summary>
-    public static TSelf? Instance => IsAlive(_instance) ? _instance : null;
+    /// <summary>The registry of <paramref name="world"/>'s loaded scenes; none once its object has gone.</summary>
+    public static TSelf? Instance(World world) => world.Services.Get<TSelf>();
 
     /// <summary>What is listed now, in the order it was added.</summary>
     protected IReadOnlyList<TEntry> Entries => _entries;
 
-    protected override void Awake() => _instance = (TSelf)this;
+    protected override void Awake() => World.Services.Register((TSelf)this);
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => World.Services.Unregister((TSelf)this);
 
     /// <summary>Lists the entry; <paramref name="success"/> is false when it was listed already.</summary>
     public void Add(TEntry entry, out bool success)
