@@ -19,7 +19,7 @@ public static class AutopilotBench
         GameContent.Register(world);
         world.Rendering.SetScreenSize(1280, 720);
         var pilot = Autopilot.TakeOver(world);
-        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
         for (var i = 0; i < 10; i++) Tick(world, pilot);
         world.FindObjectOfType<GameStart>()!.OnStartButtong();
         for (var i = 0; i < 180; i++) Tick(world, pilot);

@@ -16,7 +16,7 @@ public static class FlowBench
     {
         var world = new World(2);
         GameContent.Register(world);
-        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
         for (var i = 0; i < 10; i++) world.Tick(Frame);
         var levels = LevelManager.Instance(world)!;
         var arena = levels.LevelInstance!.Transform.Root;

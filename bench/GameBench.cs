@@ -23,7 +23,7 @@ public static class GameBench
         var all = new List<double>();
         double bytesSum = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0;
-        for (var level = 0; level < GameContent.LevelSettingsNames.Length; level++)
+        for (var level = 0; level < FlowContent.LevelSettingsNames.Length; level++)
         {
             var world = new World(7 + level);
             GameContent.Register(world);
@@ -33,7 +33,7 @@ public static class GameBench
             };
             world.Rendering.SetScreenSize(1280, 720);
             var pilot = Autopilot.TakeOver(world);
-            world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+            world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
             TickUntilArena(world);
             // the portal's own path to the next level: remember the snake, advance, reload
             for (var i = 0; i < level; i++)
@@ -92,7 +92,7 @@ public static class GameBench
             gen2 += d2;
         }
         var every = all.ToArray();
-        var n = GameContent.LevelSettingsNames.Length;
+        var n = FlowContent.LevelSettingsNames.Length;
         Measure.Print("game-sim-mean", Mean(every), "ms per frame");
         Measure.Print("game-sim-p99", Percentile(every, 0.99), "ms per frame");
         Measure.Print("game-sim-share-of-60hz", Mean(every) / (1000.0 / 60.0) * 100.0, "%");
@@ -106,7 +106,7 @@ public static class GameBench
     private static void Grow(World world)
     {
         var chain = GameManager.PlayerComponent<SnakeController>(world)!;
-        var cannon = world.Content.GetTemplate(GameContent.CannonSegmentTemplate)!.GetComponent<SnakeSegment>();
+        var cannon = world.Content.GetTemplate(WeaponContent.CannonSegmentTemplate)!.GetComponent<SnakeSegment>();
         for (var i = 0; i < GrowthPerLevel; i++)
         {
             chain.AddSegment(cannon);

@@ -70,7 +70,7 @@ public static class GrowthBench
             NoEnemies(world);
             var frame = new WindowFrame(world);
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+            world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
             for (var i = 0; i < 10; i++) frame.Run(Frame);
             world.FindObjectOfType<GameStart>()!.OnStartButtong();
             var input = new ScriptedInput();
@@ -135,7 +135,7 @@ public static class GrowthBench
         var world = new World(1);
         GameContent.Register(world);
         NoEnemies(world);
-        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
         var scene = new Scene(world);
         for (var i = 0; i < 10; i++) world.Tick(Frame);
         QuietArena(world);

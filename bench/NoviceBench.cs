@@ -79,7 +79,7 @@ public static class NoviceBench
     private static string[] ArenaNames()
     {
         var world = GameStartup.CreateWorld(1);
-        var names = GameContent.LevelSettingsNames;
+        var names = FlowContent.LevelSettingsNames;
         var arenas = new string[names.Length];
         for (var i = 0; i < names.Length; i++)
             arenas[i] = world.Settings.Load<LevelInfo>(names[i]).targetScene.Replace("Arena ", "").ToLowerInvariant();

@@ -43,13 +43,13 @@ public static class WeaponsBench
         var world = new World(11);
         GameContent.Register(world);
         world.Rendering.SetScreenSize(1280, 720);
-        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Scenes.LoadSceneNow(PlaygroundContent.PlaygroundScene);
         world.Tick(Frame);
         // only the brawl: no director, no player snake
         world.FindObjectOfType<PlaygroundDirector>()!.GameObject.SetActive(false);
         GameManager.Instance(world)!.Player!.GameObject.SetActive(false);
 
-        var template = world.Content.GetTemplate(GameContent.TargetSnakeTemplate)!;
+        var template = world.Content.GetTemplate(PlaygroundContent.TargetSnakeTemplate)!;
         // every kind of the table but the first, the plain body
         var kinds = SegmentKinds.All;
         var weapons = new SnakeSegment[kinds.Count - 1];

@@ -26,13 +26,13 @@ public class HeadlessRunnerTests
     public void An_arena_runs_headless_as_the_game_at_its_level_with_the_deaths_and_the_autopilot_report()
     {
         var output = new StringWriter();
-        var options = new LaunchOptions { Headless = true, Seconds = 3f, SceneName = GameContent.FrostArenaName, Autopilot = true, Seed = 1 };
+        var options = new LaunchOptions { Headless = true, Seconds = 3f, SceneName = FlowContent.FrostArenaName, Autopilot = true, Seed = 1 };
         var code = HeadlessRunner.Run(options, output);
         var text = output.ToString();
         Assert.True(code == 0, text);
-        Assert.Contains("scene: " + GameContent.GameSceneName, text);
+        Assert.Contains("scene: " + FlowContent.GameSceneName, text);
         Assert.Contains("player-deaths: 0", text);
-        Assert.Contains("autopilot-arenas: " + GameContent.FrostArenaName, text);
+        Assert.Contains("autopilot-arenas: " + FlowContent.FrostArenaName, text);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public class HeadlessRunnerTests
         Assert.Contains("autopilot-game-scene-loads: 1", text);
         Assert.Contains("autopilot-start-clicks: 1", text);
         Assert.Contains("autopilot-enemies-killed: 0", text);
-        Assert.Contains("autopilot-arenas: " + Coil.Game.GameContent.MeadowArenaName, text);
+        Assert.Contains("autopilot-arenas: " + Coil.Game.FlowContent.MeadowArenaName, text);
         Assert.True(text.IndexOf("errors: 0", StringComparison.Ordinal) < text.IndexOf("autopilot-levels-completed", StringComparison.Ordinal), text);
     }
 

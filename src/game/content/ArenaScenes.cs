@@ -53,7 +53,7 @@ internal static class ArenaScenes
         Boundary(arena, r);
         Walkable(world, arena, r, Vector2.Zero, roamRange: r - 1.5f);
         Props(world, arena, "Props Meadow", 9, r + 4.6f, 2.2f);
-        GameContent.AddGiganticSnake(world, arena.Transform, new Vector3(0f, 0f, r + 21f), 12f);
+        EnemyContent.AddGiganticSnake(world, arena.Transform, new Vector3(0f, 0f, r + 21f), 12f);
         // the gates stand well in from the edge, leaving a wide lane behind them for a snake sliding along it
         Gate(world, arena, new Vector3(-2f, 0f, r - 7f), Mat(world, "Gate Stone", () => Lit("Gate Stone", new Color(0.42f, 0.42f, 0.48f))));
         PickupSpawner(arena, r - 2.5f);
@@ -292,7 +292,7 @@ internal static class ArenaScenes
         var core = Mat(world, "Portal Core", () => Glow("Portal Core", new Color(0.95f, 0.85f, 1f, 0.55f), new Color(0.6f, 0.45f, 0.9f), transparent: true));
         var surface = Shape("Surface", portal.Transform, PrimitiveType.Cylinder, swirl, new Vector3(0, 1.9f, 0), new Vector3(2.9f, 0.03f, 2.9f), new Vector3(90f, 0f, 0f));
         // while the open portal is off screen a marker points the way to it
-        surface.GameObject.AddComponent<EnemyIndicator>()._markerTemplate = world.Content.GetTemplate(GameContent.PortalMarkerTemplate);
+        surface.GameObject.AddComponent<EnemyIndicator>()._markerTemplate = world.Content.GetTemplate(EnemyContent.PortalMarkerTemplate);
         var spin = Shape("Swirl", portal.Transform, PrimitiveType.Torus, core, new Vector3(0, 1.9f, 0), new Vector3(2.5f, 2.5f, 2.5f), new Vector3(90f, 0f, 0f));
         spin.GameObject.AddComponent<PortalSpin>().speed = 120f;
         var glow = Mat(world, "Portal Glow", () => Glow("Portal Glow", new Color(0.75f, 0.5f, 1f, 0.35f), new Color(0.35f, 0.2f, 0.6f), transparent: true));

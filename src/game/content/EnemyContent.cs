@@ -12,7 +12,7 @@ namespace Coil.Game;
 //   "Enemy Marker"     the off-screen marker widget: an arrow pointing up until the manager turns it
 //   "Portal Marker"    the same arrow in the portal's colour, shown by the open portal while it is off screen
 // The game scene's "Enemy Manager" spawns them (AddEnemyManager); its settings file is "Enemy" (Enemy.json).
-public static partial class GameContent
+public static class EnemyContent
 {
     public const string EnemySnakeTemplate = "Enemy Snake";
     public const string EnemyDeathFx = "FX Enemy Death";
@@ -25,9 +25,7 @@ public static partial class GameContent
     private static readonly Color MarkerColour = new(1f, 0.36f, 0.3f, 0.95f);
     private static readonly Color PortalMarkerColour = new(0.8f, 0.55f, 1f, 0.95f);
 
-    static partial void RegisterEnemies(World world);
-
-    static partial void RegisterEnemies(World world)
+    internal static void Register(World world)
     {
         var c = world.Content;
         c.RegisterTemplate(EnemyDeathFx, () => BuildEnemyDeathFx(world));
@@ -148,7 +146,7 @@ public static partial class GameContent
         chain.Segments.Add(head);
         chain.Segments.Add(tail);
         chain._followPoint = follow.Transform;
-        chain._defaultSegmentTemplate = world.Content.GetTemplate(BodySegmentTemplate)?.GetComponent<SnakeSegment>();
+        chain._defaultSegmentTemplate = world.Content.GetTemplate(SnakeContent.BodySegmentTemplate)?.GetComponent<SnakeSegment>();
         chain._maxDistancePerSegment = SegmentSpacing;
         chain.StartBodyCount = 3;
 
@@ -186,7 +184,7 @@ public static partial class GameContent
             EnemyPart(world, gpx.Transform, name + " Brow", PrimitiveType.Cube, brow, new Vector3(side * size * 0.24f, size * 0.68f, size * 0.38f),
                 new Vector3(0.3f, 0.05f, 0.08f) * size, new Vector3(0f, 0f, side * 18f));
         }
-        var look = AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), EnemyRamTags);
+        var look = PowerContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), PowerContent.EnemyRamTags);
         // the skull is hidden while the machine shows, so the machine's hull keeps the off-screen marker going
         look._lookParts!.Transform.Find("Hull")!.GameObject.AddComponent<EnemyIndicator>();
         return head;
@@ -200,7 +198,7 @@ public static partial class GameContent
         var tip = EnemyPart(world, gpx.Transform, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true);
         Blinking(tip.GameObject, flash);
-        AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
+        PowerContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
         return tail;
     }
 

@@ -27,7 +27,7 @@ internal static class GameScene
         SnakeContent.ConfigurePlayerSpawner(world, managerGo.GetComponent<PlayerSpawner>()!, kinds);
         manager._playerSpawnPoint = Node("Player Spawn Point", managerGo.Transform, SpawnPoint).Transform;
         manager._playerCamera = playerCamera;
-        manager._startSegmentIds = GameContent.PlayerStartLoadout;
+        manager._startSegmentIds = SnakeContent.PlayerStartLoadout;
 
         var levels = new GameObject(world, "Level Manager").AddComponent<LevelManager>();
         var names = FlowContent.LevelSettingsNames;
@@ -35,7 +35,7 @@ internal static class GameScene
         for (var i = 0; i < names.Length; i++) levels._levels[i] = world.Settings.Load<LevelInfo>(names[i]);
         levels._arenaScenes = FlowContent.ArenaSceneNames;
 
-        GameContent.AddPowerRegistries(world);
+        PowerContent.AddPowerRegistries(world);
 
         var cameras = new GameObject(world, "Camera Manager").AddComponent<CameraManager>();
         cameras.priorityCamera = playerCamera;
@@ -45,7 +45,7 @@ internal static class GameScene
         manager._healthBarTemplate = ui.HealthBarTemplate;
         manager._popupText = ui.Popup;
         levels._faultText = ui.LevelFault;
-        GameContent.AddEnemyManager(world, ui.PlayInterface.Transform);
+        EnemyContent.AddEnemyManager(world, ui.PlayInterface.Transform);
         DeathCardInterface.Build(ui.Root);
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();

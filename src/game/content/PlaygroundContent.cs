@@ -12,7 +12,7 @@ namespace Coil.Game;
 // "Weapon Range Cannon", "Weapon Range Blood Cannon", ... (one per weapon row of SegmentKinds): the playground set up at launch
 // with the player carrying that kind and a target snake kept in its range, so it can be watched firing.
 // Start one with `--scene "Weapon Range Cannon"`.
-public static partial class GameContent
+public static class PlaygroundContent
 {
     public const string PlaygroundScene = "Playground";
 
@@ -20,7 +20,7 @@ public static partial class GameContent
     public const string WeaponRangeScenePrefix = "Weapon Range ";
     public const string AddWeaponCommandPrefix = "Add ";
 
-    private static void RegisterPlayground(World world, IReadOnlyList<SegmentKind> kinds)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         world.Content.RegisterTemplate(TargetSnakeTemplate, () => BuildTargetSnake(world));
         world.Content.RegisterScene(PlaygroundScene, _ => BuildPlayground(world, kinds, null));
@@ -50,7 +50,7 @@ public static partial class GameContent
     }
 
     // the still camera over the middle that the follow camera takes over from
-    private static void OverviewCamera(World world)
+    internal static void OverviewCamera(World world)
     {
         var camera = MainCamera(world, null, new Vector3(0f, 11f, -8f), 50f);
         camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1f;
@@ -58,7 +58,7 @@ public static partial class GameContent
     }
 
     // a camera that follows the player from offset, looking back at it, and the manager that prefers it
-    private static VirtualCamera FollowCamera(World world, Vector3 offset)
+    internal static VirtualCamera FollowCamera(World world, Vector3 offset)
     {
         var followCamera = new GameObject(world, "Player Camera").AddComponent<VirtualCamera>();
         followCamera.FollowOffset = offset;
@@ -73,17 +73,17 @@ public static partial class GameContent
     }
 
     // the player's game without start screen or levels: spawn point, power registries, manager and play interface
-    private static void PlayerGame(World world, Vector3 spawnAt, VirtualCamera? followCamera)
+    internal static void PlayerGame(World world, Vector3 spawnAt, VirtualCamera? followCamera)
     {
         var spawnPoint = new GameObject(world, "Player Spawn Point");
         spawnPoint.Transform.Position = spawnAt;
 
-        AddPowerRegistries(world);
+        PowerContent.AddPowerRegistries(world);
         var game = new GameObject(world, "Game");
         var manager = game.AddComponent<GameManager>();
         manager._playerSpawnPoint = spawnPoint.Transform;
         manager._playerCamera = followCamera;
-        ConfigurePlayerSpawner(world, game.GetComponent<PlayerSpawner>()!);
+        GameContent.ConfigurePlayerSpawner(world, game.GetComponent<PlayerSpawner>()!);
 
         // the game's own interface gives the health bars and the joystick
         var ui = GameInterface.Build(world);
@@ -105,7 +105,7 @@ public static partial class GameContent
         follow.Transform.LocalPosition = new Vector3(0, 0, SegmentSpacing);
 
         var go = new GameObject(world, "Head", root.Transform);
-        var head = (Head)SegmentBase(world, go, HeadId, 80, HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
+        var head = (Head)SegmentBase(world, go, SnakeContent.HeadId, 80, SnakeContent.HeadDestroyedFx, SegmentRadius * 1.1f, typeof(Head));
         go.GetComponent<HealthBar>()!._offset = new Vector3(0, 1.1f, 0);
         var size = SegmentRadius * 2.5f;
         var skin = new Material("Target Head", EnemySkin) { Emission = EnemySkin * 0.15f };
@@ -119,7 +119,7 @@ public static partial class GameContent
         snake.Head = head;
         chain.Segments.Add(head);
         chain._followPoint = follow.Transform;
-        chain._defaultSegmentTemplate = world.Content.GetTemplate(BodySegmentTemplate)?.GetComponent<SnakeSegment>();
+        chain._defaultSegmentTemplate = world.Content.GetTemplate(SnakeContent.BodySegmentTemplate)?.GetComponent<SnakeSegment>();
         chain._maxDistancePerSegment = SegmentSpacing;
         chain.StartBodyCount = 6;
         return root;

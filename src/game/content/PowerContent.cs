@@ -10,7 +10,7 @@ namespace Coil.Game;
 //   "FX Special Collect", "FX Rebirth Vanish", "FX Rebirth Return"                         their effects
 // The bulldozer look of a segment kind is added with AddBulldozerLook; the game scene holds the registries
 // (AddPowerRegistries). The missile aims at the arenas' ground layer and the obstacles on it.
-public static partial class GameContent
+public static class PowerContent
 {
     public const string BulldozerPickup = "Special Bulldozer", InvisibilityPickup = "Special Invisibility",
         RebirthPickup = "Special Rebirth", LaserMissilePickup = "Special Laser Missile";
@@ -52,9 +52,9 @@ public static partial class GameContent
     internal static readonly Color RebirthColour = new(1f, 0.86f, 0.3f);
     internal static readonly Color MissileColour = new(1f, 0.22f, 0.2f);
 
-    static partial void RegisterPowers(World world, IReadOnlyList<SegmentKind> kinds)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
-        RegisterPowerShowcases(world, kinds);
+        PowerShowcaseContent.Register(world, kinds);
         var c = world.Content;
         c.RegisterTemplate(SpecialCollectFx, () => PickupContent.CollectFx(world, SpecialCollectFx, new Color(1f, 0.5f, 0.9f), 1.4f));
         c.RegisterTemplate(RebirthVanishFx, () => RebirthBurst(world, RebirthVanishFx, InvisibilityColour, AudioClip.Zap, 0.7f, despawn: false));

@@ -55,7 +55,7 @@ public static class SnakeContent
 
         // both looks under one holder, so that the bulldozer look hides and restores whichever one shows
         var looks = new GameObject(world, "Looks", root.Transform);
-        GameContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
+        PowerContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
 
         // the look an enemy's chain shows
         SwayingGpx(looks, "Gpx", out var normal);
@@ -145,7 +145,7 @@ public static class SnakeContent
                 new Vector3(side * size * 0.3f, size * 0.72f, size * 0.28f), Vector3.One * size * 0.34f);
             Part(eye, "Pupil", Mesh.Sphere, pupil, new Vector3(side * 0.06f, 0.2f, 0.26f), Vector3.One * 0.62f);
         }
-        GameContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), GameContent.PlayerRamTags);
+        PowerContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), PowerContent.PlayerRamTags);
         return head;
     }
 
@@ -157,7 +157,7 @@ public static class SnakeContent
         var skin = new Material("Player Tail", PlayerSkin) { Emission = PlayerSkin * 0.18f };
         Blinking(Part(gpx, "Tip", Mesh.Cone, skin, new Vector3(0, SegmentRadius * 0.8f, -SegmentRadius * 0.4f),
             new Vector3(1.5f, 2.4f, 1.2f) * SegmentRadius, new Vector3(-90, 0, 0), shadow: true), flash);
-        GameContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
+        PowerContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 0.8f, isHead: false);
         return tail;
     }
 }

@@ -24,5 +24,5 @@ public sealed record SpecialPowerKind(string Name, string Pickup, string Power, 
     /// <summary>Whether the showcase snake carries the weapon kinds between its plain bodies, to show every look changing.</summary>
     public bool ShowcaseWeapons { get; init; }
 
-    public string ShowcaseScene => GameContent.PowerShowcasePrefix + Name;
+    public string ShowcaseScene => PowerShowcaseContent.PowerShowcasePrefix + Name;
 }

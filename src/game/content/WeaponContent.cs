@@ -338,7 +338,7 @@ public static class WeaponContent
     private static void WeaponLooks(World world, GameObject root, Color accent, Material flash)
     {
         var looks = new GameObject(world, "Looks", root.Transform);
-        GameContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
+        PowerContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
         SwayingGpx(looks, "Gpx", out var normal);
         BodyBall(normal, new Material("Enemy Skin", EnemySkin), flash);
         Part(normal, "Collar", Mesh.Cylinder, Lit($"Enemy Collar {accent}", Color.Lerp(EnemySkin, accent, 0.45f) * 0.8f),

@@ -49,7 +49,7 @@ public sealed class EnemyIndicator : BaseBehaviour
         if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
         if (!IsAlive(_cam) || !IsAlive(manager)) return;
         _myUI.Position = ScreenPoint(_cam, _transform.Position);
-        manager.ClampIndicatorUI(_myUI);
+        ClampToArea(_myUI, manager.IndicatorArea);
     }
 
     /// <summary>The projected point; one behind the camera comes out mirrored through the screen's centre, so it is
@@ -81,5 +81,33 @@ public sealed class EnemyIndicator : BaseBehaviour
     {
         // queued in the frame's own destroy pass, so the marker leaves with its enemy
         if (IsAlive(_myUI)) Destroy(_myUI.GameObject);
+    }
+
+    /// <summary>Holds a marker inside the area's rectangle (screen pixels), at z 0, slides one on the
+    /// rectangle's rim along it out of the HUD panels that carry an <see cref="IndicatorKeepOut"/>, and turns its arrow
+    /// (drawn pointing up when unturned) towards the rectangle's centre.</summary>
+    public static void ClampToArea(Transform indicator, RectTransform? area)
+    {
+        if (!IsAlive(indicator) || !IsAlive(area)) return;
+        var p = indicator.Position;
+        var rect = area.ScreenRect;
+        var c = area.WorldCenter;
+        float hx = 0.5f * rect.Width, hy = 0.5f * rect.Height;
+        var px = p.X < c.X - hx ? c.X - hx : p.X > c.X + hx ? c.X + hx : p.X;
+        var py = p.Y < c.Y - hy ? c.Y - hy : p.Y > c.Y + hy ? c.Y + hy : p.Y;
+        if (px == c.X - hx || px == c.X + hx || py == c.Y - hy || py == c.Y + hy)
+        {
+            var rim = new Rect(c.X - hx, c.Y - hy, rect.Width, rect.Height);
+            var free = indicator.World.State<IndicatorKeepOuts>().PushAlongRim(rim, new Vector2(px, py), IndicatorKeepOuts.Reach(indicator));
+            (px, py) = (free.X, free.Y);
+        }
+        indicator.Position = new Vector3(px, py, 0f);
+
+        // the flat widget turns in the screen's plane: a 3D look-at would tip it out of the screen
+        var image = indicator.GetComponent<Image>();
+        if (!IsAlive(image)) return;
+        float dx = c.X - px, dy = c.Y - py;
+        // up (0 degrees) turned counter-clockwise onto the way to the centre, within -180 to 180
+        if (dx * dx + dy * dy > 1e-6f) image.Rotation = MathF.Atan2(-dx, dy) * MathX.Rad2Deg;
     }
 }

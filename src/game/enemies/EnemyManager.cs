@@ -189,31 +189,6 @@ public sealed class EnemyManager : BaseBehaviour
         return Instantiate(template, _indicatorUiParent.Transform, false);
     }
 
-    /// <summary>Holds a marker inside the marker parent's rectangle (screen pixels), at z 0, slides one on the
-    /// rectangle's rim along it out of the HUD panels that carry an <see cref="IndicatorKeepOut"/>, and turns its arrow
-    /// (drawn pointing up when unturned) towards the rectangle's centre.</summary>
-    public void ClampIndicatorUI(Transform indicator)
-    {
-        if (!IsAlive(indicator) || !IsAlive(_indicatorUiParent)) return;
-        var p = indicator.Position;
-        var area = _indicatorUiParent.ScreenRect;
-        var c = _indicatorUiParent.WorldCenter;
-        float hx = 0.5f * area.Width, hy = 0.5f * area.Height;
-        var px = p.X < c.X - hx ? c.X - hx : p.X > c.X + hx ? c.X + hx : p.X;
-        var py = p.Y < c.Y - hy ? c.Y - hy : p.Y > c.Y + hy ? c.Y + hy : p.Y;
-        if (px == c.X - hx || px == c.X + hx || py == c.Y - hy || py == c.Y + hy)
-        {
-            var rim = new Rect(c.X - hx, c.Y - hy, area.Width, area.Height);
-            var free = World.State<IndicatorKeepOuts>().PushAlongRim(rim, new Vector2(px, py), IndicatorKeepOuts.Reach(indicator));
-            (px, py) = (free.X, free.Y);
-        }
-        indicator.Position = new Vector3(px, py, 0f);
-
-        // the flat widget turns in the screen's plane: a 3D look-at would tip it out of the screen
-        var image = indicator.GetComponent<Image>();
-        if (!IsAlive(image)) return;
-        float dx = c.X - px, dy = c.Y - py;
-        // up (0 degrees) turned counter-clockwise onto the way to the centre, within -180 to 180
-        if (dx * dx + dy * dy > 1e-6f) image.Rotation = MathF.Atan2(-dx, dy) * MathX.Rad2Deg;
-    }
+    /// <summary>The rectangle the markers are held in: the marker parent.</summary>
+    public RectTransform? IndicatorArea => _indicatorUiParent;
 }

@@ -20,10 +20,10 @@ public sealed class AutopilotGameTests
         {
             GameContent.Register(World);
             if (!enemies)
-                foreach (var name in GameContent.LevelSettingsNames) World.Settings.Load<LevelInfo>(name).numberOfEnemies = 0;
+                foreach (var name in FlowContent.LevelSettingsNames) World.Settings.Load<LevelInfo>(name).numberOfEnemies = 0;
             World.Rendering.SetScreenSize(1280, 720);
             Pilot = Game.Autopilot.TakeOver(World);
-            World.Scenes.LoadSceneNow(GameContent.EntrySceneName);
+            World.Scenes.LoadSceneNow(FlowContent.EntrySceneName);
         }
 
         /// <summary>Plays until the condition holds or the seconds are up; true when it held.</summary>
@@ -72,7 +72,7 @@ public sealed class AutopilotGameTests
         var report = run.Report();
         Assert.Contains("autopilot-levels-completed: 1", report);
         Assert.Contains("autopilot-enemies-killed: 0", report);
-        Assert.Contains("autopilot-arenas: " + GameContent.MeadowArenaName, report);
+        Assert.Contains("autopilot-arenas: " + FlowContent.MeadowArenaName, report);
 
         // the next reload is the player's death: a death, not a second win
         Assert.True(run.PlayUntil(run.Playing, 10f));
@@ -125,12 +125,12 @@ public sealed class AutopilotGameTests
         Assert.True(run.PlayUntil(run.Playing, 10f));
         var manager = EnemyManager.Instance(run.World)!;
         var start = GameManager.PlayerComponent<SnakeController>(run.World)!.Segments.ConvertAll(s => s.ID);
-        Assert.Equal(GameContent.PlayerStartLoadout, start);
-        Assert.Contains(GameContent.CannonId, start);
+        Assert.Equal(SnakeContent.PlayerStartLoadout, start);
+        Assert.Contains(WeaponContent.CannonId, start);
 
         Assert.True(run.PlayUntil(() => manager.Enemies.Count > 0, 2f));
         var enemies = manager.Enemies.Count;
-        Assert.Equal(run.World.Settings.Load<LevelInfo>(GameContent.LevelSettingsNames[0]).numberOfEnemies, enemies);
+        Assert.Equal(run.World.Settings.Load<LevelInfo>(FlowContent.LevelSettingsNames[0]).numberOfEnemies, enemies);
         // every enemy shoots back with the level's weapon kind
         foreach (var enemy in manager.Enemies)
             Assert.Contains(enemy.GetComponent<SnakeController>()!.Segments, s => s is TargetFinder);

@@ -64,7 +64,7 @@ public sealed class NoviceTests
         world.Rendering.SetScreenSize(1280, 720);
         var pilot = Game.Autopilot.TakeOverAsNovice(world, seed: 2);
         var input = (ScriptedInput)world.Input.Backend;
-        world.Scenes.LoadSceneNow(GameContent.EntrySceneName);
+        world.Scenes.LoadSceneNow(FlowContent.EntrySceneName);
 
         var last = (move: Vector2.Zero, pointer: input.PointerPosition, held: false);
         var lastChange = float.NegativeInfinity;

@@ -10,8 +10,8 @@ public sealed class PowerWatchTests
 {
     private static int Count(PowerWatch watch, string pickup) => pickup switch
     {
-        GameContent.BulldozerPickup => watch.Bulldozers,
-        GameContent.InvisibilityPickup => watch.Invisibilities,
+        PowerContent.BulldozerPickup => watch.Bulldozers,
+        PowerContent.InvisibilityPickup => watch.Invisibilities,
         _ => watch.Rebirths,
     };
 
@@ -20,8 +20,8 @@ public sealed class PowerWatchTests
         var usage = world.State<PowerUsage>();
         return pickup switch
         {
-            GameContent.BulldozerPickup => usage.Bulldozers,
-            GameContent.InvisibilityPickup => usage.Invisibilities,
+            PowerContent.BulldozerPickup => usage.Bulldozers,
+            PowerContent.InvisibilityPickup => usage.Invisibilities,
             _ => usage.Rebirths,
         };
     }
@@ -39,9 +39,9 @@ public sealed class PowerWatchTests
         => EngineObject.Instantiate(game.World.Content.GetTemplate(pickup)!, at, Quaternion.Identity);
 
     [Theory]
-    [InlineData(GameContent.BulldozerPickup)]
-    [InlineData(GameContent.InvisibilityPickup)]
-    [InlineData(GameContent.RebirthPickup)]
+    [InlineData(PowerContent.BulldozerPickup)]
+    [InlineData(PowerContent.InvisibilityPickup)]
+    [InlineData(PowerContent.RebirthPickup)]
     public void A_power_an_enemy_takes_is_not_the_players_and_the_players_own_counts_once(string pickup)
     {
         var game = new GameSceneFixture();
@@ -73,7 +73,7 @@ public sealed class PowerWatchTests
         var watch = new PowerWatch();
         Run(game, watch, 3f);
 
-        Drop(game, GameContent.LaserMissilePickup, game.Player.Head!.position);
+        Drop(game, PowerContent.LaserMissilePickup, game.Player.Head!.position);
         Run(game, watch, 0.5f);
         // on the head, waiting for its launch: not steerable yet
         Assert.Null(watch.FlyingMissile);

@@ -15,8 +15,8 @@ public class ContentTableTests
     public void The_arenas_follow_the_flow_scenes_in_table_order_and_each_rows_level_plays_its_arena()
     {
         var world = Registered();
-        Assert.Equal([GameContent.EntrySceneName, GameContent.GameSceneName, .. Arenas.All.Select(a => a.Scene)], world.Content.SceneNames.Take(2 + Arenas.All.Count));
-        Assert.Equal(Arenas.All.Select(a => a.LevelSettings), GameContent.LevelSettingsNames);
+        Assert.Equal([FlowContent.EntrySceneName, FlowContent.GameSceneName, .. Arenas.All.Select(a => a.Scene)], world.Content.SceneNames.Take(2 + Arenas.All.Count));
+        Assert.Equal(Arenas.All.Select(a => a.LevelSettings), FlowContent.LevelSettingsNames);
         for (var i = 0; i < Arenas.All.Count; i++)
         {
             Assert.Equal(Arenas.All[i].Scene, world.Settings.Load<LevelInfo>(Arenas.All[i].LevelSettings).targetScene);
@@ -29,7 +29,7 @@ public class ContentTableTests
     public void Each_special_power_row_gives_its_pickup_power_and_showcase()
     {
         var world = Registered();
-        Assert.Equal(SpecialPowers.All.Select(p => p.ShowcaseScene), world.Content.SceneNames.Where(n => n.StartsWith(GameContent.PowerShowcasePrefix)));
+        Assert.Equal(SpecialPowers.All.Select(p => p.ShowcaseScene), world.Content.SceneNames.Where(n => n.StartsWith(PowerShowcaseContent.PowerShowcasePrefix)));
         foreach (var power in SpecialPowers.All)
         {
             var pickup = world.Content.GetTemplate(power.Pickup)!.GetComponent<SpecialPowerUp>()!;
@@ -43,13 +43,13 @@ public class ContentTableTests
     public void The_bulldozer_showcase_carries_the_weapons_between_bodies_and_the_missile_showcase_keeps_the_camera_still()
     {
         var world = Registered();
-        world.Scenes.LoadSceneNow(GameContent.PowerShowcasePrefix + "Bulldozer");
-        const string body = GameContent.BodySegmentTemplate;
-        Assert.Equal([GameContent.HammerSegmentTemplate, body, GameContent.LightningSegmentTemplate, body, GameContent.VolleySegmentTemplate, body,
-            GameContent.BloodCannonSegmentTemplate, body, GameContent.CannonSegmentTemplate], world.FindObjectOfType<PowerShowcaseDirector>()!.segmentTemplates);
+        world.Scenes.LoadSceneNow(PowerShowcaseContent.PowerShowcasePrefix + "Bulldozer");
+        const string body = SnakeContent.BodySegmentTemplate;
+        Assert.Equal([WeaponContent.HammerSegmentTemplate, body, WeaponContent.LightningSegmentTemplate, body, WeaponContent.VolleySegmentTemplate, body,
+            WeaponContent.BloodCannonSegmentTemplate, body, WeaponContent.CannonSegmentTemplate], world.FindObjectOfType<PowerShowcaseDirector>()!.segmentTemplates);
         Assert.NotNull(world.FindObjectOfType<VirtualCamera>());
 
-        world.Scenes.LoadSceneNow(GameContent.PowerShowcasePrefix + "Laser Missile");
+        world.Scenes.LoadSceneNow(PowerShowcaseContent.PowerShowcasePrefix + "Laser Missile");
         Assert.Null(world.FindObjectOfType<VirtualCamera>());
         Assert.Empty(world.FindObjectOfType<PowerShowcaseDirector>()!.segmentTemplates);
     }

@@ -22,20 +22,20 @@ public class SegmentKindTableTests
     public void A_new_kind_takes_one_row_in_a_copy_of_the_table_and_one_builder()
     {
         var kind = new SegmentKind("Segment Spike", "Spike", "PowerUp Spike", "Spike", new Color(0.9f, 0.2f, 0.9f), BuildSpike)
-            { WeaponName = "Spike Thrower", RangeDistance = 1.7f, ShowcaseReach = 1.1f, RangeTargetWeapon = GameContent.ShieldSegmentTemplate };
+            { WeaponName = "Spike Thrower", RangeDistance = 1.7f, ShowcaseReach = 1.1f, RangeTargetWeapon = WeaponContent.ShieldSegmentTemplate };
         SegmentKind[] kinds = [.. SegmentKinds.All, kind];
         AssertKindWorks(kinds, kind);
 
         // the game scene's spawner restores it after a portal
         var world = new World(3);
         GameContent.Register(world, kinds);
-        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
         Assert.Contains(world.FindObjectOfType<PlayerSpawner>()!._bodySegmentsTemplates, t => t?.ID == kind.Id);
 
         // the playground offers it by its name, and the command puts it behind the player's head
         world = new World(3);
         GameContent.Register(world, kinds);
-        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Scenes.LoadSceneNow(PlaygroundContent.PlaygroundScene);
         world.Tick(1f / 30f);
         Assert.True(EditorCommands.Run(world, "Add Spike Thrower"));
         Assert.Equal(kind.Id, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments[1].ID);
@@ -43,13 +43,13 @@ public class SegmentKindTableTests
         // its range arms the player with it and keeps a target, armed as the row says, at the row's distance
         world = new World(3);
         GameContent.Register(world, kinds);
-        world.Scenes.LoadSceneNow(GameContent.WeaponRangeScenePrefix + "Spike Thrower");
+        world.Scenes.LoadSceneNow(PlaygroundContent.WeaponRangeScenePrefix + "Spike Thrower");
         for (var i = 0; i < 150; i++) world.Tick(1f / 30f);
         var director = world.FindObjectOfType<PlaygroundDirector>()!;
-        Assert.Equal((kind.Template, 1.7f, GameContent.ShieldSegmentTemplate), (director.rangeWeapon, director.targetDistance, director.targetWeapon));
+        Assert.Equal((kind.Template, 1.7f, WeaponContent.ShieldSegmentTemplate), (director.rangeWeapon, director.targetDistance, director.targetWeapon));
         Assert.Equal(3, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments.Count(s => s.ID == kind.Id));
         Assert.Contains(GameManager.Instance(world)!.SnakeInstances, s => s != GameManager.Instance(world)!.Player
-            && s.GetComponent<SnakeController>()!.Segments.Any(t => t.ID == GameContent.ShieldId));
+            && s.GetComponent<SnakeController>()!.Segments.Any(t => t.ID == WeaponContent.ShieldId));
 
         // the showcases stand it up and hang it on the bulldozer's snake
         world = new World(3);
@@ -58,7 +58,7 @@ public class SegmentKindTableTests
         var snakes = new List<Game.Snake>();
         world.FindObjectsOfType(snakes);
         Assert.Equal(2, snakes.Count(s => s.GameObject.Name == $"Stand {kind.Template}"));
-        world.Scenes.LoadSceneNow(GameContent.PowerShowcasePrefix + "Bulldozer");
+        world.Scenes.LoadSceneNow(PowerShowcaseContent.PowerShowcasePrefix + "Bulldozer");
         Assert.Equal(kind.Template, world.FindObjectOfType<PowerShowcaseDirector>()!.segmentTemplates[0]);
 
         // the game's own table knows nothing of it
@@ -66,8 +66,8 @@ public class SegmentKindTableTests
         GameContent.Register(plain);
         Assert.False(plain.Content.HasTemplate(kind.Template));
         Assert.False(plain.Content.HasTemplate(kind.PowerUp));
-        Assert.False(plain.Content.HasScene(GameContent.WeaponRangeScenePrefix + "Spike Thrower"));
-        plain.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        Assert.False(plain.Content.HasScene(PlaygroundContent.WeaponRangeScenePrefix + "Spike Thrower"));
+        plain.Scenes.LoadSceneNow(PlaygroundContent.PlaygroundScene);
         plain.Tick(1f / 30f);
         Assert.False(EditorCommands.Run(plain, "Add Spike Thrower"));
     }
@@ -79,10 +79,10 @@ public class SegmentKindTableTests
         GameContent.Register(world);
         var names = SegmentKinds.All.Where(k => k.WeaponName is not null).Select(k => k.WeaponName!).ToList();
         Assert.Equal(["Cannon", "Blood Cannon", "Volley Cannon", "Lightning Rod", "Hammer", "Shield"], names);
-        Assert.Equal(names.Select(n => GameContent.WeaponRangeScenePrefix + n),
-            world.Content.SceneNames.Where(n => n.StartsWith(GameContent.WeaponRangeScenePrefix)));
+        Assert.Equal(names.Select(n => PlaygroundContent.WeaponRangeScenePrefix + n),
+            world.Content.SceneNames.Where(n => n.StartsWith(PlaygroundContent.WeaponRangeScenePrefix)));
 
-        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Scenes.LoadSceneNow(PlaygroundContent.PlaygroundScene);
         world.Tick(1f / 30f);
         var commands = new List<EditorCommand>();
         EditorCommands.Collect(world, commands);
@@ -96,7 +96,7 @@ public class SegmentKindTableTests
     {
         var world = new World(3);
         GameContent.Register(world);
-        var byLevel = GameContent.LevelSettingsNames.Select(name => world.Settings.Load<LevelInfo>(name).spawns
+        var byLevel = FlowContent.LevelSettingsNames.Select(name => world.Settings.Load<LevelInfo>(name).spawns
             .SelectMany(g => g.powerUpsTemplates).Where(t => EngineObject.IsAlive(t)).Select(t => t.Name).ToHashSet()).ToList();
         foreach (var kind in SegmentKinds.All)
             Assert.True(byLevel.Any(names => names.Contains(kind.PowerUp)), $"{kind.PowerUp} is in no level");
@@ -152,9 +152,9 @@ public class SegmentKindTableTests
         // the player spawner, set up as the game's, rebuilds it from its identifier, right behind the head
         var spawner = new GameObject(world, "Game").AddComponent<PlayerSpawner>();
         SnakeContent.ConfigurePlayerSpawner(world, spawner, kinds);
-        var rebuilt = spawner.CreateSnake([GameContent.HeadId, kind.Id, GameContent.TailId], new Vector3(20, 0, 20));
+        var rebuilt = spawner.CreateSnake([SnakeContent.HeadId, kind.Id, SnakeContent.TailId], new Vector3(20, 0, 20));
         Assert.NotNull(rebuilt);
-        Assert.Equal([GameContent.HeadId, kind.Id, GameContent.TailId], rebuilt.Segments.Select(s => s.ID));
+        Assert.Equal([SnakeContent.HeadId, kind.Id, SnakeContent.TailId], rebuilt.Segments.Select(s => s.ID));
 
         // its power-up, labelled from the row, adds one segment of the kind right behind the collecting snake's head
         var powerUpTemplate = world.Content.GetTemplate(kind.PowerUp);

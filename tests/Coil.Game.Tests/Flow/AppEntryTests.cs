@@ -33,13 +33,13 @@ public sealed class AppEntryTests
         var world = new World(1);
         GameContent.Register(world);
         var first = world.Content.SceneNames.First();
-        Assert.Equal(GameContent.EntrySceneName, first);
+        Assert.Equal(FlowContent.EntrySceneName, first);
         world.Scenes.LoadSceneNow(first);
 
         for (var i = 0; i < 12; i++) world.Tick(0.02f);
-        Assert.Equal(GameContent.GameSceneName, world.Scenes.ActiveScene.Name);
+        Assert.Equal(FlowContent.GameSceneName, world.Scenes.ActiveScene.Name);
         for (var i = 0; i < 5; i++) world.Tick(0.02f);
-        Assert.NotNull(world.Scenes.GetSceneByName(GameContent.MeadowArenaName));
+        Assert.NotNull(world.Scenes.GetSceneByName(FlowContent.MeadowArenaName));
         Assert.True(EngineObject.IsAlive(LevelManager.Instance(world)!.LevelInstance));
         Assert.Equal(0, world.Log.Errors);
         Assert.Equal(0, world.Log.Warnings);

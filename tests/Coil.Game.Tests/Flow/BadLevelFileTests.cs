@@ -26,8 +26,8 @@ public sealed class BadLevelFileTests : IDisposable
         world.Settings.Folder = _folder;
         GameContent.Register(world);
         var loads = 0;
-        world.Scenes.SceneLoaded += scene => { if (scene.Name == GameContent.GameSceneName) loads++; };
-        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        world.Scenes.SceneLoaded += scene => { if (scene.Name == FlowContent.GameSceneName) loads++; };
+        world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
         return (world, () => loads);
     }
 
@@ -65,7 +65,7 @@ public sealed class BadLevelFileTests : IDisposable
 
         var levels = LevelManager.Instance(world)!;
         Assert.Equal(1, gameLoads());
-        Assert.Equal(GameContent.CanyonArenaName, levels.LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(FlowContent.CanyonArenaName, levels.LevelInstance!.GameObject.Scene!.Name);
         Assert.Same(world.Settings.Load<LevelInfo>("Level2"), levels.Level);
         Assert.Single(At(world, LogLevel.Error));
         Assert.Contains(world.Log.Entries, e => e.Message.Contains(fault) && e.Message.Contains("level 2 is played instead"));
@@ -82,7 +82,7 @@ public sealed class BadLevelFileTests : IDisposable
         Run(world, 0.5f);
         Assert.Equal(2, gameLoads());
         Assert.Equal(1, LevelManager.LevelIndex(world));
-        Assert.Equal(GameContent.CanyonArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(FlowContent.CanyonArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
         Assert.False(FaultLabel(world).GameObject.ActiveSelf);
         Assert.Single(At(world, LogLevel.Error));
     }
@@ -100,7 +100,7 @@ public sealed class BadLevelFileTests : IDisposable
             """);
         Run(world, 0.5f);
         var level = LevelManager.Instance(world)!.Level!;
-        Assert.Equal(GameContent.MeadowArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(FlowContent.MeadowArenaName, LevelManager.Instance(world)!.LevelInstance!.GameObject.Scene!.Name);
         Assert.Equal(LevelInfo.MaxEnemies, level.numberOfEnemies);
         Assert.Equal(-LevelInfo.MaxLengthOffset, level.enemySnakeLengthOffset);
         Assert.Equal([40f, 0f], level.spawns.Select(g => g.chanceToSpawn));

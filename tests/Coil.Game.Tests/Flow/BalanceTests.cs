@@ -13,7 +13,7 @@ public sealed class BalanceTests
         var world = new World(seed);
         GameContent.Register(world);
         tune(world);
-        world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
         for (var i = 0; i < 5; i++) world.Tick(0.05f);
         world.FindObjectOfType<GameStart>()!.OnStartButtong();
         return world;
@@ -58,7 +58,7 @@ public sealed class BalanceTests
     [InlineData(1, true)]
     public void An_enemy_grown_to_its_levels_limit_leaves_power_ups_to_the_player(int limit, bool collects)
     {
-        var world = GameWorld(w => w.Settings.Load<LevelInfo>(GameContent.LevelSettingsNames[0]).enemyGrowthLimit = limit);
+        var world = GameWorld(w => w.Settings.Load<LevelInfo>(FlowContent.LevelSettingsNames[0]).enemyGrowthLimit = limit);
         Run(world, 3f);
         var enemy = EnemyManager.Instance(world)!.Enemies[0];
         var chain = enemy.GetComponent<SnakeController>()!;

@@ -97,7 +97,7 @@ public sealed class FairStartTests
             var world = new World(seed);
             GameContent.Register(world);
             world.State<StartingLevel>().Choose(level);
-            world.Scenes.LoadSceneNow(GameContent.GameSceneName);
+            world.Scenes.LoadSceneNow(FlowContent.GameSceneName);
             for (var i = 0; i < 5; i++) world.Tick(0.05f);
             var head = GameManager.Instance(world)!.Player!.Head!.position;
             var enemies = EnemyManager.Instance(world)!.Enemies;

@@ -51,7 +51,7 @@ public sealed class GameManagerTests
         Assert.Equal(2, f.Loads);
         Assert.Equal(0, LevelManager.LevelIndex(f.World));
         f.TickUntilArena();
-        Assert.Equal(GameContent.MeadowArenaName, f.Levels.LevelInstance!.GameObject.Scene!.Name);
+        Assert.Equal(FlowContent.MeadowArenaName, f.Levels.LevelInstance!.GameObject.Scene!.Name);
         Assert.Equal(0, f.World.Log.Errors);
     }
 

@@ -16,8 +16,8 @@ public sealed class GameSceneFixture
         World = new World(seed);
         GameContent.Register(World);
         if (startLevel is { } level) World.State<StartingLevel>().Choose(level);
-        World.Scenes.SceneLoaded += scene => { if (scene.Name == GameContent.GameSceneName) Loads++; };
-        World.Scenes.LoadSceneNow(GameContent.GameSceneName);
+        World.Scenes.SceneLoaded += scene => { if (scene.Name == FlowContent.GameSceneName) Loads++; };
+        World.Scenes.LoadSceneNow(FlowContent.GameSceneName);
     }
 
     public GameManager Manager => GameManager.Instance(World)!;
@@ -53,7 +53,7 @@ public sealed class GameSceneFixture
     public int BodyCount()
     {
         var n = 0;
-        foreach (var s in Chain.Segments) if (s.ID == GameContent.BodyId) n++;
+        foreach (var s in Chain.Segments) if (s.ID == SnakeContent.BodyId) n++;
         return n;
     }
 

@@ -12,18 +12,18 @@ public sealed class LevelProgressionTests
     {
         var f = new GameSceneFixture();
         f.TickUntilArena();
-        Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
+        Assert.Equal(FlowContent.MeadowArenaName, ArenaOf(f));
         // the bare snake: head and tail
         Assert.Equal(0, f.BodyCount());
 
         f.Grow(3);
         f.EnterPortal();
         Assert.Equal(1, LevelManager.LevelIndex(f.World));
-        Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
+        Assert.Equal(FlowContent.CanyonArenaName, ArenaOf(f));
         // the three remembered body segments come back, and nothing more
         Assert.Equal(3, f.BodyCount());
-        Assert.Equal(GameContent.HeadId, f.Chain.Segments[0].ID);
-        Assert.Equal(GameContent.TailId, f.Chain.Segments[^1].ID);
+        Assert.Equal(SnakeContent.HeadId, f.Chain.Segments[0].ID);
+        Assert.Equal(SnakeContent.TailId, f.Chain.Segments[^1].ID);
 
         // dying rebuilds the snake remembered at the last completion, not the one that died
         f.Grow(5);
@@ -31,14 +31,14 @@ public sealed class LevelProgressionTests
         f.Tick();
         f.TickUntilArena();
         Assert.Equal(1, LevelManager.LevelIndex(f.World));
-        Assert.Equal(GameContent.CanyonArenaName, ArenaOf(f));
+        Assert.Equal(FlowContent.CanyonArenaName, ArenaOf(f));
         Assert.Equal(3, f.BodyCount());
 
         f.EnterPortal();
-        Assert.Equal(GameContent.FrostArenaName, ArenaOf(f));
+        Assert.Equal(FlowContent.FrostArenaName, ArenaOf(f));
         f.EnterPortal();
         Assert.Equal(0, LevelManager.LevelIndex(f.World));
-        Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
+        Assert.Equal(FlowContent.MeadowArenaName, ArenaOf(f));
         Assert.Equal(0, f.World.Log.Errors);
     }
 

@@ -21,7 +21,7 @@ public sealed class PortalRebuildTests
         f.Grow(3);
         var before = Ids(f);
         // the start loadout and three bodies, and whatever a pickup on the way added
-        Assert.True(before.Length >= GameContent.PlayerStartLoadout.Length + 3, $"{before.Length} segments after growing three");
+        Assert.True(before.Length >= SnakeContent.PlayerStartLoadout.Length + 3, $"{before.Length} segments after growing three");
 
         // pickups may grow the snake between portals: each rebuild must match what the portal remembered
         for (var level = 0; level < 3; level++)
@@ -43,7 +43,7 @@ public sealed class PortalRebuildTests
         f.EnterPortal();
 
         var segments = f.Chain.Segments;
-        Assert.Equal(GameContent.PlayerStartLoadout.Length + 4, segments.Count);
+        Assert.Equal(SnakeContent.PlayerStartLoadout.Length + 4, segments.Count);
         var head = segments[0];
         var back = Vector3.Transform(-Vector3.UnitZ, head.rotation);
         for (var i = 1; i < segments.Count; i++)

@@ -10,8 +10,8 @@ public sealed class StartingLevelTests
     private static string[] SegmentIds(GameSceneFixture f) => f.Chain.Segments.Select(s => s.ID).ToArray();
 
     [Theory]
-    [InlineData(1, GameContent.CanyonArenaName, GameContent.FrostArenaName)]
-    [InlineData(2, GameContent.FrostArenaName, GameContent.MeadowArenaName)]
+    [InlineData(1, FlowContent.CanyonArenaName, FlowContent.FrostArenaName)]
+    [InlineData(2, FlowContent.FrostArenaName, FlowContent.MeadowArenaName)]
     public void A_chosen_level_starts_the_run_with_a_fresh_snake_and_is_taken_once(int index, string arena, string next)
     {
         var f = new GameSceneFixture(startLevel: index);
@@ -36,7 +36,7 @@ public sealed class StartingLevelTests
         var f = new GameSceneFixture(startLevel: 7);
         f.TickUntilArena();
         Assert.Equal(0, LevelManager.LevelIndex(f.World));
-        Assert.Equal(GameContent.MeadowArenaName, ArenaOf(f));
+        Assert.Equal(FlowContent.MeadowArenaName, ArenaOf(f));
         Assert.Equal(1, f.World.Log.Warnings);
         Assert.Contains(f.World.Log.Entries, e => e.Message.Contains("Level 8 was asked for"));
     }

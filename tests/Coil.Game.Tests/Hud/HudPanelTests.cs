@@ -86,10 +86,10 @@ public sealed class HudPanelTests
 
     public static TheoryData<string, int> Powers => new()
     {
-        { GameContent.BulldozerPower, PowerPanel.BulldozerRow },
-        { GameContent.InvisibilityPower, PowerPanel.InvisibleRow },
-        { GameContent.RebirthPower, PowerPanel.RebirthRow },
-        { GameContent.LaserMissilePower, PowerPanel.LaserMissileRow },
+        { PowerContent.BulldozerPower, PowerPanel.BulldozerRow },
+        { PowerContent.InvisibilityPower, PowerPanel.InvisibleRow },
+        { PowerContent.RebirthPower, PowerPanel.RebirthRow },
+        { PowerContent.LaserMissilePower, PowerPanel.LaserMissileRow },
     };
 
     [Theory]
@@ -148,10 +148,10 @@ public sealed class HudPanelTests
     {
         var f = PlayingPastProtection();
         var panel = Panel<PowerPanel>(f);
-        Start(GameContent.InvisibilityPower, f.Player.GameObject);
-        Start(GameContent.BulldozerPower, f.Player.GameObject);
+        Start(PowerContent.InvisibilityPower, f.Player.GameObject);
+        Start(PowerContent.BulldozerPower, f.Player.GameObject);
         var enemy = new GameObject(f.World, "Enemy");
-        Start(GameContent.RebirthPower, enemy);
+        Start(PowerContent.RebirthPower, enemy);
         f.Tick(3);
         Assert.True(panel.RowShown(PowerPanel.BulldozerRow) && panel.RowShown(PowerPanel.InvisibleRow));
         Assert.False(panel.RowShown(PowerPanel.RebirthRow));

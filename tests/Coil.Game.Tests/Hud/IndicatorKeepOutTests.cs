@@ -39,7 +39,7 @@ public class IndicatorKeepOutTests
     private static Vector2 Clamp(Rig r, Vector2 at)
     {
         r.Marker.Position = new Vector3(at, 5f);
-        r.Manager.ClampIndicatorUI(r.Marker);
+        EnemyIndicator.ClampToArea(r.Marker, r.Manager.IndicatorArea);
         return new Vector2(r.Marker.Position.X, r.Marker.Position.Y);
     }
 

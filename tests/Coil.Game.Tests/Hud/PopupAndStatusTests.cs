@@ -54,7 +54,7 @@ public sealed class PopupAndStatusTests
         f.Start.OnStartButtong();
         f.Tick();
         // a program run starts armed: the start loadout, not the bare head and tail
-        var start = GameContent.PlayerStartLoadout.Length;
+        var start = SnakeContent.PlayerStartLoadout.Length;
         Assert.Equal($"Level 1    Length {start}", status.Value);
 
         f.Grow(2);

@@ -15,8 +15,8 @@ public class PickupContentTests
 
     public static TheoryData<string> PickupNames()
     {
-        var data = new TheoryData<string> { GameContent.OrbTemplate };
-        foreach (var name in GameContent.PowerUpTemplates()) data.Add(name);
+        var data = new TheoryData<string> { PickupContent.OrbTemplate };
+        foreach (var name in PickupContent.PowerUpTemplates()) data.Add(name);
         return data;
     }
 
@@ -41,7 +41,7 @@ public class PickupContentTests
     public void The_default_power_up_leaves_its_slot_empty_so_a_snake_adds_its_own_default_segment()
     {
         var world = ContentWorld();
-        var powerUp = world.Content.GetTemplate(GameContent.DefaultPowerUpTemplate)!.GetComponent<PowerUp>()!;
+        var powerUp = world.Content.GetTemplate(PickupContent.DefaultPowerUpTemplate)!.GetComponent<PowerUp>()!;
         Assert.False(EngineObject.IsAlive(powerUp._segmentTemplate));
     }
 
@@ -49,7 +49,7 @@ public class PickupContentTests
     public void The_default_power_up_shows_the_player_look_of_the_segment_a_snake_adds_by_default()
     {
         var world = ContentWorld();
-        var shown = world.Content.GetTemplate(GameContent.DefaultPowerUpTemplate)!.Transform.Find("Segment")!
+        var shown = world.Content.GetTemplate(PickupContent.DefaultPowerUpTemplate)!.Transform.Find("Segment")!
             .GetComponentsInChildren<MeshRenderer>(true);
         var segment = world.Content.GetTemplate("Player Snake")!.GetComponent<SnakeController>()!._defaultSegmentTemplate!;
         var playerLook = segment.GetComponentInChildren<PlayerGpx>(true)!.GetComponentsInChildren<MeshRenderer>(true);
@@ -84,7 +84,7 @@ public class PickupContentTests
         var f = new PickupFixture();
         GameContent.Register(f.World);
         var player = f.Player();
-        var orb = EngineObject.Instantiate(f.World.Content.GetTemplate(GameContent.OrbTemplate)!, new Vector3(4, 0, 4), Quaternion.Identity);
+        var orb = EngineObject.Instantiate(f.World.Content.GetTemplate(PickupContent.OrbTemplate)!, new Vector3(4, 0, 4), Quaternion.Identity);
         f.Tick();
         player.Head!.CurrentHpAmount = 1;
 

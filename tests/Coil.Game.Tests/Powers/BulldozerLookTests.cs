@@ -34,8 +34,8 @@ public class BulldozerLookTests
         public Scene(bool player)
         {
             GameContent.Register(World);
-            GameContent.AddPowerRegistries(World);
-            var template = World.Content.GetTemplate(player ? SnakeContent.PlayerSnakeTemplate : GameContent.EnemySnakeTemplate)!;
+            PowerContent.AddPowerRegistries(World);
+            var template = World.Content.GetTemplate(player ? SnakeContent.PlayerSnakeTemplate : EnemyContent.EnemySnakeTemplate)!;
             var chain = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<SnakeController>()!;
             // the enemy's own body would come on top of the segment under test
             chain.StartBodyCount = 0;
@@ -160,7 +160,7 @@ public class BulldozerLookTests
         Assert.Same(scene.Snake.GetComponent<Rigidbody>(), head._myBody);
         var own = scene.Snake.GameObject.Tag;
         Assert.DoesNotContain(own, head._targetTags);
-        Assert.Contains(player ? GameContent.EnemyTag : Interactable.PlayerTag, head._targetTags);
+        Assert.Contains(player ? EnemyContent.EnemyTag : Interactable.PlayerTag, head._targetTags);
         // both sides ram the default tag alike
         Assert.Contains(Interactable.DefaultTargetTag, head._targetTags);
         foreach (var state in states)
@@ -173,14 +173,14 @@ public class BulldozerLookTests
         var scene = new Scene(player: false);
         var canvas = new GameObject(scene.World, "Interface").AddComponent<Canvas>();
         var manager = new GameObject(scene.World, "Enemy Manager").AddComponent<EnemyManager>();
-        manager._indicatorUiTemplate = scene.World.Content.GetTemplate(GameContent.EnemyMarkerTemplate);
+        manager._indicatorUiTemplate = scene.World.Content.GetTemplate(EnemyContent.EnemyMarkerTemplate);
         manager._indicatorUiParent = RectTransform.Add(new GameObject(scene.World, "Markers", canvas.Transform), Vector2.Zero, Vector2.One,
             new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var cam = new GameObject(scene.World, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.SetPositionAndRotation(new Vector3(40, 10, 0), MathX.Euler(90, 0, 0));
         cam.AddComponent<Camera>();
         // a fresh enemy, so its indicators start with the manager in the scene
-        var enemy = EngineObject.Instantiate(scene.World.Content.GetTemplate(GameContent.EnemySnakeTemplate)!, Vector3.Zero, Quaternion.Identity)
+        var enemy = EngineObject.Instantiate(scene.World.Content.GetTemplate(EnemyContent.EnemySnakeTemplate)!, Vector3.Zero, Quaternion.Identity)
             .GetComponent<Snake>()!;
         scene.Tick(3);
         var face = enemy.Head!.GetComponentInChildren<EnemyIndicator>()!;

@@ -222,7 +222,7 @@ public class BulldozerTests
         var f = new PowerFixture(registries: false);
         GameContent.Register(f.World);
         var player = f.Snake("Player", "Player", Far, 20);
-        var pickup = EngineObject.Instantiate(f.World.Content.GetTemplate(GameContent.BulldozerPickup)!, Vector3.Zero, Quaternion.Identity);
+        var pickup = EngineObject.Instantiate(f.World.Content.GetTemplate(PowerContent.BulldozerPickup)!, Vector3.Zero, Quaternion.Identity);
         f.Tick();
         Assert.Contains("<b>'Bulldozer (BulldozerState)'</b> doesn't work without <b>'BulldozerStateInstanceTarget'</b>", f.Messages(LogLevel.Warning));
         Assert.Null(player.Head!.Transform.Find("Bulldozer"));

@@ -9,10 +9,10 @@ public class PowerContentTests
 {
     public static TheoryData<string, string, Type> Pickups => new()
     {
-        { GameContent.BulldozerPickup, GameContent.BulldozerPower, typeof(BulldozerInvoker) },
-        { GameContent.InvisibilityPickup, GameContent.InvisibilityPower, typeof(InvisibleSetter) },
-        { GameContent.RebirthPickup, GameContent.RebirthPower, typeof(Rebirth) },
-        { GameContent.LaserMissilePickup, GameContent.LaserMissilePower, typeof(LaserMissile) },
+        { PowerContent.BulldozerPickup, PowerContent.BulldozerPower, typeof(BulldozerInvoker) },
+        { PowerContent.InvisibilityPickup, PowerContent.InvisibilityPower, typeof(InvisibleSetter) },
+        { PowerContent.RebirthPickup, PowerContent.RebirthPower, typeof(Rebirth) },
+        { PowerContent.LaserMissilePickup, PowerContent.LaserMissilePower, typeof(LaserMissile) },
     };
 
     [Theory]
@@ -25,9 +25,9 @@ public class PowerContentTests
         Assert.Same(world.Content.GetTemplate(power), special.InvokerTemplate!.GameObject);
         Assert.IsType(kind, special.InvokerTemplate);
         // the missile is steered from the player's screen, so only the player takes it
-        Assert.Equal(pickup == GameContent.LaserMissilePickup ? ["Player"] : PickupContent.PickupCollectorTags, special._targetTags);
+        Assert.Equal(pickup == PowerContent.LaserMissilePickup ? ["Player"] : PickupContent.PickupCollectorTags, special._targetTags);
 
-        foreach (var name in GameContent.LevelSettingsNames)
+        foreach (var name in FlowContent.LevelSettingsNames)
         {
             var level = world.Settings.Load<LevelInfo>(name);
             var group = Array.Find(level.spawns, g => Array.Exists(g.powerUpsTemplates, t => t.Name == pickup));
@@ -42,8 +42,8 @@ public class PowerContentTests
     {
         var world = new World(3);
         GameContent.Register(world);
-        var player = world.Content.GetTemplate(GameContent.PlayerSnakeTemplate)!;
-        var body = world.Content.GetTemplate(GameContent.BodySegmentTemplate)!;
+        var player = world.Content.GetTemplate(SnakeContent.PlayerSnakeTemplate)!;
+        var body = world.Content.GetTemplate(SnakeContent.BodySegmentTemplate)!;
         var states = new List<BulldozerState>();
         player.GetComponentsInChildren(states, true);
         states.AddRange(body.GetComponentsInChildren<BulldozerState>(true));
@@ -68,23 +68,23 @@ public class PowerContentTests
         var steering = player.GetComponent<PlayerController>()!;
         var warnings = game.World.Log.Warnings;
 
-        Collect(game, GameContent.BulldozerPickup);
+        Collect(game, PowerContent.BulldozerPickup);
         Assert.Equal(1.25f, steering.iSpeedControllerNormalized, 4);
         Assert.True(player.Head!.GetComponentInChildren<BulldozerState>()!.GameObject.ActiveSelf);
         game.Run(5.5f);
         Assert.Equal(1f, steering.iSpeedControllerNormalized, 4);
 
-        Collect(game, GameContent.InvisibilityPickup);
+        Collect(game, PowerContent.InvisibilityPickup);
         Assert.True(player.IsPassive);
         game.Run(10.5f);
         Assert.False(player.IsPassive);
 
-        Collect(game, GameContent.RebirthPickup);
+        Collect(game, PowerContent.RebirthPickup);
         Assert.False(player.GameObject.ActiveSelf);
         game.Run(3.5f);
         Assert.True(player.GameObject.ActiveSelf);
 
-        Collect(game, GameContent.LaserMissilePickup);
+        Collect(game, PowerContent.LaserMissilePickup);
         var missile = game.World.FindObjectOfType<LaserMissile>();
         Assert.NotNull(missile);
         game.Run(10f);
@@ -103,10 +103,10 @@ public class PowerContentTests
 
     public static TheoryData<string> Showcases => new()
     {
-        GameContent.PowerShowcasePrefix + "Bulldozer",
-        GameContent.PowerShowcasePrefix + "Invisibility",
-        GameContent.PowerShowcasePrefix + "Rebirth",
-        GameContent.PowerShowcasePrefix + "Laser Missile",
+        PowerShowcaseContent.PowerShowcasePrefix + "Bulldozer",
+        PowerShowcaseContent.PowerShowcasePrefix + "Invisibility",
+        PowerShowcaseContent.PowerShowcasePrefix + "Rebirth",
+        PowerShowcaseContent.PowerShowcasePrefix + "Laser Missile",
     };
 
     [Theory]

@@ -24,7 +24,7 @@ internal sealed class PowerFixture
     {
         World = new World(seed);
         World.Input.Backend = Input;
-        if (registries) Registries = GameContent.AddPowerRegistries(World);
+        if (registries) Registries = PowerContent.AddPowerRegistries(World);
         if (manager)
         {
             var go = new GameObject(World, "Game Manager");
@@ -32,7 +32,7 @@ internal sealed class PowerFixture
             Manager = go.AddComponent<GameManager>();
         }
 
-        var ground = new GameObject(World, "Ground") { Layer = GameContent.GroundLayer };
+        var ground = new GameObject(World, "Ground") { Layer = PowerContent.GroundLayer };
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(200, 1, 200);
         box.Center = new Vector3(0, -0.5f, 0);
@@ -139,7 +139,7 @@ internal sealed class PowerFixture
         power._missileCollider = contact;
         power._explosion = explosion;
         power._unparent = [missile.Transform];
-        power._raycastLayer = new LayerMask(1 << GameContent.GroundLayer);
+        power._raycastLayer = new LayerMask(1 << PowerContent.GroundLayer);
         power._damageables = LayerMask.Everything;
         power.target = target.GameObject;
         return power;

@@ -10,7 +10,7 @@ public class PlaygroundTests
     {
         var world = new World(4);
         GameContent.Register(world);
-        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Scenes.LoadSceneNow(PlaygroundContent.PlaygroundScene);
         for (var i = 0; i < 150; i++) world.Tick(1f / 30f);
 
         var player = GameManager.Instance(world)!.Player!;
@@ -18,7 +18,7 @@ public class PlaygroundTests
         Assert.True(chain.Started && chain.IsPlayer);
         Assert.Equal("Player", player.Tag);
         Assert.Same(player.Head, chain.Segments[0]);
-        Assert.Equal(GameContent.TailId, chain.Segments[^1].ID);
+        Assert.Equal(SnakeContent.TailId, chain.Segments[^1].ID);
         Assert.Same(player.Head!.Transform, CameraManager.Instance(world)!.Current!.Follow);
 
         // the body shows the player's look only
@@ -48,7 +48,7 @@ public class PlaygroundTests
     {
         var world = new World(4);
         GameContent.Register(world);
-        world.Scenes.LoadSceneNow(GameContent.PlaygroundScene);
+        world.Scenes.LoadSceneNow(PlaygroundContent.PlaygroundScene);
         world.Tick(1f / 30f);
 
         var lines = new List<StatusLine>();

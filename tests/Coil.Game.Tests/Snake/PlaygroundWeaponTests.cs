@@ -28,15 +28,15 @@ public class PlaygroundWeaponTests
     }
 
     [Theory]
-    [InlineData("Add Cannon", GameContent.CannonId)]
-    [InlineData("Add Blood Cannon", GameContent.BloodCannonId)]
-    [InlineData("Add Volley Cannon", GameContent.VolleyId)]
-    [InlineData("Add Lightning Rod", GameContent.LightningId)]
-    [InlineData("Add Hammer", GameContent.HammerId)]
-    [InlineData("Add Shield", GameContent.ShieldId)]
+    [InlineData("Add Cannon", WeaponContent.CannonId)]
+    [InlineData("Add Blood Cannon", WeaponContent.BloodCannonId)]
+    [InlineData("Add Volley Cannon", WeaponContent.VolleyId)]
+    [InlineData("Add Lightning Rod", WeaponContent.LightningId)]
+    [InlineData("Add Hammer", WeaponContent.HammerId)]
+    [InlineData("Add Shield", WeaponContent.ShieldId)]
     public void Each_weapon_command_puts_its_kind_right_behind_the_head_in_the_player_look(string command, string id)
     {
-        var world = Playground(GameContent.PlaygroundScene);
+        var world = Playground(PlaygroundContent.PlaygroundScene);
         var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         var count = chain.Segments.Count;
 
@@ -53,11 +53,11 @@ public class PlaygroundWeaponTests
     [Fact]
     public void A_target_snake_is_an_enemy_that_drifts_and_dies_with_an_effect_and_can_be_sent_again()
     {
-        var world = Playground(GameContent.PlaygroundScene);
+        var world = Playground(PlaygroundContent.PlaygroundScene);
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
         var target = Target(world)!;
         Assert.NotEqual("Player", target.Tag);
-        Assert.Equal(GameContent.HeadId, target.Head!.ID);
+        Assert.Equal(SnakeContent.HeadId, target.Head!.ID);
         Assert.True(target.Head.HasHitPoints);
         // one at a time: a second command only says so
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
@@ -67,7 +67,7 @@ public class PlaygroundWeaponTests
         Run(world, 4f);
         var chain = target.GetComponent<SnakeController>()!;
         Assert.Equal(7, chain.Segments.Count);
-        Assert.All(chain.Segments.Skip(1), s => Assert.Equal(GameContent.BodyId, s.ID));
+        Assert.All(chain.Segments.Skip(1), s => Assert.Equal(SnakeContent.BodyId, s.ID));
         var before = target.Head.position;
         Run(world, 1f);
         Assert.True((target.Head.position - before).Length() > 0.3f, "the target stands still");
@@ -81,7 +81,7 @@ public class PlaygroundWeaponTests
         Assert.False(EngineObject.IsAlive(target));
         var roots = new List<GameObject>();
         world.Scenes.ActiveScene.GetRootGameObjects(roots);
-        Assert.Contains(roots, r => r.Name == GameContent.HeadDestroyedFx);
+        Assert.Contains(roots, r => r.Name == SnakeContent.HeadDestroyedFx);
         Assert.Null(Target(world));
 
         Assert.True(EditorCommands.Run(world, "Spawn Target Snake"));
@@ -90,14 +90,14 @@ public class PlaygroundWeaponTests
     }
 
     [Theory]
-    [InlineData("Cannon", GameContent.CannonId)]
-    [InlineData("Blood Cannon", GameContent.BloodCannonId)]
-    [InlineData("Volley Cannon", GameContent.VolleyId)]
-    [InlineData("Lightning Rod", GameContent.LightningId)]
-    [InlineData("Hammer", GameContent.HammerId)]
+    [InlineData("Cannon", WeaponContent.CannonId)]
+    [InlineData("Blood Cannon", WeaponContent.BloodCannonId)]
+    [InlineData("Volley Cannon", WeaponContent.VolleyId)]
+    [InlineData("Lightning Rod", WeaponContent.LightningId)]
+    [InlineData("Hammer", WeaponContent.HammerId)]
     public void A_weapon_range_arms_the_player_and_its_weapons_hurt_the_target(string kind, string id)
     {
-        var world = Playground(GameContent.WeaponRangeScenePrefix + kind);
+        var world = Playground(PlaygroundContent.WeaponRangeScenePrefix + kind);
         Run(world, 10f);
         var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         Assert.Equal(3, chain.Segments.Count(s => s.ID == id));
@@ -113,17 +113,17 @@ public class PlaygroundWeaponTests
     [Fact]
     public void The_shield_range_sends_an_armed_target_whose_shots_the_shield_takes()
     {
-        var world = Playground(GameContent.WeaponRangeScenePrefix + "Shield");
+        var world = Playground(PlaygroundContent.WeaponRangeScenePrefix + "Shield");
         var chain = GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!;
         var blocked = false;
         for (var t = 0f; t < 12f; t += 1f / 30f)
         {
             world.Tick(1f / 30f);
-            foreach (var s in chain.Segments) blocked |= s.ID == GameContent.ShieldId && s.CurrentHpAmount < s.BaseHpAmount;
+            foreach (var s in chain.Segments) blocked |= s.ID == WeaponContent.ShieldId && s.CurrentHpAmount < s.BaseHpAmount;
         }
         Assert.True(blocked, "no shot reached a shield");
         // the range heals the player, so the target's fire never wins
-        Assert.Equal(3, chain.Segments.Count(s => s.ID == GameContent.ShieldId));
-        Assert.Contains(Target(world)!.GetComponent<SnakeController>()!.Segments, s => s.ID == GameContent.CannonId);
+        Assert.Equal(3, chain.Segments.Count(s => s.ID == WeaponContent.ShieldId));
+        Assert.Contains(Target(world)!.GetComponent<SnakeController>()!.Segments, s => s.ID == WeaponContent.CannonId);
     }
 }

@@ -13,7 +13,7 @@ public class PropContentTests
     {
         var world = new World(2);
         GameContent.Register(world);
-        var names = GameContent.PropFamily(family);
+        var names = PropContent.PropFamily(family);
         Assert.True(names.Length >= 4);
         foreach (var name in names)
         {
@@ -33,7 +33,7 @@ public class PropContentTests
                     lowest = MathF.Min(lowest, r.Transform.TransformPoint(v).Y);
             Assert.InRange(lowest, -0.2f, 0.05f);
         }
-        Assert.Empty(GameContent.PropFamily("Lava"));
+        Assert.Empty(PropContent.PropFamily("Lava"));
     }
 
     [Theory, MemberData(nameof(Families))]
@@ -50,7 +50,7 @@ public class PropContentTests
         var props = spawner.instances;
         Assert.InRange(props.Count, spawner.countMinMax.Min, spawner.countMinMax.Max - 1);
         Assert.True(spawner.countMinMax.Min > 0);
-        var names = GameContent.PropFamily(family);
+        var names = PropContent.PropFamily(family);
         foreach (var prop in props)
         {
             Assert.Contains(prop.Name, names);
@@ -69,7 +69,7 @@ public class PropContentTests
         // front faces wind clockwise seen from outside, so each face's cross product points away from the middle
         var world = new World(1);
         GameContent.Register(world);
-        foreach (var name in GameContent.PropFamily("Meadow").Concat(GameContent.PropFamily("Frost")))
+        foreach (var name in PropContent.PropFamily("Meadow").Concat(PropContent.PropFamily("Frost")))
             foreach (var r in world.Content.GetTemplate(name)!.GetComponentsInChildren<MeshRenderer>())
             {
                 var mesh = r.Mesh!;

@@ -12,7 +12,7 @@ public class ShieldBlockSoundTests
         var f = new WeaponFixture();
         GameContent.Register(f.World);
         var own = f.Snake("Own", "Player", Vector3.Zero);
-        own.GetComponent<SnakeController>()!.AddSegment(f.World.Content.GetTemplate(GameContent.ShieldSegmentTemplate)!.GetComponent<SnakeSegment>());
+        own.GetComponent<SnakeController>()!.AddSegment(f.World.Content.GetTemplate(WeaponContent.ShieldSegmentTemplate)!.GetComponent<SnakeSegment>());
         var shield = (ShieldBarrier)own.GetComponent<SnakeController>()!.Segments[1];
         shield.Transform.Position = new Vector3(0, 0, 0);
         var sound = shield.GetComponent<ShieldBlockSound>()!._audio!;
@@ -22,7 +22,7 @@ public class ShieldBlockSoundTests
         own.HealNormalized(1f, false);
         Assert.False(sound.IsPlaying);
 
-        var bullet = f.World.Content.GetTemplate(GameContent.ProjectileTemplate)!.GetComponent<Projectile>()!;
+        var bullet = f.World.Content.GetTemplate(WeaponContent.ProjectileTemplate)!.GetComponent<Projectile>()!;
         f.Fire(bullet, new Vector3(0, 0.25f, 4), -Vector3.UnitZ);
         f.Run(0.5f);
         Assert.True(shield.CurrentHpAmount < shield.BaseHpAmount);

@@ -7,10 +7,10 @@ namespace Coil.Game.Tests.Weapons;
 public class WeaponContentTests
 {
     [Theory]
-    [InlineData(GameContent.CannonSegmentTemplate, GameContent.CannonId, 2.5f)]
-    [InlineData(GameContent.BloodCannonSegmentTemplate, GameContent.BloodCannonId, 2.5f)]
-    [InlineData(GameContent.LightningSegmentTemplate, GameContent.LightningId, 3f)]
-    [InlineData(GameContent.HammerSegmentTemplate, GameContent.HammerId, 0.75f)]
+    [InlineData(WeaponContent.CannonSegmentTemplate, WeaponContent.CannonId, 2.5f)]
+    [InlineData(WeaponContent.BloodCannonSegmentTemplate, WeaponContent.BloodCannonId, 2.5f)]
+    [InlineData(WeaponContent.LightningSegmentTemplate, WeaponContent.LightningId, 3f)]
+    [InlineData(WeaponContent.HammerSegmentTemplate, WeaponContent.HammerId, 0.75f)]
     public void Each_weapon_template_hurts_an_enemy_in_front_of_it_in_both_looks(string template, string id, float distance)
     {
         foreach (var isPlayer in new[] { false, true })
@@ -41,8 +41,8 @@ public class WeaponContentTests
         GameContent.Register(f.World);
         var own = f.Snake("Own", "Player", Vector3.Zero);
         var chain = own.GetComponent<SnakeController>()!;
-        chain.AddSegment(f.World.Content.GetTemplate(GameContent.VolleySegmentTemplate)!.GetComponent<SnakeSegment>());
-        chain.AddSegment(f.World.Content.GetTemplate(GameContent.ShieldSegmentTemplate)!.GetComponent<SnakeSegment>());
+        chain.AddSegment(f.World.Content.GetTemplate(WeaponContent.VolleySegmentTemplate)!.GetComponent<SnakeSegment>());
+        chain.AddSegment(f.World.Content.GetTemplate(WeaponContent.ShieldSegmentTemplate)!.GetComponent<SnakeSegment>());
         var shield = (ShieldBarrier)chain.Segments[1];
         Assert.Same(shield.GetComponent<SphereCollider>(), shield.Collider); // the clone's own hit volume, not the template's
         shield.Transform.Position = new Vector3(-4, 0, 0);
@@ -57,13 +57,13 @@ public class WeaponContentTests
             f.World.Scenes.ActiveScene.GetRootGameObjects(roots);
             foreach (var root in roots)
             {
-                if (root.Name == GameContent.VolleyRingFx) rings++;
-                if (root.Name == GameContent.VolleyExplosionFx) explosions++;
+                if (root.Name == WeaponContent.VolleyRingFx) rings++;
+                if (root.Name == WeaponContent.VolleyExplosionFx) explosions++;
             }
         }
         Assert.True(rings > 0 && explosions > 0);
 
-        var bullet = f.World.Content.GetTemplate(GameContent.ProjectileTemplate)!.GetComponent<Projectile>()!;
+        var bullet = f.World.Content.GetTemplate(WeaponContent.ProjectileTemplate)!.GetComponent<Projectile>()!;
         f.Fire(bullet, new Vector3(-4, 0.25f, 4), -Vector3.UnitZ);
         var before = shield.CurrentHpAmount;
         f.Run(1f);

@@ -7,11 +7,11 @@ namespace Coil.Game;
 // "Power Showcase Bulldozer", "Power Showcase Rebirth", ... (one per row of SpecialPowers):
 // the player's snake on open ground collects one special pickup 2.5 s in (the bulldozer's snake carries weapons too).
 // Start one with `--scene "Power Showcase Rebirth"`; the missile follows the mouse pointer.
-public static partial class GameContent
+public static class PowerShowcaseContent
 {
     public const string PowerShowcasePrefix = "Power Showcase ";
 
-    private static void RegisterPowerShowcases(World world, IReadOnlyList<SegmentKind> kinds)
+    internal static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
         foreach (var power in SpecialPowers.All)
             world.Content.RegisterScene(power.ShowcaseScene, _ => BuildPowerShowcase(world, power, kinds));
@@ -21,15 +21,15 @@ public static partial class GameContent
     {
         var checker = Texture.Checker("Showcase Checker", new Color(0.42f, 0.47f, 0.40f), new Color(0.38f, 0.43f, 0.36f), 8, 64);
         var ground = Shape(world, "Ground", null, PrimitiveType.Plane, Textured("Showcase Ground", checker, 10f), Vector3.Zero, new Vector3(8f, 1f, 8f)).GameObject;
-        ground.Layer = GroundLayer;
+        ground.Layer = PowerContent.GroundLayer;
         var floor = ground.AddComponent<BoxCollider>();
         // wider than the plane: wherever the pointer rests, the missile has ground to aim at
         floor.Size = new Vector3(60f, 0.2f, 60f);
         floor.Center = new Vector3(0f, -0.1f, 0f);
 
-        OverviewCamera(world);
-        var followCamera = power.ShowcaseFollows ? FollowCamera(world, new Vector3(0f, 7f, -5.5f)) : null;
-        PlayerGame(world, new Vector3(4f, 0f, -3f), followCamera);
+        PlaygroundContent.OverviewCamera(world);
+        var followCamera = power.ShowcaseFollows ? PlaygroundContent.FollowCamera(world, new Vector3(0f, 7f, -5.5f)) : null;
+        PlaygroundContent.PlayerGame(world, new Vector3(4f, 0f, -3f), followCamera);
 
         var director = new GameObject(world, "Showcase").AddComponent<PowerShowcaseDirector>();
         director.pickup = power.Pickup;

@@ -67,7 +67,7 @@ public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
             for (var i = 0; i < weapons.Length; i++)
             {
                 var template = weapons[i].Template;
-                _commands[i] = (GameContent.AddWeaponCommandPrefix + weapons[i].Name, () => AddWeapon(template));
+                _commands[i] = (PlaygroundContent.AddWeaponCommandPrefix + weapons[i].Name, () => AddWeapon(template));
             }
             _commands[^1] = ("Spawn Target Snake", SpawnTargetSnake);
             return _commands;
@@ -220,7 +220,7 @@ public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
             World.Log.Write(LogLevel.Info, "A target snake is out already", this);
             return;
         }
-        var template = World.Content.GetTemplate(GameContent.TargetSnakeTemplate);
+        var template = World.Content.GetTemplate(PlaygroundContent.TargetSnakeTemplate);
         if (!IsAlive(template)) return;
         _armed = true;
         _respawnAt = -1f;
@@ -251,7 +251,7 @@ public sealed class PlaygroundDirector : BaseBehaviour, IEditorCommandSource
         _target = null;
         if (!IsAlive(target)) return;
         var head = target.Head;
-        var fx = World.Content.GetTemplate(GameContent.HeadDestroyedFx);
+        var fx = World.Content.GetTemplate(SnakeContent.HeadDestroyedFx);
         if (IsAlive(head) && IsAlive(fx)) Destroy(Instantiate(fx, head.position + new Vector3(0f, 0.25f, 0f), fx.Transform.Rotation), 3f);
         Destroy(target.GameObject);
         World.Log.Write(LogLevel.Info, "The target snake was destroyed", this);
