@@ -16,12 +16,12 @@ public static class SegmentKinds
         new(WeaponContent.BloodCannonSegmentTemplate, WeaponContent.BloodCannonId, "PowerUp Blood Cannon", "Blood-thirst cannon",
             WeaponContent.BloodColour, WeaponContent.BuildBloodCannonSegment, "BloodThirstCannon"),
         new(WeaponContent.VolleySegmentTemplate, WeaponContent.VolleyId, "PowerUp Volley", "Volley cannon",
-            WeaponContent.VolleyColour, WeaponContent.BuildVolleySegment),
+            WeaponContent.VolleyColour, WeaponContent.BuildVolleySegment, "VolleyCannon"),
         new(WeaponContent.LightningSegmentTemplate, WeaponContent.LightningId, "PowerUp Lightning", "Lightning rod",
-            WeaponContent.LightningColour, WeaponContent.BuildLightningSegment),
+            WeaponContent.LightningColour, WeaponContent.BuildLightningSegment, "LightningRod"),
         new(WeaponContent.HammerSegmentTemplate, WeaponContent.HammerId, "PowerUp Hammer", "Hammer",
-            WeaponContent.HammerColour, WeaponContent.BuildHammerSegment),
+            WeaponContent.HammerColour, WeaponContent.BuildHammerSegment, "AlmightyHammer"),
         new(WeaponContent.ShieldSegmentTemplate, WeaponContent.ShieldId, "PowerUp Shield", "Shield",
-            WeaponContent.ShieldColour, WeaponContent.BuildShieldSegment),
+            WeaponContent.ShieldColour, WeaponContent.BuildShieldSegment, "ShieldBarrier"),
     ];
 }
