@@ -153,7 +153,8 @@ public class StrikerTests
         var dealt = 0;
         Hammer(h =>
         {
-            h._refreshRate = 0f;
+            h._settings = _f.World.Settings.Load<AlmightyHammerSettings>("AlmightyHammer");
+            h._settings.refreshRate = 0f;
             h._onDamageDealth.AddListener(() => dealt++);
         });
         var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 0.8f));
@@ -161,7 +162,7 @@ public class StrikerTests
         _f.Run(2.5f);
         Assert.True(dealt >= 3, $"{dealt} swings");
         var warning = Assert.Single(_f.Warnings());
-        Assert.Contains("'_refreshRate'", warning);
-        Assert.Contains("'Hammer'", warning);
+        Assert.Contains("'refreshRate'", warning);
+        Assert.Contains("'AlmightyHammer.json'", warning);
     }
 }
