@@ -64,7 +64,7 @@ public class WeaponCycleTests
         Assert.Equal(1, jabber.Attacks); // in the first frame it sees its target
         Assert.Equal(own.GetRigidbody(), Assert.Single(jabber.Spared));
         f.Run(1.05f);
-        // one jab, 0.1 s held, a frame of rest: ten more in a second
+        // a jab held 0.1 s and a frame of rest: about ten in the first second
         Assert.InRange(jabber.Attacks, 9, 11);
         Assert.Equal(20 - jabber.Attacks, enemy.Head.CurrentHpAmount);
         Assert.Equal(20, own.Head!.CurrentHpAmount);
