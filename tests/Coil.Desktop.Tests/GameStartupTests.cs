@@ -3,7 +3,6 @@ using Coil.Game;
 
 namespace Coil.Desktop.Tests;
 
-[Collection(SharedWeaponStatics.Name)]
 public class GameStartupTests
 {
     // the scene loaded and the level (0-based) chosen for the run, "-" for none

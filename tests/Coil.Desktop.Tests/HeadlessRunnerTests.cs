@@ -4,7 +4,6 @@ using Coil.Platform;
 
 namespace Coil.Desktop.Tests;
 
-[Collection(SharedWeaponStatics.Name)]
 public class HeadlessRunnerTests
 {
     [Fact]

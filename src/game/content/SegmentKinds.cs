@@ -18,15 +18,15 @@ public static class SegmentKinds
             WeaponContent.BloodColour, WeaponContent.BuildBloodCannonSegment, "BloodThirstCannon") { WeaponName = "Blood Cannon" },
         // the mortar leads its target along its heading, and the lead grows with the distance: keep the target near
         new(WeaponContent.VolleySegmentTemplate, WeaponContent.VolleyId, "PowerUp Volley", "Volley cannon",
-            WeaponContent.VolleyColour, WeaponContent.BuildVolleySegment) { WeaponName = "Volley Cannon", RangeDistance = 1.3f, ShowcaseReach = 1.8f },
+            WeaponContent.VolleyColour, WeaponContent.BuildVolleySegment, "VolleyCannon") { WeaponName = "Volley Cannon", RangeDistance = 1.3f, ShowcaseReach = 1.8f },
         new(WeaponContent.LightningSegmentTemplate, WeaponContent.LightningId, "PowerUp Lightning", "Lightning rod",
-            WeaponContent.LightningColour, WeaponContent.BuildLightningSegment) { WeaponName = "Lightning Rod" },
+            WeaponContent.LightningColour, WeaponContent.BuildLightningSegment, "LightningRod") { WeaponName = "Lightning Rod" },
         // the hammer reaches only what passes beside it
         new(WeaponContent.HammerSegmentTemplate, WeaponContent.HammerId, "PowerUp Hammer", "Hammer",
-            WeaponContent.HammerColour, WeaponContent.BuildHammerSegment) { WeaponName = "Hammer", RangeDistance = 0.5f, ShowcaseReach = 0.75f },
+            WeaponContent.HammerColour, WeaponContent.BuildHammerSegment, "AlmightyHammer") { WeaponName = "Hammer", RangeDistance = 0.5f, ShowcaseReach = 0.75f },
         // a shield shows its block only when something shoots at it; its bubble would hide the bulldozer's machine
         new(WeaponContent.ShieldSegmentTemplate, WeaponContent.ShieldId, "PowerUp Shield", "Shield",
-            WeaponContent.ShieldColour, WeaponContent.BuildShieldSegment)
+            WeaponContent.ShieldColour, WeaponContent.BuildShieldSegment, "ShieldBarrier")
             { WeaponName = "Shield", RangeTargetWeapon = WeaponContent.CannonSegmentTemplate, InBulldozerShowcase = false },
     ];
 }

@@ -13,7 +13,8 @@ namespace Coil.Game;
 //   "Segment Lightning"     LightningRod: a rod with a glowing tip that goes dark while it recharges
 //   "Segment Hammer"        AlmightyHammer: a hammer on a pivot; its swing clip calls the impact at the slam
 //   "Segment Shield"        ShieldBarrier: a translucent sphere coloured by its pool, flashing when it blocks
-// The scene "Weapon Showcase" (WeaponShowcase.cs) shows them all.
+// The scene "Weapon Showcase" (WeaponShowcase.cs) shows them all. The builders make the looks; what a weapon does
+// (damage, ranges, rates, cooldowns, blasts) is tuned in its kind's settings file under settings/, named by its row.
 // Shots and effects: "Projectile", "Projectile Blood" (bright spheres with a short trail), "Shell Volley",
 // "FX Volley Ring" (landing ring), "FX Volley Explosion"; muzzle flashes, the lightning bolt, the hammer's
 // impact burst and the shield's block flash live on their segments.
@@ -30,6 +31,8 @@ public static class WeaponContent
     public const string VolleyShellTemplate = "Shell Volley";
     public const string VolleyRingFx = "FX Volley Ring";
     public const string VolleyExplosionFx = "FX Volley Explosion";
+    /// <summary>The settings file of the mortar's shells.</summary>
+    public const string VolleyShotSettingsName = "VolleyShot";
 
     /// <summary>Identifiers of the weapon segment kinds.</summary>
     public const string CannonId = "Cannon", BloodCannonId = "BloodCannon", VolleyId = "Volley",
@@ -63,9 +66,8 @@ public static class WeaponContent
     internal static GameObject BuildCannonSegment(World world, SegmentKind kind)
     {
         var cannon = WeaponSegment<Shooter>(world, kind, 10, CannonColour, out var root);
-        cannon._settings = kind.LoadSettings<ShooterSettings>(world);
+        cannon._settings = Search(cannon, kind.LoadSettings<ShooterSettings>(world));
         cannon._projectileTemplate = world.Content.GetTemplate(ProjectileTemplate)?.GetComponent<Projectile>();
-        cannon._multiShotDelay = 0.35f;
         var pivot = Turret(world, root, CannonColour);
         Part(pivot, "Barrel", Mesh.Cylinder, Lit("Cannon Barrel", DarkSteel), new Vector3(0, 0, 0.24f), new Vector3(0.13f, 0.2f, 0.13f), new Vector3(90, 0, 0));
         Part(pivot, "Muzzle Ring", Mesh.Torus, Glow("Cannon Ring", CannonColour, CannonColour * 0.5f), new Vector3(0, 0, 0.43f), new Vector3(0.24f, 0.24f, 0.24f), new Vector3(90, 0, 0));
@@ -79,10 +81,8 @@ public static class WeaponContent
     internal static GameObject BuildBloodCannonSegment(World world, SegmentKind kind)
     {
         var cannon = WeaponSegment<BloodThirstCannon>(world, kind, 10, BloodColour, out var root);
-        cannon._settings = kind.LoadSettings<ShooterSettings>(world);
+        cannon._settings = Search(cannon, kind.LoadSettings<BloodThirstCannonSettings>(world));
         cannon._projectileTemplate = world.Content.GetTemplate(BloodProjectileTemplate)?.GetComponent<Projectile>();
-        cannon._multiShotDelay = 0.25f;
-        cannon.HealthBonusPercent = 0.08f;
         var pivot = Turret(world, root, BloodColour);
         var barrel = Lit("Blood Barrel", new Color(0.3f, 0.08f, 0.1f));
         var glow = Glow("Blood Glow", BloodColour, BloodColour * 0.6f);
@@ -102,16 +102,8 @@ public static class WeaponContent
     internal static GameObject BuildVolleySegment(World world, SegmentKind kind)
     {
         var volley = WeaponSegment<VolleyCannon>(world, kind, 12, VolleyColour, out var root);
-        volley.searchRange = 6f;
-        volley.maxDistance = 5.5f;
-        volley.shotHeight = 2.8f;
-        // a long lead unit keeps the lead modest: a target 4 away is led by 4, one 2 away by 1
-        volley.offsetDistance = 4f;
-        volley.targetOffsetRadius = 0.8f;
-        volley.numberOfShots = 3;
-        volley.shotDelayForeach = 0.3f;
-        volley.attackSpeed = 0.4f;
-        // leaves at the tube's mouth, peaks at 2.8, lands at the height of a segment's middle
+        volley._settings = Search(volley, kind.LoadSettings<VolleyCannonSettings>(world));
+        // leaves at the tube's mouth, peaks at the settings' shot height, lands at the height of a segment's middle
         volley.curve = AnimationCurve.Smooth((0f, 0.25f), (0.5f, 1f), (1f, 0.08f));
         volley.shotTemplate = world.Content.GetTemplate(VolleyShellTemplate)?.GetComponent<VolleyShot>();
 
@@ -130,9 +122,7 @@ public static class WeaponContent
     internal static GameObject BuildLightningSegment(World world, SegmentKind kind)
     {
         var rod = WeaponSegment<LightningRod>(world, kind, 10, LightningColour, out var root);
-        rod.damageAmount = 6;
-        rod.cooldownDuration = 3.5f;
-        rod.searchRange = 5f;
+        rod._settings = Search(rod, kind.LoadSettings<LightningRodSettings>(world));
 
         var mount = Node("Rod", root.Transform, new Vector3(0, MountHeight, 0));
         Part(mount, "Coil", Mesh.Torus, Glow("Rod Coil", LightningColour * 0.6f, LightningColour * 0.3f), new Vector3(0, 0.05f, 0), new Vector3(0.3f, 0.3f, 0.3f));
@@ -176,11 +166,8 @@ public static class WeaponContent
     internal static GameObject BuildHammerSegment(World world, SegmentKind kind)
     {
         var hammer = WeaponSegment<AlmightyHammer>(world, kind, 14, HammerColour, out var root);
-        hammer.searchRange = 1.6f;
+        hammer._settings = Search(hammer, kind.LoadSettings<AlmightyHammerSettings>(world));
         hammer.range = 0.75f;
-        hammer.aoe = 0.45f;
-        hammer.damageAmount = 6;
-        hammer._refreshRate = 5f;
 
         var pivot = Node("Hammer Pivot", root.Transform, new Vector3(0, MountHeight, 0));
         Part(pivot, "Hinge", Mesh.Sphere, Lit("Hammer Hinge", DarkSteel), Vector3.Zero, Vector3.One * 0.14f);
@@ -213,13 +200,14 @@ public static class WeaponContent
 
     internal static GameObject BuildShieldSegment(World world, SegmentKind kind)
     {
-        var shield = WeaponSegment<ShieldBarrier>(world, kind, 24, ShieldColour, out var root, colliderRadius: 1.5f);
-        shield._radius = 1.5f;
+        var settings = kind.LoadSettings<ShieldBarrierSettings>(world);
+        var shield = WeaponSegment<ShieldBarrier>(world, kind, 24, ShieldColour, out var root, colliderRadius: settings.radius);
+        shield._settings = settings;
         shield.Collider = root.GetComponent<SphereCollider>();
         Part(root, "Emitter", Mesh.Sphere, Glow("Shield Emitter", ShieldColour, ShieldColour * 0.7f), new Vector3(0, MountHeight + 0.04f, 0), Vector3.One * 0.15f);
 
         var bubbleMaterial = new Material("Shield", ShieldColour.WithAlpha(0.22f)) { Emission = ShieldColour * 0.35f, Transparent = true, Unlit = true };
-        var bubble = Part(root, "Shield Bubble", Mesh.Sphere, bubbleMaterial, new Vector3(0, SegmentRadius, 0), Vector3.One * shield._radius * 2f);
+        var bubble = Part(root, "Shield Bubble", Mesh.Sphere, bubbleMaterial, new Vector3(0, SegmentRadius, 0), Vector3.One * settings.radius * 2f);
         shield._shield = bubble;
         shield._shieldRenderer = bubble.GetComponent<MeshRenderer>();
         shield._hpGradient = new Gradient(
@@ -272,9 +260,7 @@ public static class WeaponContent
     {
         var root = new GameObject(world, VolleyShellTemplate);
         var shell = root.AddComponent<VolleyShot>();
-        shell.lifeTime = 1.1f;
-        shell.aoe = 1.1f;
-        shell.damageAmount = 5;
+        shell._settings = world.Settings.Load<VolleyShotSettings>(VolleyShotSettingsName);
         shell._aoeIndicatorTemplate = world.Content.GetTemplate(VolleyRingFx);
         // the ring shows where it will blow while the fuse burns
         shell._aoeIndicatorDelay = 0.05f;
@@ -304,9 +290,10 @@ public static class WeaponContent
         var red = new Color(1f, 0.3f, 0.2f);
         var ring = new Material("Volley Ring", red.WithAlpha(0.7f)) { Emission = red * 0.8f, Unlit = true, Transparent = true };
         // a flat torus of the blast's radius, lying on the ground under the shell
-        Part(root, "Ring", Mesh.Torus, ring, new Vector3(0, 0.02f, 0), new Vector3(2.2f, 0.25f, 2.2f));
+        var across = 2f * world.Settings.Load<VolleyShotSettings>(VolleyShotSettingsName).aoe;
+        Part(root, "Ring", Mesh.Torus, ring, new Vector3(0, 0.02f, 0), new Vector3(across, 0.25f, across));
         Part(root, "Fill", Mesh.Cylinder, new Material("Volley Fill", red.WithAlpha(0.18f)) { Unlit = true, Transparent = true },
-            new Vector3(0, 0.01f, 0), new Vector3(2.1f, 0.005f, 2.1f));
+            new Vector3(0, 0.01f, 0), new Vector3(across - 0.1f, 0.005f, across - 0.1f));
         return root;
     }
 
@@ -320,6 +307,13 @@ public static class WeaponContent
     }
 
     // ---- parts ----
+
+    // the search radius is tuning like the rest: the template's search reads it from the kind's settings
+    private static T Search<T>(TargetFinder weapon, T settings) where T : WeaponSettings
+    {
+        weapon.searchRange = settings.searchRange;
+        return settings;
+    }
 
     // the opening every weapon segment shares: the weapon behaviour on the segment base, its hit sphere and both looks
     private static T WeaponSegment<T>(World world, SegmentKind kind, int hp, Color accent, out GameObject root,

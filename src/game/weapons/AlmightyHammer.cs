@@ -6,17 +6,15 @@ namespace Coil.Game;
 
 /// <summary>A segment that swings a hammer whenever it has a target: the pivot tracks the target during the
 /// wind-up, the clip's impact event damages everything around the hammer head except the own snake, and the aim
-/// holds from the impact until the clip has ended.</summary>
-public sealed class AlmightyHammer : TargetFinder
+/// holds from the impact until the clip has ended. Between swings it looks for a target at its refresh rate.</summary>
+public sealed class AlmightyHammer : Weapon
 {
-    private const float DefaultRefreshRate = 5f;
     private static readonly Color ReachColor = new(1f, 0.55f, 0.2f);
     private static readonly Color ImpactColor = new(1f, 0.92f, 0.16f);
 
+    [Authored] public AlmightyHammerSettings? _settings;
     /// <summary>Radius of the debug sphere around the pivot only.</summary>
     [Authored] public float range = 1f;
-    /// <summary>Target checks per second between swings.</summary>
-    [Authored] public float _refreshRate = DefaultRefreshRate;
     /// <summary>Plays the attack clip (its default clip).</summary>
     [Authored] public AnimationPlayer? _anim;
     [Authored] public Transform? _pivot;
@@ -25,45 +23,35 @@ public sealed class AlmightyHammer : TargetFinder
     [Authored] public AudioSource? _attackSFX;
     /// <summary>Invoked after a swing that hurt something.</summary>
     [Authored] public CallbackList _onDamageDealth = new();
-    [Authored] public float aoe = 0.35f;
     [Authored] public int damageableLayers = PhysicsWorld.AllLayers;
-    [Authored] public int damageAmount = 5;
 
     /// <summary>True from the impact until the swing's clip has ended: the aim is frozen meanwhile.</summary>
     public bool _isAttacking;
     private Vector3 _lookPosition;
 
-    private readonly WaitForSeconds _step = new(0f);
+    private AlmightyHammerSettings? _defaults;
     private readonly WaitForSeconds _swing = new(0f);
-    private readonly List<Rigidbody> _ownBody = new(1);
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        StartRoutine(StartRoutine());
-    }
+    /// <summary>The tuning in force: the authored settings, or the kind's defaults when none are set.</summary>
+    public AlmightyHammerSettings Settings => IsAlive(_settings) ? _settings : _defaults ??= new AlmightyHammerSettings();
 
-    /// <summary>The swing loop: with a target, play the clip, wait its length, stop and step; without, just step.</summary>
-    private IEnumerator StartRoutine()
+    // one step between checks, and one after every swing
+    protected override float LookSeconds => Settings.StepSeconds(World);
+    protected override float RestSeconds => Settings.StepSeconds(World);
+
+    /// <summary>One swing: the clip plays to its end; its impact event deals the blow.</summary>
+    protected override IEnumerator Attack(Transform target)
     {
-        _step.Seconds = WeaponWarnings.Period(this, nameof(_refreshRate), ref _refreshRate, "checks per second would never end the wait", DefaultRefreshRate);
-        while (true)
+        AnimationClip? clip = null;
+        if (IsAlive(_anim))
         {
-            if (IsAlive(Target))
-            {
-                AnimationClip? clip = null;
-                if (IsAlive(_anim))
-                {
-                    clip = _anim.Clip;
-                    if (clip is not null) _anim.Play();
-                }
-                _swing.Seconds = clip?.Length ?? 0f;
-                yield return _swing;
-                if (IsAlive(_anim)) _anim.Stop();
-                _isAttacking = false;
-            }
-            yield return _step;
+            clip = _anim.Clip;
+            if (clip is not null) _anim.Play();
         }
+        _swing.Seconds = clip?.Length ?? 0f;
+        yield return _swing;
+        if (IsAlive(_anim)) _anim.Stop();
+        _isAttacking = false;
     }
 
     protected override void Update()
@@ -86,11 +74,9 @@ public sealed class AlmightyHammer : TargetFinder
     public void DealDamage()
     {
         if (!IsAlive(_dmgPoint)) return;
-        _ownBody.Clear();
-        var body = IsAlive(Snake) ? Snake.GetRigidbody() : null;
-        if (IsAlive(body)) _ownBody.Add(body);
+        var settings = Settings;
         var at = _dmgPoint.Position;
-        var hurt = AreaDamage.Deal(World, at, aoe, damageableLayers, _ownBody, damageAmount, at, DamageCause.HammerBlow);
+        var hurt = AreaDamage.Deal(World, at, settings.aoe, damageableLayers, BlastFilter.Sparing(OwnBody), settings.damageAmount, at, DamageCause.HammerBlow);
         if (hurt == 0) return;
         if (IsAlive(_attackSFX)) _attackSFX.Play();
         _onDamageDealth.Invoke();
@@ -100,6 +86,6 @@ public sealed class AlmightyHammer : TargetFinder
     {
         base.OnDrawDebug(shapes);
         if (IsAlive(_pivot)) shapes.WireSphere(_pivot.Position, range, ReachColor);
-        if (IsAlive(_dmgPoint)) shapes.WireSphere(_dmgPoint.Position, aoe, ImpactColor);
+        if (IsAlive(_dmgPoint)) shapes.WireSphere(_dmgPoint.Position, Settings.aoe, ImpactColor);
     }
 }

@@ -3,24 +3,25 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>The blast pass shared by the shells and the hammer: every damageable whose collider overlaps a sphere
-/// is hurt once, except those of the spared bodies.</summary>
-internal static class AreaDamage
+/// <summary>The one blast pass of the game (the volley shells, the hammer, the laser missile): every damageable whose
+/// collider overlaps a sphere is hurt once, except what the blast's filter spares. Its lists belong to one world.</summary>
+internal sealed class AreaDamage
 {
     // reused while no blast is running; a blast set off from inside another one's damage gets lists of its own
-    private static readonly List<Collider> SharedHits = new();
-    private static readonly List<IDamageable> SharedDamaged = new();
-    private static bool _busy;
+    private readonly List<Collider> _hits = new();
+    private readonly List<IDamageable> _damaged = new();
+    private bool _busy;
 
-    /// <summary>Damages what overlaps the sphere on the mask's layers, in the order the query returns the colliders,
-    /// and returns how many damageables took the hit.</summary>
-    public static int Deal(World world, Vector3 center, float radius, int layerMask, List<Rigidbody>? spared, int amount, Vector3 contactPoint,
-        string cause = "")
+    /// <summary>Damages what overlaps the sphere on the mask's layers, in the order the query returns the colliders, under
+    /// <paramref name="cause"/>, and returns how many damageables took the hit.</summary>
+    public static int Deal(World world, Vector3 center, float radius, int layerMask, in BlastFilter filter, int amount, Vector3 contactPoint,
+        string cause)
     {
-        var nested = _busy;
-        var hits = nested ? new List<Collider>() : SharedHits;
-        var damaged = nested ? new List<IDamageable>() : SharedDamaged;
-        _busy = true;
+        var state = world.State<AreaDamage>();
+        var nested = state._busy;
+        var hits = nested ? new List<Collider>() : state._hits;
+        var damaged = nested ? new List<IDamageable>() : state._damaged;
+        state._busy = true;
         var named = DamageCause.Begin(world, cause);
         try
         {
@@ -31,10 +32,9 @@ internal static class AreaDamage
                 var collider = hits[i];
                 if (!EngineObject.IsAlive(collider)) continue;
                 var body = collider.AttachedRigidbody;
-                if (!EngineObject.IsAlive(body)) continue;
-                if (spared is not null && spared.Contains(body)) continue;
+                if (!EngineObject.IsAlive(body) || filter.Spares(body)) continue;
                 var damageable = Find(collider, body);
-                if (damageable is null || damaged.Contains(damageable)) continue;
+                if (damageable is null || damaged.Contains(damageable) || filter.Spares(damageable)) continue;
                 damageable.damageContactPoint = contactPoint;
                 var success = false;
                 damageable.TakeDamage(amount, collider, ref success);
@@ -47,7 +47,7 @@ internal static class AreaDamage
             named.Dispose();
             hits.Clear();
             damaged.Clear();
-            if (!nested) _busy = false;
+            if (!nested) state._busy = false;
         }
     }
 

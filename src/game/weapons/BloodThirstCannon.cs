@@ -7,8 +7,11 @@ namespace Coil.Game;
 /// never target each other).</summary>
 public sealed class BloodThirstCannon : Shooter
 {
-    /// <summary>Share (0 to 1) of the own snake's health capacity healed per successful hit on an enemy.</summary>
-    [Authored] public float HealthBonusPercent = 0.1f;
+    /// <summary>Share (0 to 1) of the own snake's health capacity healed per successful hit on an enemy: the settings'
+    /// when they are a blood-thirst cannon's, else the default.</summary>
+    public float HealthBonusPercent => _settings is BloodThirstCannonSettings blood && IsAlive(blood)
+        ? blood.healthBonusPercent
+        : BloodThirstCannonSettings.DefaultHealthBonusPercent;
 
     protected override void OnProjectileHitCallback(IDamageable damageable)
     {

@@ -5,11 +5,9 @@ namespace Coil.Game;
 
 /// <summary>A segment that strikes its target's head directly: cast effect and sound as soon as it has a target,
 /// the damage a moment later wherever that head is, then a long cooldown in its spent look.</summary>
-public sealed class LightningRod : TargetFinder
+public sealed class LightningRod : Weapon
 {
-    [Authored] public int damageAmount = 10;
-    /// <summary>Seconds in the spent look after each strike.</summary>
-    [Authored] public float cooldownDuration = 5f;
+    [Authored] public LightningRodSettings? _settings;
     /// <summary>Radius of the debug sphere only.</summary>
     [Authored] public float range = 2f;
     [Authored] public Transform? _centerPoint;
@@ -18,36 +16,29 @@ public sealed class LightningRod : TargetFinder
     /// <summary>Look of the spent rod.</summary>
     [Authored] public GameObject? _inactiveGpx;
     [Authored] public ParticleSystem? _castFx;
-    /// <summary>Seconds from the cast effect to the damage.</summary>
-    [Authored] public float _castDelay = 0.1f;
     [Authored] public AudioSource? _lightningSFX;
 
     private static readonly Color RangeColor = new(0.55f, 0.75f, 1f);
-    private readonly WaitForSeconds _cooldown = new(0f);
+    private LightningRodSettings? _defaults;
     private readonly WaitForSeconds _castWait = new(0f);
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        StartRoutine(StartRoutine());
-    }
+    /// <summary>The tuning in force: the authored settings, or the kind's defaults when none are set.</summary>
+    public LightningRodSettings Settings => IsAlive(_settings) ? _settings : _defaults ??= new LightningRodSettings();
 
-    /// <summary>Charged, wait for a target, cast, strike, spent, cool down; again. A new start is charged at once.</summary>
-    private IEnumerator StartRoutine()
+    protected override float RestSeconds => Settings.cooldownDuration;
+
+    // charged at every new cycle and after each cooldown
+    protected override void OnReady() => SetActiveState(true);
+
+    /// <summary>Cast, strike after the cast delay, spent look.</summary>
+    protected override IEnumerator Attack(Transform target)
     {
-        _cooldown.Seconds = cooldownDuration;
-        while (true)
-        {
-            SetActiveState(true);
-            while (!IsAlive(Target)) yield return null;
-            if (IsAlive(_castFx)) _castFx.Play(true);
-            if (IsAlive(_lightningSFX)) _lightningSFX.Play();
-            _castWait.Seconds = _castDelay;
-            yield return _castWait;
-            DealDamage();
-            SetActiveState(false);
-            yield return _cooldown;
-        }
+        if (IsAlive(_castFx)) _castFx.Play(true);
+        if (IsAlive(_lightningSFX)) _lightningSFX.Play();
+        _castWait.Seconds = Settings.castDelay;
+        yield return _castWait;
+        DealDamage();
+        SetActiveState(false);
     }
 
     /// <summary>Hits the current target's head, if it still lives; its contact point is left as it was.</summary>
@@ -60,7 +51,7 @@ public sealed class LightningRod : TargetFinder
         var damageable = IsAlive(collider) ? AreaDamage.Find(collider, collider.AttachedRigidbody) : struck.GetComponent<IDamageable>();
         if (damageable is null) return;
         var success = false;
-        using (DamageCause.Begin(World, DamageCause.LightningBolt)) damageable.TakeDamage(damageAmount, collider, ref success);
+        using (DamageCause.Begin(World, DamageCause.LightningBolt)) damageable.TakeDamage(Settings.damageAmount, collider, ref success);
     }
 
     /// <summary>Shows the charged look when true, the spent look when false.</summary>

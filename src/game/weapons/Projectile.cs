@@ -10,10 +10,13 @@ public sealed class Projectile : BaseBehaviour, IPooledClone
 {
     public const string DefaultParentName = "Projectiles";
 
-    static Projectile() => ProgramRun.Register(static () => _defaultParent = null);
-
     private static readonly List<Rigidbody> NoBodies = new();
-    private static Transform? _defaultParent;
+
+    // the shared parent belongs to one world
+    private sealed class Shelf
+    {
+        public Transform? Parent;
+    }
 
     [Authored] public ProjectileSettings? _settings;
     /// <summary>Invoked after every successful hit.</summary>
@@ -39,9 +42,9 @@ public sealed class Projectile : BaseBehaviour, IPooledClone
     /// none is held or the one held went with its scene.</summary>
     public static Transform DefaultParent(World world)
     {
-        if (!EngineObject.IsAlive(_defaultParent) || _defaultParent.World != world)
-            _defaultParent = new GameObject(world, DefaultParentName).Transform;
-        return _defaultParent;
+        var shelf = world.State<Shelf>();
+        if (!EngineObject.IsAlive(shelf.Parent)) shelf.Parent = new GameObject(world, DefaultParentName).Transform;
+        return shelf.Parent;
     }
 
     /// <summary>Arms a fresh clone, in the frame it was cloned: the target to seek (or none), the callback for a

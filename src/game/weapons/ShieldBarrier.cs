@@ -6,21 +6,13 @@ namespace Coil.Game;
 
 /// <summary>A segment inside a large sphere collider: hits that reach the sphere are taken by this segment like by
 /// any other, so shots meant for its neighbours stop here. A pool of its own colours the shield through a gradient
-/// and refills itself.</summary>
+/// and refills itself. Its sphere's radius, its pool and the pool's refill are tuned in its settings.</summary>
 public sealed class ShieldBarrier : SnakeSegment
 {
-    private const int DefaultHitPoints = 10;
-
-    /// <summary>Capacity of the shield pool.</summary>
-    [Authored] public int hitPoints = DefaultHitPoints;
-    /// <summary>Length of the restore sequence.</summary>
-    [Authored] public float restoreDuration = 10f;
-    /// <summary>Length of the auto-heal: a quarter waiting, three quarters refilling.</summary>
-    [Authored] public float autoHealDuration = 20f;
+    [Authored] public ShieldBarrierSettings? _settings;
     [Authored] public Gradient? _hpGradient;
     /// <summary>The renderer whose own material shows the pool.</summary>
     [Authored] public Renderer? _shieldRenderer;
-    [Authored] public float _radius = 1.5f;
     /// <summary>The shield visual.</summary>
     [Authored] public GameObject? _shield;
     /// <summary>Played where a blocked hit lands.</summary>
@@ -31,6 +23,10 @@ public sealed class ShieldBarrier : SnakeSegment
     private int _currentHitPoints;
     private Routine? _autoHealRoutine;
     private readonly WaitForSeconds _autoHealWait = new(0f);
+    private ShieldBarrierSettings? _defaults;
+
+    /// <summary>The tuning in force: the authored settings, or the kind's defaults when none are set.</summary>
+    public ShieldBarrierSettings Settings => IsAlive(_settings) ? _settings : _defaults ??= new ShieldBarrierSettings();
 
     /// <summary>The shield's hit volume, on the segment's own object so that hits through it find this segment.</summary>
     [field: Authored, FormerlyNamed("_collider")] public SphereCollider? Collider { get; set; }
@@ -41,20 +37,16 @@ public sealed class ShieldBarrier : SnakeSegment
     protected override void Start()
     {
         base.Start();
-        if (hitPoints == 0)
-        {
-            // the colour is the share of the pool: a capacity of 0 would divide by it
-            WeaponWarnings.Field(this, nameof(hitPoints), "a shield pool of 0 has no share to colour", DefaultHitPoints);
-            hitPoints = DefaultHitPoints;
-        }
-        UpdateHp(hitPoints, true);
+        // the colour is the share of the pool: a capacity of 0 would divide by it
+        UpdateHp(Settings.Capacity(World), true);
     }
 
     /// <summary>Sets the pool, recolours the shield and, when asked, restarts the auto-heal.</summary>
     public void UpdateHp(int newAmount, bool invokeAutoHealing)
     {
         _currentHitPoints = newAmount;
-        var share = hitPoints != 0 ? (float)newAmount / hitPoints : 1f;
+        var capacity = Settings.hitPoints;
+        var share = capacity != 0 ? (float)newAmount / capacity : 1f;
         if (IsAlive(_shieldRenderer) && _hpGradient is not null)
         {
             var material = _shieldRenderer.Material;
@@ -65,18 +57,19 @@ public sealed class ShieldBarrier : SnakeSegment
         _autoHealRoutine = GameObject.ActiveInHierarchy ? StartRoutine(AutoHeal()) : null;
     }
 
-    /// <summary>Waits a quarter of <see cref="autoHealDuration"/>, then refills the pool linearly to full.</summary>
+    /// <summary>Waits a quarter of the settings' auto-heal duration, then refills the pool linearly to full.</summary>
     public IEnumerator AutoHeal()
     {
-        _autoHealWait.Seconds = 0.25f * autoHealDuration;
+        var duration = Settings.autoHealDuration;
+        _autoHealWait.Seconds = 0.25f * duration;
         yield return _autoHealWait;
         var start = _currentHitPoints;
-        var refill = autoHealDuration - _autoHealWait.Seconds;
+        var refill = duration - _autoHealWait.Seconds;
         var timer = 0f;
         while (timer < refill)
         {
             timer += World.Time.Delta;
-            var value = start + MathX.Clamp01(timer / refill) * (hitPoints - start);
+            var value = start + MathX.Clamp01(timer / refill) * (Settings.hitPoints - start);
             UpdateHp(MathX.RoundToInt(value), false);
             yield return null;
         }
@@ -90,11 +83,12 @@ public sealed class ShieldBarrier : SnakeSegment
         root?.TakeDamage(amount, collider, ref successDmg);
     }
 
-    /// <summary>Brings a broken shield back: hidden for most of <see cref="restoreDuration"/>, then shown and
+    /// <summary>Brings a broken shield back: hidden for most of the settings' restore duration, then shown and
     /// refilled over the rest. Not wired to anything yet.</summary>
     public IEnumerator Restore()
     {
-        yield return new WaitForSeconds(0.65f * restoreDuration);
+        var duration = Settings.restoreDuration;
+        yield return new WaitForSeconds(0.65f * duration);
         AnimationPlayer? player = null;
         if (IsAlive(_shield))
         {
@@ -102,12 +96,12 @@ public sealed class ShieldBarrier : SnakeSegment
             player = _shield.GetComponent<AnimationPlayer>();
             if (IsAlive(player)) player.Play();
         }
-        var remaining = 0.35f * restoreDuration;
+        var remaining = 0.35f * duration;
         var elapsed = 0f;
         while (elapsed < remaining)
         {
             elapsed += World.Time.Delta;
-            UpdateHp(MathX.RoundToInt(MathX.Clamp01(elapsed / remaining) * hitPoints), true);
+            UpdateHp(MathX.RoundToInt(MathX.Clamp01(elapsed / remaining) * Settings.hitPoints), true);
             yield return null;
         }
         if (IsAlive(player))
@@ -116,7 +110,7 @@ public sealed class ShieldBarrier : SnakeSegment
             var renderer = player.GetComponent<MeshRenderer>();
             if (IsAlive(renderer)) renderer.Enabled = true;
         }
-        UpdateHp(hitPoints, false);
+        UpdateHp(Settings.hitPoints, false);
     }
 
     /// <summary>Plays the block effect one unit out from the segment towards the last contact point, facing along it.</summary>

@@ -5,8 +5,8 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>The cannon segment: turns its aim pivot towards the target and, while it has one, fires volleys of
-/// projectiles from its shot points, one shot point after another.</summary>
-public class Shooter : TargetFinder
+/// projectiles from its shot points, one shot point after another, with a pause after each volley.</summary>
+public class Shooter : Weapon
 {
     [Authored] public ShooterSettings? _settings;
     /// <summary>Cloned once per shot.</summary>
@@ -16,53 +16,37 @@ public class Shooter : TargetFinder
     [Authored] public Transform? _aimPivot;
     /// <summary>One shot per entry and volley, in order. Shots leave along each point's own forward axis.</summary>
     [Authored] public List<Transform> _shotPoints = new();
-    /// <summary>Wait before each shot of a volley, the first one included.</summary>
-    [Authored] public float _multiShotDelay = 0.75f;
     /// <summary>Muzzle effect played at the shot point of every shot; optional.</summary>
     [Authored] public FX? _cast;
 
     /// <summary>Last position aimed at; kept when the target is lost.</summary>
     public Vector3 _aimPosition;
 
-    private readonly WaitForSeconds _pause = new(0f);
     private readonly WaitForSeconds _shotDelay = new(0f);
-    private readonly List<Rigidbody> _ignoredBodies = new(1);
     private Action<IDamageable>? _onHit;
     private bool _reportedMissingSettings;
 
     protected float _aimSpeed => IsAlive(_settings) ? _settings.aimSpeed : 1f;
     protected bool _autoShoot => IsAlive(_settings) && _settings.autoShoot;
+    protected float _multiShotDelay => IsAlive(_settings) ? _settings.multiShotDelay : ShooterSettings.DefaultMultiShotDelay;
 
-    protected override void OnEnable()
+    protected override bool Armed
     {
-        base.OnEnable();
-        StartRoutine(StartRoutine());
-    }
-
-    /// <summary>The outer loop: the automatic-fire routine again and again, one frame apart.</summary>
-    protected IEnumerator StartRoutine()
-    {
-        while (true)
+        get
         {
-            // skipping the inner routine while fire is off spares an iterator per frame; it would end at once
-            if (_autoShoot) yield return InvokeAutoShooting();
-            else ReportMissingSettings();
-            yield return null;
+            if (_autoShoot) return true;
+            ReportMissingSettings();
+            return false;
         }
     }
 
-    private IEnumerator InvokeAutoShooting()
-    {
-        _pause.Seconds = PauseSeconds();
-        while (_autoShoot)
-        {
-            if (IsAlive(Target)) yield return Shoot(_pause);
-            yield return null;
-        }
-    }
+    protected override float RestSeconds => IsAlive(_settings) ? _settings.PauseSeconds(World) : 1f / ShooterSettings.DefaultAttackSpeed;
 
-    /// <summary>One volley, then the pause: <paramref name="cachedInterval"/>, or a new wait of the pause length.</summary>
-    public IEnumerator Shoot(WaitForSeconds? cachedInterval)
+    // a volley, its pause, then a frame before the next look
+    protected override bool WaitsALookAfterRest => true;
+
+    /// <summary>One volley: a shot from each shot point, each after the shot delay.</summary>
+    protected override IEnumerator Attack(Transform target)
     {
         var parent = Projectile.DefaultParent(World);
         _shotDelay.Seconds = _multiShotDelay;
@@ -74,11 +58,10 @@ public class Shooter : TargetFinder
             if (!IsAlive(point) || !IsAlive(_projectileTemplate)) continue;
             var projectile = ClonePool.Take(_projectileTemplate, point.Position, point.Rotation, parent);
             // read now: the target may have died or been replaced since the volley began
-            projectile.Initiate(Target, _onHit ??= OnProjectileHitCallback, allowSeeking, IgnoredBodies());
+            projectile.Initiate(Target, _onHit ??= OnProjectileHitCallback, allowSeeking, OwnBody);
             allowSeeking = false;
             if (IsAlive(_cast)) _cast.PlayAtPoint(point);
         }
-        yield return cachedInterval ?? new WaitForSeconds(PauseSeconds());
     }
 
     /// <summary>Called by a projectile of this shooter after each successful hit, with what it damaged.</summary>
@@ -97,23 +80,6 @@ public class Shooter : TargetFinder
         // an aim point on the pivot itself gives no direction: keep the pose instead of snapping to the world's
         if (direction.LengthSquared() < 1e-10f || !float.IsFinite(direction.X + direction.Y + direction.Z)) return;
         pivot.Forward = direction;
-    }
-
-    private float PauseSeconds()
-    {
-        if (IsAlive(_settings)) return _settings.PauseSeconds(World);
-        return 1f / ShooterSettings.DefaultAttackSpeed;
-    }
-
-    // the own snake's body rides along with every projectile, so a shot never stops at the muzzle
-    private List<Rigidbody> IgnoredBodies()
-    {
-        if (_ignoredBodies.Count == 0)
-        {
-            var body = IsAlive(Snake) ? Snake.GetRigidbody() : null;
-            if (IsAlive(body)) _ignoredBodies.Add(body);
-        }
-        return _ignoredBodies;
     }
 
     private void ReportMissingSettings()

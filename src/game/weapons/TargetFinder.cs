@@ -3,8 +3,9 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>Base of the weapon segments that attack on their own: keeps the head of the nearest snake of another
-/// side within <see cref="searchRange"/> as <see cref="Target"/>, searched again five times a second.</summary>
+/// <summary>The target search under the weapon segments that attack on their own (<see cref="Weapon"/>): keeps the head
+/// of the nearest snake of another side within <see cref="searchRange"/> as <see cref="Target"/>, searched again five
+/// times a second.</summary>
 public class TargetFinder : SnakeSegment
 {
     private const float TickPeriod = 0.2f;

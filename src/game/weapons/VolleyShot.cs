@@ -5,18 +5,14 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>A mortar shell: travels straight over the ground from the muzzle to its destination while its height
-/// follows a curve, lands, shows its area marker and explodes a second later, hurting every damageable in its
-/// blast once, except the bodies it was told to spare (the firing snake).</summary>
+/// follows a curve, lands, shows its area marker and explodes after its fuse (a second by default), hurting every
+/// damageable in its blast once, except the bodies it was told to spare (the firing snake).</summary>
 public sealed class VolleyShot : BaseBehaviour
 {
-    private static readonly WaitForSeconds FuseWait = new(1f);
     private static readonly Color BlastColor = new(1f, 0.92f, 0.16f);
 
-    /// <summary>Seconds of flight from launch to landing.</summary>
-    [Authored] public float lifeTime = 2f;
-    /// <summary>Radius of the blast.</summary>
-    [Authored] public float aoe = 2f;
-    [Authored] public int damageAmount = 5;
+    /// <summary>Flight, fuse and blast; the kind's defaults when none are set.</summary>
+    [Authored] public VolleyShotSettings? _settings;
     [Authored] public int damageableLayers = PhysicsWorld.AllLayers;
     /// <summary>Area marker shown after landing; optional.</summary>
     [Authored] public GameObject? _aoeIndicatorTemplate;
@@ -25,6 +21,11 @@ public sealed class VolleyShot : BaseBehaviour
     [Authored] public GameObject? _explosionFx;
 
     private List<Rigidbody> _invulnerableTargets = new();
+    private VolleyShotSettings? _defaults;
+    private readonly WaitForSeconds _fuse = new(0f);
+
+    /// <summary>The tuning in force: the authored settings, or the kind's defaults when none are set.</summary>
+    public VolleyShotSettings Settings => IsAlive(_settings) ? _settings : _defaults ??= new VolleyShotSettings();
 
     /// <summary>Spares <paramref name="invulnerableTargets"/> and starts the flight at once (its first step runs
     /// within the call). Only the destination's ground coordinates count; the height is the curve's.</summary>
@@ -36,6 +37,7 @@ public sealed class VolleyShot : BaseBehaviour
 
     private IEnumerator Fly(Vector3 destination, float shotHeight, AnimationCurve? curve)
     {
+        var lifeTime = Settings.lifeTime;
         var start = _transform.Position;
         var previous = start;
         var timer = 0f;
@@ -55,7 +57,8 @@ public sealed class VolleyShot : BaseBehaviour
             timer += World.Time.Delta;
         }
         if (IsAlive(_aoeIndicatorTemplate)) Invoke(nameof(InstantiateAoeIndicator), _aoeIndicatorDelay);
-        yield return FuseWait;
+        _fuse.Seconds = Settings.fuseSeconds;
+        yield return _fuse;
         DealDamage();
         if (IsAlive(_explosionFx))
         {
@@ -78,8 +81,9 @@ public sealed class VolleyShot : BaseBehaviour
     public void DealDamage()
     {
         var at = _transform.Position;
-        AreaDamage.Deal(World, at, aoe, damageableLayers, _invulnerableTargets, damageAmount, at, DamageCause.VolleyBlast);
+        var settings = Settings;
+        AreaDamage.Deal(World, at, settings.aoe, damageableLayers, BlastFilter.Sparing(_invulnerableTargets), settings.damageAmount, at, DamageCause.VolleyBlast);
     }
 
-    protected override void OnDrawDebug(DebugShapes shapes) => shapes.WireSphere(_transform.Position, aoe, BlastColor);
+    protected override void OnDrawDebug(DebugShapes shapes) => shapes.WireSphere(_transform.Position, Settings.aoe, BlastColor);
 }

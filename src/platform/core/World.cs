@@ -39,8 +39,6 @@ public sealed partial class World
 
     public World(int seed = 1)
     {
-        // what is still kept in statics for a program run starts over with each new world
-        ProgramRun.ResetAll();
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Content = new ContentRegistry(this);

@@ -6,7 +6,6 @@ namespace Coil.Game.Tests.Autopilots;
 
 /// <summary>Whole games played by the autopilot through the real content and the real input, as the headless
 /// program plays them, without the desktop program.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class AutopilotGameTests
 {
     private const float Step = 1f / 60f;

@@ -7,7 +7,6 @@ namespace Coil.Game.Tests.Autopilots;
 /// <summary>The fighting policy on a small fixture: a player snake and one enemy-tagged dummy snake that stands
 /// still, with no game scene. The policy's goal moves the player's follow point at a steady speed, as the
 /// player's steering does.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class FightingPolicyTests
 {
     private const float Speed = 5f;

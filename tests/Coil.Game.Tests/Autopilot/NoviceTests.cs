@@ -6,7 +6,6 @@ namespace Coil.Game.Tests.Autopilots;
 
 /// <summary>The novice's limits: its hands (key directions, aiming error, the pace of its decisions, in the real
 /// game), what it sees (a small fixture under a camera looking straight down) and where it aims its missile.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class NoviceTests
 {
     private const float Step = 1f / 60f;

@@ -5,7 +5,6 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Autopilots;
 
 /// <summary>The autopilot's count of powers is the player's own: the world's tally also counts the enemies'.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class PowerWatchTests
 {
     private static int Count(PowerWatch watch, string pickup) => pickup switch

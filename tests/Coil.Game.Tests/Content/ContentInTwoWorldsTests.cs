@@ -2,7 +2,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Content;
 
-[Collection(SharedWeaponStatics.Name)]
 public class ContentInTwoWorldsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using static Coil.Game.ContentParts;
 
 namespace Coil.Game.Tests.Content;
 
-[Collection(SharedWeaponStatics.Name)]
 public class SegmentKindTableTests
 {
     public static TheoryData<string> Kinds()

@@ -5,7 +5,6 @@ namespace Coil.Game.Tests.Enemies;
 
 public sealed class PortalMarkerLook : BaseBehaviour;
 
-[Collection(SharedWeaponStatics.Name)]
 public class EnemyIndicatorTests
 {
     /// <summary>The enemy fixture with a main camera, a 1280 x 720 interface and the marker parent covering it.</summary>

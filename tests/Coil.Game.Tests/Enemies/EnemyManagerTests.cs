@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Enemies;
 
-[Collection(SharedWeaponStatics.Name)]
 public class EnemyManagerTests
 {
     [Theory]

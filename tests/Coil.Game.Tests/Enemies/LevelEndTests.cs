@@ -5,7 +5,6 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Enemies;
 
 /// <summary>The enemies in the real game: the level won by the last kill, and where they spawn and roam.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public class LevelEndTests
 {
     private static List<Enemy> Spawned(GameSceneFixture f)

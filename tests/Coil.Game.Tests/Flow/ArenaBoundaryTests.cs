@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
-[Collection(SharedWeaponStatics.Name)]
 public sealed class ArenaBoundaryTests
 {
     private static ArenaBoundary Arena(World world, float radius = 0f, Vector2 halfSize = default, params (Vector3 at, float radius)[] obstacles)

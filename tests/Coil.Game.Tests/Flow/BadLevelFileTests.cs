@@ -3,7 +3,6 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Flow;
 
 /// <summary>The real game with its level files copied to a folder of their own, the first one spoiled.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class BadLevelFileTests : IDisposable
 {
     private const float Step = 0.05f;

@@ -5,7 +5,6 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>The knobs that balance a fight against a person: a grace after a costly hit on the head, a limit to the
 /// enemies' growth, and a weapon for a snake that has lost all of its own.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class BalanceTests
 {
     private static World GameWorld(Action<World> tune, int seed = 5)

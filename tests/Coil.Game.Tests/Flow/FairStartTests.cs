@@ -5,7 +5,6 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>A person must get a fair fight: nothing dies behind the title, enemies start away from the player, every
 /// start of play is protected for a visible moment, and a death is explained on the next load.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class FairStartTests
 {
     private static PlayerProtection Protection(GameSceneFixture game) => game.Player.GetComponent<PlayerProtection>()!;

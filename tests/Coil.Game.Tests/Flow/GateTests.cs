@@ -5,7 +5,6 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>The gate of an arena is solid ground for the player's steering: its feet always, its ring while the
 /// portal is closed; the open portal still takes the snake.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class GateTests
 {
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

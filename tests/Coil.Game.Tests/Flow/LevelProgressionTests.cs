@@ -2,7 +2,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
-[Collection(SharedWeaponStatics.Name)]
 public sealed class LevelProgressionTests
 {
     private static string ArenaOf(GameSceneFixture f) => f.Levels.LevelInstance!.GameObject.Scene!.Name;

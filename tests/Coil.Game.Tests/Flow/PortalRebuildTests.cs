@@ -4,7 +4,6 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Flow;
 
 /// <summary>The player's snake as the next level rebuilds it from the identifiers remembered at the portal.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class PortalRebuildTests
 {
     private const float Spacing = 0.35f;

@@ -5,7 +5,6 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>The player's snake from the load on: the head moves with its steering target all along, it never
 /// stands while the target runs on and then rushes after it.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class SmoothStartTests
 {
     private const float SteeringSpeed = 5f;

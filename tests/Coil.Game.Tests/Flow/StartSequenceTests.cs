@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Flow;
 
-[Collection(SharedWeaponStatics.Name)]
 public sealed class StartSequenceTests
 {
     private static Vector2 ScrollSpeed(GameSceneFixture f) => f.Start.groundTextureScroller!._offsetMovementSpeed;

@@ -4,7 +4,6 @@ namespace Coil.Game.Tests.Flow;
 
 /// <summary>A world owns its game: a second game world that starts, plays, advances and goes while the first plays
 /// leaves the first exactly as it would have been alone.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class TwoWorldsTests
 {
     private const float PlaySeconds = 6f;

@@ -6,7 +6,6 @@ namespace Coil.Game.Tests.Hud;
 
 /// <summary>The interface's panels in the real game scene: the head's health, the running powers, and the notice
 /// and status line that tell of a lost segment.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public sealed class HudPanelTests
 {
     private static GameSceneFixture Playing()

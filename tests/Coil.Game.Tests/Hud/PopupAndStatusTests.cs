@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Hud;
 
-[Collection(SharedWeaponStatics.Name)]
 public sealed class PopupAndStatusTests
 {
     private const float Step = 0.1f;

@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Pickups;
 
-[Collection(SharedWeaponStatics.Name)]
 public class PickupContentTests
 {
     private static World ContentWorld()

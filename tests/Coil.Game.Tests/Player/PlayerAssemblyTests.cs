@@ -4,7 +4,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Player;
 
-[Collection(SharedWeaponStatics.Name)]
 public class PlayerAssemblyTests
 {
     private sealed class Fixture

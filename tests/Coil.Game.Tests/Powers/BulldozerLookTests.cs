@@ -4,7 +4,6 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Powers;
 
 /// <summary>The bulldozer look of every segment the game builds, on real player and enemy snakes.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public class BulldozerLookTests
 {
     private const float Step = 1f / 50f;

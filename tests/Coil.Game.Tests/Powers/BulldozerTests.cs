@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
-[Collection(SharedWeaponStatics.Name)]
 public class BulldozerTests
 {
     private static readonly Vector3 Far = new(40, 0, 40);

@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
-[Collection(SharedWeaponStatics.Name)]
 public class InvisibilityTests
 {
     private static bool CollidersOn(Snake snake) => snake.Head!.GetComponent<SphereCollider>()!.Enabled;

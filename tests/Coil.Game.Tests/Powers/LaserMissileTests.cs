@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
-[Collection(SharedWeaponStatics.Name)]
 public class LaserMissileTests
 {
     private static (PowerFixture f, Snake player, LaserMissile power) Launched(Vector3? aim = null, bool ground = true)

@@ -4,7 +4,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
-[Collection(SharedWeaponStatics.Name)]
 public class PowerContentTests
 {
     public static TheoryData<string, string, Type> Pickups => new()

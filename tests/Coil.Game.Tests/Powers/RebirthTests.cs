@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Powers;
 
-[Collection(SharedWeaponStatics.Name)]
 public class RebirthTests
 {
     public sealed class ReturnMarker : BaseBehaviour;

@@ -4,7 +4,6 @@ using static Coil.Game.Tests.Snakes.SnakeFixture;
 namespace Coil.Game.Tests.Snakes;
 
 /// <summary>A snake driven for many frames, at the game's own spacing (not 1, where multiplying and dividing by it agree).</summary>
-[Collection(SharedWeaponStatics.Name)]
 public class ChainPathTests
 {
     private const float Spacing = 0.35f;

@@ -4,7 +4,6 @@ using static Coil.Game.Tests.Snakes.SnakeFixture;
 
 namespace Coil.Game.Tests.Snakes;
 
-[Collection(SharedWeaponStatics.Name)]
 public class ChainTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
-[Collection(SharedWeaponStatics.Name)]
 public class PlaygroundWeaponTests
 {
     private static World Playground(string scene)

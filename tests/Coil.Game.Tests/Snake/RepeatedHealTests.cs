@@ -1,7 +1,6 @@
 namespace Coil.Game.Tests.Snakes;
 
 /// <summary>Heals come one after another in play (orbs, rebirth, the blood-thirst cannon); each must see the body as it is now.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public class RepeatedHealTests
 {
     [Fact]

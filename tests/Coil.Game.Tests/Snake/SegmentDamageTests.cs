@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
-[Collection(SharedWeaponStatics.Name)]
 public class SegmentDamageTests
 {
     private static (SnakeFixture f, SnakeController chain, List<(float value, bool show)> reports) Started(int?[]? body = null, Material? flash = null)

@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Snakes;
 
-[Collection(SharedWeaponStatics.Name)]
 public class SlitherAndPlayerGpxTests
 {
     [Theory]

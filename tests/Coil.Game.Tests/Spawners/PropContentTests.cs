@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Spawners;
 
-[Collection(SharedWeaponStatics.Name)]
 public class PropContentTests
 {
     public static TheoryData<string> Families => new() { "Meadow", "Canyon", "Frost" };

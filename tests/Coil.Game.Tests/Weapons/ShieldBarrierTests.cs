@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
-[Collection(SharedWeaponStatics.Name)]
 public class ShieldBarrierTests
 {
     private static readonly Color Empty = new(1f, 0.2f, 0.2f, 0.4f);
@@ -13,13 +12,13 @@ public class ShieldBarrierTests
 
     /// <summary>An enemy-side snake: head at the origin, a shield segment behind it whose sphere of 1.5 encloses the
     /// neighbour further back.</summary>
-    private (Game.Snake snake, ShieldBarrier shield, SnakeSegment neighbour) Shielded(int hitPoints = 10)
+    private (Game.Snake snake, ShieldBarrier shield, SnakeSegment neighbour) Shielded(ShieldBarrierSettings? settings = null)
     {
         var snake = _f.Snake("Shielded", "Enemy", Vector3.Zero);
         var shield = _f.Segment<ShieldBarrier>(snake, "Shield", new Vector3(0, 0, -1), s =>
         {
             s.Collider = s.GetComponent<SphereCollider>();
-            s.hitPoints = hitPoints;
+            s._settings = settings ?? new ShieldBarrierSettings();
             s._hpGradient = new Gradient(Empty, Full);
             var look = new GameObject(_f.World, "Bubble", s.Transform);
             s._shieldRenderer = MeshRenderer.Add(look, PrimitiveType.Sphere, new Material("Bubble"));
@@ -58,12 +57,14 @@ public class ShieldBarrierTests
     [Fact]
     public void A_pool_of_zero_warns_once_and_shows_a_full_shield_instead_of_dividing_by_it()
     {
-        var (_, shield, _) = Shielded(hitPoints: 0);
+        var settings = _f.World.Settings.Load<ShieldBarrierSettings>("ShieldBarrier");
+        settings.hitPoints = 0;
+        var (_, shield, _) = Shielded(settings);
         Assert.Equal(10, shield.CurrentHitPoints);
         Assert.Equal(Full, shield._shieldRenderer!.Material!.Color);
         var warning = Assert.Single(_f.Warnings());
         Assert.Contains("'hitPoints'", warning);
-        Assert.Contains("'Shield'", warning);
+        Assert.Contains("'ShieldBarrier.json'", warning);
     }
 
     [Fact]

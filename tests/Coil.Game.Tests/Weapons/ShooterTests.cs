@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
-[Collection(SharedWeaponStatics.Name)]
 public class ShooterTests
 {
     private readonly WeaponFixture _f = new();
@@ -89,6 +88,7 @@ public class ShooterTests
     public void An_attack_speed_of_zero_warns_once_naming_the_file_and_fires_at_the_default_rate()
     {
         var settings = _f.World.Settings.Load<ShooterSettings>("Shooter");
+        settings.multiShotDelay = ShooterSettings.DefaultMultiShotDelay;
         settings.attackSpeed = 0f;
         Cannon<Shooter>(settings);
         _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 4));

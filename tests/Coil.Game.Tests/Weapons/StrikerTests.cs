@@ -4,7 +4,6 @@ using Coil.Platform;
 namespace Coil.Game.Tests.Weapons;
 
 /// <summary>The weapons that hit without a projectile: the lightning rod and the hammer.</summary>
-[Collection(SharedWeaponStatics.Name)]
 public class StrikerTests
 {
     private readonly WeaponFixture _f = new();
@@ -154,7 +153,8 @@ public class StrikerTests
         var dealt = 0;
         Hammer(h =>
         {
-            h._refreshRate = 0f;
+            h._settings = _f.World.Settings.Load<AlmightyHammerSettings>("AlmightyHammer");
+            h._settings.refreshRate = 0f;
             h._onDamageDealth.AddListener(() => dealt++);
         });
         var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 0.8f));
@@ -162,7 +162,7 @@ public class StrikerTests
         _f.Run(2.5f);
         Assert.True(dealt >= 3, $"{dealt} swings");
         var warning = Assert.Single(_f.Warnings());
-        Assert.Contains("'_refreshRate'", warning);
-        Assert.Contains("'Hammer'", warning);
+        Assert.Contains("'refreshRate'", warning);
+        Assert.Contains("'AlmightyHammer.json'", warning);
     }
 }

@@ -7,24 +7,26 @@ public sealed class BlastMarker : BaseBehaviour;
 
 public sealed class AreaMarker : BaseBehaviour;
 
-[Collection(SharedWeaponStatics.Name)]
 public class VolleyTests
 {
     private readonly WeaponFixture _f = new();
 
-    /// <summary>A mortar at the world origin on a player-side snake; one unscattered shell per volley that lands at once.</summary>
-    private VolleyCannon Mortar(Action<VolleyCannon>? configure = null, float x = 0f)
+    /// <summary>A mortar at the world origin on a player-side snake with the kind's defaults (or the given settings),
+    /// but one unscattered shell per volley that lands at once.</summary>
+    private VolleyCannon Mortar(Action<VolleyCannon, VolleyCannonSettings>? configure = null, float x = 0f, VolleyCannonSettings? settings = null)
     {
         var own = _f.Snake("Own", "Player", new Vector3(x, 0, -3));
         var shell = _f.ShellTemplate(lifeTime: 0f);
+        settings ??= new VolleyCannonSettings();
+        settings.numberOfShots = 1;
+        settings.targetOffsetRadius = 0f;
+        settings.shotDelayForeach = 0f;
         return _f.Segment<VolleyCannon>(own, "Mortar", new Vector3(0, 0, 3), c =>
         {
+            c._settings = settings;
             c.shotTemplate = shell;
             c.shotPoint = c.Transform;
-            c.numberOfShots = 1;
-            c.targetOffsetRadius = 0f;
-            c.shotDelayForeach = 0f;
-            configure?.Invoke(c);
+            configure?.Invoke(c, settings);
         });
     }
 
@@ -51,7 +53,7 @@ public class VolleyTests
     [InlineData(4f, 14.4721f, 2.2361f, 10f)] // the same away from the origin, from a shell template stored switched off
     public void The_aim_point_leads_the_target_by_the_square_of_its_distance_within_reach(float distance, float x, float z, float mortarX)
     {
-        Mortar(c => c.shotTemplate!.GameObject.SetActive(mortarX == 0f), mortarX);
+        Mortar((c, _) => c.shotTemplate!.GameObject.SetActive(mortarX == 0f), mortarX);
         var enemy = _f.Snake("Enemy", "Enemy", new Vector3(mortarX, 0, distance));
         enemy.Transform.Rotation = MathX.Euler(0, 90, 0); // heading +X
         var shell = Assert.Single(Launched(0.05f));
@@ -111,15 +113,16 @@ public class VolleyTests
     }
 
     [Theory]
-    [InlineData(nameof(VolleyCannon.offsetDistance))]
-    [InlineData(nameof(VolleyCannon.attackSpeed))]
-    public void A_zero_lead_unit_or_rate_warns_once_and_the_mortar_keeps_firing_at_finite_points(string field)
+    [InlineData(nameof(VolleyCannonSettings.offsetDistance))]
+    [InlineData(nameof(VolleyCannonSettings.attackSpeed))]
+    public void A_zero_lead_unit_or_rate_warns_once_naming_the_file_and_the_mortar_keeps_firing_at_finite_points(string key)
     {
-        Mortar(c =>
-        {
-            if (field == nameof(VolleyCannon.offsetDistance)) c.offsetDistance = 0f;
-            else c.attackSpeed = 0f;
-        });
+        // the shipped file with a volley every 0.5 s and one bad key
+        var settings = _f.World.Settings.Load<VolleyCannonSettings>("VolleyCannon");
+        settings.attackSpeed = VolleyCannonSettings.DefaultAttackSpeed;
+        if (key == nameof(VolleyCannonSettings.offsetDistance)) settings.offsetDistance = 0f;
+        else settings.attackSpeed = 0f;
+        Mortar(settings: settings);
         var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
         enemy.Transform.Rotation = MathX.Euler(0, 90, 0);
 
@@ -132,15 +135,15 @@ public class VolleyTests
             Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"shell at {p}");
         }
         var warning = Assert.Single(_f.Warnings());
-        Assert.Contains("'Mortar'", warning);
-        Assert.Contains($"'{field}'", warning);
+        Assert.Contains("'VolleyCannon.json'", warning);
+        Assert.Contains($"'{key}'", warning);
         Assert.Empty(_f.Errors());
     }
 
     [Fact]
     public void The_mortar_spares_its_own_snake_from_its_shells()
     {
-        var mortar = Mortar(c => c.shotTemplate = _f.ShellTemplate(lifeTime: 0f, aoe: 10f));
+        var mortar = Mortar((c, _) => c.shotTemplate = _f.ShellTemplate(lifeTime: 0f, aoe: 10f));
         var enemy = _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
         _f.Run(1.2f);
         Assert.True(enemy.Head!.CurrentHpAmount < 20);
@@ -153,7 +156,7 @@ public class VolleyTests
     [InlineData(-2f)] // the sign is ignored, not the pause
     public void Volleys_are_a_pause_of_one_over_the_rate_apart(float rate)
     {
-        Mortar(c => c.attackSpeed = rate);
+        Mortar((_, s) => s.attackSpeed = rate);
         _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
         // a launch is a shell that was not flying the frame before: pooled shells fly more than once
         var flying = new List<VolleyShot>();
@@ -215,11 +218,11 @@ public class VolleyTests
     [Fact]
     public void The_shells_of_a_volley_leave_a_random_wait_apart_below_the_upper_bound()
     {
-        Mortar(c =>
+        Mortar((_, s) =>
         {
-            c.numberOfShots = 3;
-            c.shotDelayForeach = 0.5f;
-            c.attackSpeed = 0.2f; // one volley in the window
+            s.numberOfShots = 3;
+            s.shotDelayForeach = 0.5f;
+            s.attackSpeed = 0.2f; // one volley in the window
         });
         _f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
         var seen = new List<VolleyShot>();

@@ -3,7 +3,6 @@ using Coil.Platform;
 
 namespace Coil.Game.Tests.Weapons;
 
-[Collection(SharedWeaponStatics.Name)]
 public class WeaponContentTests
 {
     [Theory]

@@ -80,9 +80,7 @@ internal sealed class WeaponFixture
         {
             var go = new GameObject(World, "Shell");
             var shot = go.AddComponent<VolleyShot>();
-            shot.lifeTime = lifeTime;
-            shot.aoe = aoe;
-            shot.damageAmount = damage;
+            shot._settings = new VolleyShotSettings { lifeTime = lifeTime, aoe = aoe, damageAmount = damage };
             return shot;
         }
     }

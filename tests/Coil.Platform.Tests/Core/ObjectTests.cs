@@ -139,17 +139,6 @@ public class ObjectTests
         Assert.Equal(1, world.CountLiveObjects());
     }
 
-    private static int _runState;
-
-    [Fact]
-    public void A_fresh_world_runs_every_registered_reset()
-    {
-        ProgramRun.Register(() => _runState = 0);
-        _runState = 5;
-        var world = new World();
-        Assert.Equal(0, _runState);
-    }
-
     [Fact]
     public void A_component_is_called_what_its_object_is_called_after_a_rename()
     {

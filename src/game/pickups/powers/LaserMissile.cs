@@ -11,8 +11,6 @@ namespace Coil.Game;
 /// the blast damages every damageable thing in range except the own snake.</summary>
 public sealed class LaserMissile : SpecialPowerUpInvoker
 {
-    static LaserMissile() => ProgramRun.Register(static () => _cam = null);
-
     private const float AimRayLength = 100f;
     private const float RemoveDelay = 3f;
 
@@ -45,8 +43,6 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
     /// <summary>How fast the right stick moves the aim point over the ground, units per second.</summary>
     [Authored] public float _aimStickSpeed = 12f;
 
-    private static Camera? _cam;
-
     private Snake? _snake;
     private Vector3 _targetPosition;
     private float _lifeTimer;
@@ -55,9 +51,10 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
     private bool _started;
     private Vector2 _lastPointer;
     private bool _pointerSeen, _aimByStick;
-    private readonly List<Collider> _overlaps = new();
-    private readonly List<IDamageable> _damaged = new();
+    private readonly List<Rigidbody> _ownBody = new(1);
+    private Camera? _cam;
 
+    // the aiming camera of this missile's world, looked up again once it is gone
     private Camera? cam
     {
         get
@@ -209,27 +206,14 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
         Destroy(GameObject, RemoveDelay);
     }
 
+    // the own snake and what is going away with this frame (a dying snake, an unloading scene) take no hit
     private void DealDamage(Vector3 position)
     {
-        World.Physics.OverlapSphere(position, _aoe, _overlaps, _damageables);
-        var own = IsAlive(_snake) ? _snake.GetRigidbody() : null;
-        _damaged.Clear();
-        for (var i = 0; i < _overlaps.Count; i++)
-        {
-            var collider = _overlaps[i];
-            if (!IsAlive(collider)) continue;
-            var body = collider.AttachedRigidbody;
-            if (!IsAlive(body) || body == own) continue;
-            var victim = AreaDamage.Find(collider, body);
-            if (victim is null || _damaged.Contains(victim)) continue;
-            // what is going away with this frame (a dying snake, an unloading scene) takes no more hits
-            if (victim.gameObject.IsBeingTornDown) continue;
-            var success = false;
-            using (DamageCause.Begin(World, DamageCause.MissileBlast)) victim.TakeDamage(damageAmount, collider, ref success);
-            if (success) _damaged.Add(victim);
-        }
-        _overlaps.Clear();
-        _damaged.Clear();
+        _ownBody.Clear();
+        var own = OwnBody;
+        if (IsAlive(own)) _ownBody.Add(own);
+        AreaDamage.Deal(World, position, _aoe, _damageables.Value, new BlastFilter(_ownBody, sparesTornDown: true), damageAmount, position,
+            DamageCause.MissileBlast);
     }
 
     private static void SetActive(Component? component, bool isActive)
