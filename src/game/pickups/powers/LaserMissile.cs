@@ -5,13 +5,12 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>The laser missile power. It rides the collecting snake's head; after <see cref="_startDelay"/> it
-/// releases a missile that flies forward and turns, with growing authority, toward the ground under the pointer
-/// (a gamepad's right stick moves that point while the pointer rests), with two guide lines from the launcher to
+/// releases a missile that flies forward and turns, with growing authority, toward the point its
+/// <see cref="LaserMissileAim"/> takes from the pointer or the right stick, with two guide lines from the launcher to
 /// it. The missile detonates once: on contact, when its flight time is up, or when the power object goes away;
 /// the blast damages every damageable thing in range except the own snake.</summary>
 public sealed class LaserMissile : SpecialPowerUpInvoker
 {
-    private const float AimRayLength = 100f;
     private const float RemoveDelay = 3f;
 
     [Authored] public float _startDelay = 1.25f;
@@ -49,21 +48,8 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
     private float _missileControl;
     private bool _hit;
     private bool _started;
-    private Vector2 _lastPointer;
-    private bool _pointerSeen, _aimByStick;
+    private LaserMissileAim? _aim;
     private readonly List<Rigidbody> _ownBody = new(1);
-    private Camera? _cam;
-
-    // the aiming camera of this missile's world, looked up again once it is gone
-    private Camera? cam
-    {
-        get
-        {
-            if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
-            return _cam;
-        }
-    }
-
     public Vector3 TargetPosition => _targetPosition;
     public bool Started => _started;
     public bool Detonated => _hit;
@@ -117,26 +103,8 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
 
     private void HandleInput()
     {
-        var input = World.Input;
-        var pointer = input.PointerPosition;
-        var stick = input.AimAxes;
-        // the pointer steers whenever it moves; a pushed stick takes over while the pointer rests
-        if (!_pointerSeen || pointer != _lastPointer)
-        {
-            _pointerSeen = true;
-            _lastPointer = pointer;
-            _aimByStick = false;
-        }
-        else if (stick.LengthSquared() > 1e-4f) _aimByStick = true;
-
-        if (_aimByStick) AimWithStick(stick);
-        else
-        {
-            var camera = cam;
-            if (IsAlive(camera) && World.Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, AimRayLength, _raycastLayer))
-                _targetPosition = hit.Point;
-        }
-
+        _aim ??= new LaserMissileAim(World);
+        _targetPosition = _aim.Update(_targetPosition, _raycastLayer, _aimStickSpeed);
         if (IsAlive(_lineA) && IsAlive(_lineATarget))
         {
             _lineA.SetPosition(0, _lineATarget.Position);
@@ -147,25 +115,6 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
             _lineB.SetPosition(0, _lineBTarget.Position);
             _lineB.SetPosition(1, _targetPosition);
         }
-    }
-
-    // screen right and up are the camera's right and its forward laid flat; the point stays on the ground
-    private void AimWithStick(Vector2 stick)
-    {
-        var camera = cam;
-        Vector3 right = Vector3.UnitX, up = Vector3.UnitZ;
-        if (IsAlive(camera))
-        {
-            var t = camera.Transform;
-            var flatRight = MathX.Flat(t.Right);
-            var flatUp = MathX.Flat(t.Forward);
-            if (flatRight.LengthSquared() > 1e-6f) right = Vector3.Normalize(flatRight);
-            if (flatUp.LengthSquared() > 1e-6f) up = Vector3.Normalize(flatUp);
-        }
-        var moved = _targetPosition + (right * stick.X + up * stick.Y) * (_aimStickSpeed * World.Time.Delta);
-        var from = new Vector3(moved.X, moved.Y + AimRayLength * 0.5f, moved.Z);
-        if (World.Physics.Raycast(from, -Vector3.UnitY, out var hit, AimRayLength, _raycastLayer))
-            _targetPosition = hit.Point;
     }
 
     private void UpdateMissileMovement()
