@@ -90,6 +90,8 @@ public class PooledWeaponCloneTests
 
         var second = Lob(template, Vector3.Zero, new Vector3(-6, 0, 4));
         Assert.Same(first, second);
+        // no smoke left over from the first flight, where that one ended
+        Assert.Equal(0, second.GetComponentInChildren<ParticleSystem>()!.ParticleCount);
         Assert.Equal(2, _audio.Count("volley_shot"));
         _f.Run(1.3f);
         var rings = Shown(GameContent.VolleyRingFx);
