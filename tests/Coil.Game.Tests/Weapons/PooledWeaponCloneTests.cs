@@ -81,6 +81,8 @@ public class PooledWeaponCloneTests
         near.Head!.BaseHpAmount = far.Head!.BaseHpAmount = 100;
         var first = Lob(template, Vector3.Zero, new Vector3(2, 0, 0));
         Assert.Equal(1, RingsShownWhile(2.3f));
+        var firstRing = Shown(GameContent.VolleyRingFx);
+        Assert.Single(firstRing);
         var firstBlast = Shown(GameContent.VolleyExplosionFx);
         Assert.Single(firstBlast);
         // the blast goes back to its pool after five seconds
@@ -96,6 +98,7 @@ public class PooledWeaponCloneTests
         _f.Run(1.3f);
         var rings = Shown(GameContent.VolleyRingFx);
         Assert.Single(rings);
+        Assert.Same(firstRing[0], rings[0]);
         Assert.Equal(-6f, rings[0].Transform.Position.X, 2);
         Assert.Equal(4f, rings[0].Transform.Position.Z, 2);
         _f.Run(1f);
@@ -109,7 +112,12 @@ public class PooledWeaponCloneTests
         Assert.True(blast[0].GetComponent<ParticleSystem>()!.IsPlaying, "the reused blast shows no burst");
         Assert.Equal(2, _audio.Count("volley_explosion"));
 
-        _f.Run(3f);
+        // the reused ring stays its full two seconds from landing (about 1.15 s after the lob)
+        _f.Run(0.7f);
+        Assert.Single(Shown(GameContent.VolleyRingFx));
+        _f.Run(0.4f);
+        Assert.Empty(Shown(GameContent.VolleyRingFx));
+        _f.Run(2f);
         Assert.Equal(95, far.Head.CurrentHpAmount);
         Assert.Empty(_f.Errors());
     }
