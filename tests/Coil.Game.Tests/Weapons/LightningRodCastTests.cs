@@ -52,4 +52,15 @@ public class LightningRodCastTests
         Assert.Equal(10, second.Head.CurrentHpAmount);
         Assert.Empty(_f.Errors());
     }
+
+    [Fact]
+    public void A_head_without_a_collider_of_its_own_is_struck_all_the_same()
+    {
+        var rod = Rod();
+        var enemy = _f.Snake("Bare", "Enemy", new Vector3(0, 0, 2), headRadius: 0f);
+        Assert.Null(enemy.Head!.GetComponent<Collider>());
+        _f.Run(0.6f);
+        Assert.Equal(10, enemy.Head.CurrentHpAmount);
+        Assert.Empty(_f.Errors());
+    }
 }

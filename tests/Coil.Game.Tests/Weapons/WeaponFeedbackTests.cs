@@ -65,6 +65,22 @@ public class WeaponFeedbackTests
     }
 
     [Fact]
+    public void A_lightning_rod_sparks_and_zaps_as_it_casts_before_its_strike_lands()
+    {
+        var (f, audio, weapon) = Armed(GameContent.LightningSegmentTemplate);
+        var rod = (LightningRod)weapon;
+        var enemy = f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
+        enemy.Head!.BaseHpAmount = 500;
+
+        f.RunUntil(() => rod._castFx!.IsPlaying, 3f);
+        Assert.Equal(1, audio.Count("lightning_zap"));
+        Assert.True(rod._lightningSFX!.IsPlaying);
+        f.RunUntil(() => enemy.Head.CurrentHpAmount < 500, 1f);
+        Assert.Equal(1, audio.Count("lightning_zap"));
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
     public void The_laser_missile_sounds_its_launch_and_its_explosion()
     {
         var f = new PowerFixture();
