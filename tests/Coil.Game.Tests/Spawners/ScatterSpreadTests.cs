@@ -65,6 +65,19 @@ public class ScatterSpreadTests
     }
 
     [Fact]
+    public void With_the_height_flagged_too_the_points_spread_up_and_down_as_well()
+    {
+        var world = new World(9);
+        var spawner = new GameObject(world, "Pickup Spawner").AddComponent<GameSpawnerDebug>();
+        spawner.Transform.Position = new Vector3(1, 2, 3);
+        spawner._areaRadius = 10f;
+        var ys = new List<float>();
+        for (var i = 0; i < Draws; i++) ys.Add(spawner.GetRandomPosition(true, true, true).Y);
+        ys.Sort();
+        Assert.True(ys[0] < 2f - 5f && ys[^1] > 2f + 5f, $"heights from {ys[0]} to {ys[^1]}");
+    }
+
+    [Fact]
     public void Enemy_wander_points_without_a_walkable_surface_cover_both_ground_axes()
     {
         var f = new EnemyFixture(surface: false);
