@@ -65,4 +65,39 @@ public sealed class ArenaRockPushTests
             Assert.Equal(point, boundary.Contain(point));
         }
     }
+
+    [Fact]
+    public void A_point_on_a_rocks_centre_still_goes_to_its_rim()
+    {
+        var boundary = Arena(2.2f);
+        var pushed = boundary.Contain(RockAt);
+        Assert.Equal(2.2f, Vector3.Distance(RockAt, pushed), 3);
+    }
+
+    [Fact]
+    public void A_steering_target_put_inside_a_rock_or_past_the_edge_is_back_out_after_the_frame()
+    {
+        var f = new GameSceneFixture();
+        f.TickUntilArena();
+        f.Run(2.5f);
+        f.Start.OnStartButtong();
+        f.Run(0.5f);
+        var boundary = f.World.FindObjectOfType<ArenaBoundary>()!;
+        var rock = boundary.Obstacles.First(o => o.IsSolid);
+        // the steering itself stands still, so that only the boundary's own check after the updates can move the target
+        var steering = f.Player.GetComponent<PlayerController>()!;
+        steering.Enabled = false;
+        var target = steering.TargetTransform!;
+
+        var centre = rock.SpinePointNear(rock.Transform.Position);
+        target.Position = centre + new Vector3(0.3f, 0, 0.2f);
+        f.Tick();
+        var offset = target.Position - centre;
+        Assert.Equal(rock.radius, new Vector2(offset.X, offset.Z).Length(), 2);
+
+        var middle = boundary.Transform.Position;
+        target.Position = middle + new Vector3(boundary.radius + 5f, 0, 0);
+        f.Tick();
+        Assert.True(boundary.Contains(target.Position, margin: -0.01f), $"left at {target.Position}");
+    }
 }
