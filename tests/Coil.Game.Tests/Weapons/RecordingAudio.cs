@@ -1,0 +1,24 @@
+using System.Numerics;
+using Coil.Platform;
+
+namespace Coil.Game.Tests.Weapons;
+
+/// <summary>An audio backend that keeps the name of every clip asked for, in order.</summary>
+internal sealed class RecordingAudio : IAudioBackend
+{
+    private int _next;
+
+    public readonly List<string> Played = new();
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3 position)
+    {
+        Played.Add(clip.Name);
+        return ++_next;
+    }
+
+    public void Stop(int voice) { }
+
+    public void SetVoice(int voice, float volume, float pitch) { }
+
+    public int Count(string clip) => Played.FindAll(c => c == clip).Count;
+}
