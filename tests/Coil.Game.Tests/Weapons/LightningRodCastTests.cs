@@ -15,8 +15,7 @@ public class LightningRodCastTests
         var own = _f.Snake("Own", "Player", new Vector3(0, 0, -3));
         return _f.Segment<LightningRod>(own, "Rod", new Vector3(0, 0, 3), r =>
         {
-            r._castDelay = 0.5f;
-            r.cooldownDuration = 2f;
+            r._settings = new LightningRodSettings { castDelay = 0.5f, cooldownDuration = 2f };
             r._activeGpx = new GameObject(_f.World, "Charged", r.Transform);
             r._inactiveGpx = new GameObject(_f.World, "Spent", r.Transform);
         });

@@ -17,7 +17,7 @@ public class PooledWeaponCloneTests
     }
 
     private VolleyShot ShellTemplate()
-        => _f.World.Content.GetTemplate(GameContent.VolleySegmentTemplate)!.GetComponent<VolleyCannon>()!.shotTemplate!;
+        => _f.World.Content.GetTemplate(WeaponContent.VolleySegmentTemplate)!.GetComponent<VolleyCannon>()!.shotTemplate!;
 
     // as the mortar fires one: taken from the pool, switched on, and sent on a flat flight
     private static VolleyShot Lob(VolleyShot template, Vector3 from, Vector3 to)
@@ -44,7 +44,7 @@ public class PooledWeaponCloneTests
         for (var i = 0; i < (int)MathF.Round(seconds / WeaponFixture.Step); i++)
         {
             _f.Tick();
-            most = Math.Max(most, Shown(GameContent.VolleyRingFx).Count);
+            most = Math.Max(most, Shown(WeaponContent.VolleyRingFx).Count);
         }
         return most;
     }
@@ -81,14 +81,14 @@ public class PooledWeaponCloneTests
         near.Head!.BaseHpAmount = far.Head!.BaseHpAmount = 100;
         var first = Lob(template, Vector3.Zero, new Vector3(2, 0, 0));
         Assert.Equal(1, RingsShownWhile(2.3f));
-        var firstRing = Shown(GameContent.VolleyRingFx);
+        var firstRing = Shown(WeaponContent.VolleyRingFx);
         Assert.Single(firstRing);
-        var firstBlast = Shown(GameContent.VolleyExplosionFx);
+        var firstBlast = Shown(WeaponContent.VolleyExplosionFx);
         Assert.Single(firstBlast);
         // the blast goes back to its pool after five seconds
         _f.Run(5.5f);
-        Assert.Empty(Shown(GameContent.VolleyExplosionFx));
-        Assert.Empty(Shown(GameContent.VolleyRingFx));
+        Assert.Empty(Shown(WeaponContent.VolleyExplosionFx));
+        Assert.Empty(Shown(WeaponContent.VolleyRingFx));
 
         var second = Lob(template, Vector3.Zero, new Vector3(-6, 0, 4));
         Assert.Same(first, second);
@@ -96,7 +96,7 @@ public class PooledWeaponCloneTests
         Assert.Equal(0, second.GetComponentInChildren<ParticleSystem>()!.ParticleCount);
         Assert.Equal(2, _audio.Count("volley_shot"));
         _f.Run(1.3f);
-        var rings = Shown(GameContent.VolleyRingFx);
+        var rings = Shown(WeaponContent.VolleyRingFx);
         Assert.Single(rings);
         Assert.Same(firstRing[0], rings[0]);
         Assert.Equal(-6f, rings[0].Transform.Position.X, 2);
@@ -105,7 +105,7 @@ public class PooledWeaponCloneTests
         Assert.Equal(95, near.Head.CurrentHpAmount);
         Assert.Equal(95, far.Head.CurrentHpAmount);
 
-        var blast = Shown(GameContent.VolleyExplosionFx);
+        var blast = Shown(WeaponContent.VolleyExplosionFx);
         Assert.Single(blast);
         Assert.Same(firstBlast[0], blast[0]);
         Assert.Equal(-6f, blast[0].Transform.Position.X, 2);
@@ -114,9 +114,9 @@ public class PooledWeaponCloneTests
 
         // the reused ring stays its full two seconds from landing (about 1.15 s after the lob)
         _f.Run(0.7f);
-        Assert.Single(Shown(GameContent.VolleyRingFx));
+        Assert.Single(Shown(WeaponContent.VolleyRingFx));
         _f.Run(0.4f);
-        Assert.Empty(Shown(GameContent.VolleyRingFx));
+        Assert.Empty(Shown(WeaponContent.VolleyRingFx));
         _f.Run(2f);
         Assert.Equal(95, far.Head.CurrentHpAmount);
         Assert.Empty(_f.Errors());

@@ -23,8 +23,8 @@ public class WeaponFeedbackTests
     }
 
     [Theory]
-    [InlineData(GameContent.CannonSegmentTemplate, "cannon_shot")]
-    [InlineData(GameContent.BloodCannonSegmentTemplate, "blood_shot")]
+    [InlineData(WeaponContent.CannonSegmentTemplate, "cannon_shot")]
+    [InlineData(WeaponContent.BloodCannonSegmentTemplate, "blood_shot")]
     public void A_cannon_shot_flashes_at_the_muzzle_and_sounds(string template, string sound)
     {
         var (f, audio, weapon) = Armed(template);
@@ -47,7 +47,7 @@ public class WeaponFeedbackTests
     [Fact]
     public void A_volley_puffs_at_the_mouth_and_each_shell_sounds_its_launch_and_its_blast()
     {
-        var (f, audio, weapon) = Armed(GameContent.VolleySegmentTemplate);
+        var (f, audio, weapon) = Armed(WeaponContent.VolleySegmentTemplate);
         var volley = (VolleyCannon)weapon;
         var puff = volley.cast!.effects[0]!;
         f.Snake("Enemy", "Enemy", new Vector3(3, 0, 0)).Head!.BaseHpAmount = 500;
@@ -59,7 +59,7 @@ public class WeaponFeedbackTests
 
         var blast = f.RunUntil(() => audio.Count("volley_explosion") > 0, 6f);
         Assert.True(blast > 0f);
-        var fx = f.World.Content.GetTemplate(GameContent.VolleyExplosionFx)!;
+        var fx = f.World.Content.GetTemplate(WeaponContent.VolleyExplosionFx)!;
         Assert.Contains(f.All<ParticleSystem>(), p => p.GameObject.Name == fx.Name && p.IsPlaying);
         Assert.Empty(f.Errors());
     }
@@ -67,7 +67,7 @@ public class WeaponFeedbackTests
     [Fact]
     public void A_lightning_rod_sparks_and_zaps_as_it_casts_before_its_strike_lands()
     {
-        var (f, audio, weapon) = Armed(GameContent.LightningSegmentTemplate);
+        var (f, audio, weapon) = Armed(WeaponContent.LightningSegmentTemplate);
         var rod = (LightningRod)weapon;
         var enemy = f.Snake("Enemy", "Enemy", new Vector3(0, 0, 3));
         enemy.Head!.BaseHpAmount = 500;
@@ -90,7 +90,7 @@ public class WeaponFeedbackTests
         f.AimAt(new Vector3(0, 0, 40));
         var player = f.Snake("Player", "Player", Vector3.Zero, 20, 10);
         f.Tick();
-        var template = f.World.Content.GetTemplate(GameContent.LaserMissilePower)!.GetComponent<LaserMissile>()!;
+        var template = f.World.Content.GetTemplate(PowerContent.LaserMissilePower)!.GetComponent<LaserMissile>()!;
         var power = EngineObject.Instantiate(template);
         power.target = player.GameObject;
         f.Tick();
