@@ -123,12 +123,7 @@ public class WeaponCycleTests
         foreach (var paused in new[] { true, false })
         {
             var f = new WeaponFixture();
-            GameContent.Register(f.World);
-            var own = f.Snake("Own", "Player", Vector3.Zero);
-            var chain = own.GetComponent<SnakeController>()!;
-            chain.AddSegment(f.World.Content.GetTemplate(template)!.GetComponent<SnakeSegment>());
-            var weapon = chain.Segments[1];
-            weapon.Transform.Position = Vector3.Zero;
+            var (own, weapon) = f.ArmedWith(template);
             var enemy = f.Snake("Enemy", "Enemy", new Vector3(0, 0, distance));
             enemy.Transform.Rotation = MathX.Euler(0, 90, 0);
             enemy.Head!.BaseHpAmount = 200;

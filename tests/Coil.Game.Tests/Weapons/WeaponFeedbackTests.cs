@@ -13,12 +13,7 @@ public class WeaponFeedbackTests
         var f = new WeaponFixture();
         var audio = new RecordingAudio();
         f.World.Audio.Backend = audio;
-        GameContent.Register(f.World);
-        var own = f.Snake("Own", "Player", Vector3.Zero);
-        var chain = own.GetComponent<SnakeController>()!;
-        chain.AddSegment(f.World.Content.GetTemplate(template)!.GetComponent<SnakeSegment>());
-        var weapon = chain.Segments[1];
-        weapon.Transform.Position = Vector3.Zero;
+        var (_, weapon) = f.ArmedWith(template);
         return (f, audio, weapon);
     }
 

@@ -29,6 +29,19 @@ internal sealed class WeaponFixture
         return snake;
     }
 
+    /// <summary>The game's content registered, and a player snake at the origin carrying one segment of the registered
+    /// template right behind its head, at the origin too.</summary>
+    public (Game.Snake own, SnakeSegment weapon) ArmedWith(string template)
+    {
+        GameContent.Register(World);
+        var own = Snake("Own", "Player", Vector3.Zero);
+        var chain = own.GetComponent<SnakeController>()!;
+        chain.AddSegment(World.Content.GetTemplate(template)!.GetComponent<SnakeSegment>());
+        var weapon = chain.Segments[1];
+        weapon.Transform.Position = Vector3.Zero;
+        return (own, weapon);
+    }
+
     /// <summary>A segment of kind T under the snake, configured while its object is still switched off (as a clone of
     /// an authored template would be), then switched on and appended to the chain's list.</summary>
     public T Segment<T>(Game.Snake snake, string name, Vector3 localPosition, Action<T>? configure = null, float radius = 0.3f, int hp = 20)
