@@ -15,6 +15,8 @@ internal static class WeaponShowcase
     public static void Register(World world, IReadOnlyList<SegmentKind> kinds) => world.Content.RegisterScene(SceneName, _ =>
     {
         ShowcaseStage(world, new Vector3(0f, 9f, -9f), new Vector3(0f, 0f, 0.2f));
+        // every segment carries a bulldozer look, which files itself with the power's registry
+        PowerContent.AddPowerRegistries(world);
         var manager = new GameObject(world, "Game").AddComponent<GameManager>();
         SnakeContent.ConfigurePlayerSpawner(world, manager.GetComponent<PlayerSpawner>()!, kinds);
         var spawnPoint = new GameObject(world, "Player Spawn Point");

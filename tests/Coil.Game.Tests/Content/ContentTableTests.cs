@@ -53,4 +53,18 @@ public class ContentTableTests
         Assert.Null(world.FindObjectOfType<VirtualCamera>());
         Assert.Empty(world.FindObjectOfType<PowerShowcaseDirector>()!.segmentTemplates);
     }
+
+    [Theory]
+    [InlineData("Weapon Showcase")]
+    [InlineData("Pickup Showcase")]
+    [InlineData("Playground")]
+    public void A_showcase_plays_without_warnings(string scene)
+    {
+        var world = new World(2);
+        GameContent.Register(world);
+        world.Scenes.LoadSceneNow(scene);
+        for (var i = 0; i < 60 * 4; i++) world.Tick(1f / 60f);
+        Assert.Equal(0, world.Log.Errors);
+        Assert.Equal(0, world.Log.Warnings);
+    }
 }
