@@ -68,6 +68,8 @@ public class LaunchOptionsTests
     [InlineData("--level two", "--level needs")]
     [InlineData("--level 1.5", "--level needs")]
     [InlineData("--level --headless", "--level needs")]
+    [InlineData("--config-dir", "--config-dir needs")]
+    [InlineData("--config-dir --headless", "--config-dir needs")]
     public void Bad_lines_are_refused_with_a_reason(string line, string reasonStart)
     {
         Assert.False(LaunchOptions.TryParse(Split(line), out _, out var error));
@@ -116,6 +118,17 @@ public class LaunchOptionsTests
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         Assert.Equal(expected, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+    }
+
+    [Theory]
+    [InlineData("--config-dir /tmp/opt --headless", "/tmp/opt")]
+    [InlineData("--headless --config-dir relative/dir", "relative/dir")]
+    [InlineData("--headless", null)]
+    public void The_options_folder_is_taken_from_its_option(string line, string? folder)
+    {
+        Assert.True(LaunchOptions.TryParse(Split(line), out var o, out var error), error);
+        Assert.Equal(folder, o.ConfigDir);
+        Assert.True(o.Headless);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -21,6 +21,8 @@ public static class GameWindow
             return 2;
         }
         world.Log.Written += PrintLog;
+        var optionsStore = new OptionsStore(options.ConfigDir ?? OptionsStore.DefaultFolder());
+        optionsStore.Load();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -38,7 +40,9 @@ public static class GameWindow
         var exitCode = 0;
         try
         {
-            using var frame = new WindowFrame(world, GameStartup.TakeOverByAutopilot(world, options, seed));
+            // a screenshot keeps the size --size asks for, so a kept fullscreen waits for the next ordinary run
+            using var frame = new WindowFrame(world, GameStartup.TakeOverByAutopilot(world, options, seed), optionsStore,
+                applyFullscreen: options.ScreenshotPath is null);
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadSceneNow(sceneName);
             var clock = Stopwatch.StartNew();

@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     /// <summary>The autopilot plays with a person's limits (`--autopilot novice`).</summary>
     public bool Novice { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The folder of options.json; null: the user's configuration folder.</summary>
+    public string? ConfigDir { get; init; }
 
     public const float DefaultHeadlessSeconds = 10f;
     public const float DefaultScreenshotAfter = 2f;
@@ -39,6 +41,7 @@ public sealed record LaunchOptions
                                 the game at that arena's level (--help lists the scenes)
           --level N             start the run at level N (1 = the first arena) with a fresh snake
           --autopilot [KIND]    let a scripted player play; KIND novice has a person's limits (default: the sharp one)
+          --config-dir DIR      keep the options (options.json) in DIR instead of the user's configuration folder
           --help                show this text and the scenes that can be started
         """;
 
@@ -97,6 +100,11 @@ public sealed record LaunchOptions
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                         return Fail(out error, "--level needs a level number (1 or more)");
                     o = o with { Level = level };
+                    break;
+                case "--config-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--config-dir needs a folder");
+                    o = o with { ConfigDir = dir };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{arg}'");

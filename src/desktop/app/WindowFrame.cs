@@ -48,10 +48,13 @@ public sealed class WindowFrame : IDisposable
     public SceneRenderer Scene => _scene;
 
     private readonly Autopilot? _autopilot;
+    private readonly OptionsStore? _options;
+    private bool _fullscreen;
 
     /// <summary>With an <paramref name="autopilot"/> (which has taken over the world's input) a scripted player steers
-    /// instead of the keyboard, mouse and gamepad.</summary>
-    public WindowFrame(World world, Autopilot? autopilot = null)
+    /// instead of the keyboard, mouse and gamepad. With <paramref name="options"/> (already read) the kept mute,
+    /// fullscreen and frame readout are applied, and M, F11 and F3 write their change back.</summary>
+    public WindowFrame(World world, Autopilot? autopilot = null, OptionsStore? options = null, bool applyFullscreen = true)
     {
         _world = world;
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
@@ -64,6 +67,24 @@ public sealed class WindowFrame : IDisposable
         world.Audio.Backend = _audio;
         world.Scenes.SceneLoaded += _ => _ui.Forget();
         if (!_scene.Ready) Console.Error.WriteLine("Coil.Desktop: the lit shader did not compile; drawing with raylib's default shader.");
+        _options = options;
+        if (options is not null)
+        {
+            var kept = options.Current;
+            _audio.Muted = kept.Muted;
+            ShowFps = kept.ShowFrameRate;
+            _fullscreen = kept.Fullscreen && applyFullscreen;
+            if (_fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Writes the window's toggles back; the kept fullscreen changes only with F11 (a screenshot run
+    /// leaves it unapplied without forgetting it).</summary>
+    private void SaveOptions(bool fullscreenToggled = false)
+    {
+        if (_options is null) return;
+        var kept = _options.Current;
+        _options.Save(kept with { Muted = _audio.Muted, ShowFrameRate = ShowFps, Fullscreen = fullscreenToggled ? _fullscreen : kept.Fullscreen });
     }
 
     /// <summary>Runs one frame with the real frame time; saves the picture to <paramref name="screenshotPath"/> when given.</summary>
@@ -116,9 +137,17 @@ public sealed class WindowFrame : IDisposable
                     // the device's master volume only: voices started while muted keep their own volume, so a
                     // loop begun then is heard again on unmuting
                     _audio.Muted = !_audio.Muted;
+                    SaveOptions();
                     break;
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.F3: ShowFps = !ShowFps; break;
+                case KeyboardKey.F11:
+                    Raylib.ToggleBorderlessWindowed();
+                    _fullscreen = !_fullscreen;
+                    SaveOptions(fullscreenToggled: true);
+                    break;
+                case KeyboardKey.F3:
+                    ShowFps = !ShowFps;
+                    SaveOptions();
+                    break;
                 case KeyboardKey.F1: ShowCommands = !ShowCommands; break;
                 case KeyboardKey.F2: ShowRanges = !ShowRanges; break;
                 case KeyboardKey.Enter:

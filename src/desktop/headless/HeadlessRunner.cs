@@ -17,6 +17,8 @@ public static class HeadlessRunner
     {
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         var seed = options.Seed ?? 1;
+        // nothing here is shown or heard, but a bad options file is still reported; the runner never writes it
+        new OptionsStore(options.ConfigDir ?? OptionsStore.DefaultFolder(), m => output.WriteLine($"warning: {m}")).Load();
         var world = GameStartup.CreateWorld(seed);
         addContent?.Invoke(world);
         world.Rendering.SetScreenSize(options.Width, options.Height);

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Coil.Desktop;
+
+/// <summary>Reads and writes <see cref="GameOptions"/> as options.json in one folder. Never throws: a missing or bad
+/// file gives the defaults for what is wrong and one warning per problem; a write that fails gives one warning.
+/// Writes go to a temporary file beside the old one which is then moved over it, so the old file survives a
+/// crash or a full disk mid-write.</summary>
+public sealed class OptionsStore
+{
+    public const string FileName = "options.json";
+    private const string TempSuffix = ".tmp";
+
+    private readonly Action<string> _warn;
+    private GameOptions _saved;
+
+    public string Folder { get; }
+    public string FilePath => Path.Combine(Folder, FileName);
+    public GameOptions Current { get; private set; } = GameOptions.Defaults;
+
+    public OptionsStore(string folder, Action<string>? warn = null)
+    {
+        Folder = folder;
+        _warn = warn ?? (m => Console.Error.WriteLine($"Coil.Desktop: {m}"));
+        _saved = Current;
+    }
+
+    /// <summary>The user's configuration folder for the game on this platform.</summary>
+    public static string DefaultFolder()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "coil-arena");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "coil-arena");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        // the base directory spec: a relative XDG_CONFIG_HOME is invalid and is ignored
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
+        return Path.Combine(root, "coil-arena");
+    }
+
+    /// <summary>Reads the file; what is missing or wrong keeps its default.</summary>
+    public GameOptions Load()
+    {
+        string? text = null;
+        try
+        {
+            if (File.Exists(FilePath)) text = File.ReadAllText(FilePath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"{FileName}: could not be read ({e.Message}); the default options are used");
+        }
+        Current = text is null ? GameOptions.Defaults : Parse(text, _warn);
+        _saved = Current;
+        return Current;
+    }
+
+    /// <summary>Keeps <paramref name="options"/> and writes them when they differ from what was last read or written.
+    /// Returns false when the write failed (already warned).</summary>
+    public bool Save(GameOptions options)
+    {
+        Current = options;
+        if (options == _saved) return true;
+        var temp = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteTemp(stream, options);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            _saved = options;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _warn($"{FileName}: the options could not be saved in {Folder} ({e.Message}); play goes on");
+            try { File.Delete(temp); } catch (Exception) { /* the next write overwrites it */ }
+            return false;
+        }
+    }
+
+    /// <summary>Writes the temporary file's content; a seam for tests that fail a write midway.</summary>
+    internal Action<Stream, GameOptions> WriteTemp { get; set; } = (stream, options) => stream.Write(ToJson(options));
+
+    public static byte[] ToJson(GameOptions o)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteBoolean("muted", o.Muted);
+            json.WriteBoolean("fullscreen", o.Fullscreen);
+            json.WriteBoolean("showFrameRate", o.ShowFrameRate);
+            json.WriteNumber("masterVolume", o.MasterVolume);
+            json.WriteNumber("effectsVolume", o.EffectsVolume);
+            json.WriteNumber("musicVolume", o.MusicVolume);
+            json.WriteNumber("uiScale", o.UiScale);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads options from <paramref name="text"/>; one warning per problem, never an exception.</summary>
+    public static GameOptions Parse(string text, Action<string> warn)
+    {
+        var o = GameOptions.Defaults;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            warn($"{FileName}: the file is empty; the default options are used");
+            return o;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
+        }
+        catch (JsonException e)
+        {
+            warn($"{FileName}: not valid JSON ({e.Message}); the default options are used");
+            return o;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                warn($"{FileName}: expected an object of options, found {Describe(doc.RootElement.ValueKind)}; the default options are used");
+                return o;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                switch (p.Name)
+                {
+                    case "muted": if (Bool(p.Name, v, warn, false) is { } m) o = o with { Muted = m }; break;
+                    case "fullscreen": if (Bool(p.Name, v, warn, false) is { } f) o = o with { Fullscreen = f }; break;
+                    case "showFrameRate": if (Bool(p.Name, v, warn, false) is { } s) o = o with { ShowFrameRate = s }; break;
+                    case "masterVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } a) o = o with { MasterVolume = a }; break;
+                    case "effectsVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } e) o = o with { EffectsVolume = e }; break;
+                    case "musicVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } u) o = o with { MusicVolume = u }; break;
+                    case "uiScale":
+                        if (Number(p.Name, v, GameOptions.MinUiScale, GameOptions.MaxUiScale, 1f, warn) is { } k) o = o with { UiScale = k };
+                        break;
+                    default: warn($"{FileName}: unknown option '{Clip(p.Name)}' is ignored"); break;
+                }
+            }
+        }
+        return o;
+    }
+
+    private static bool? Bool(string key, JsonElement v, Action<string> warn, bool fallback)
+    {
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        warn($"{FileName}: '{key}' should be true or false, found {Describe(v.ValueKind)}; {(fallback ? "true" : "false")} is used");
+        return null;
+    }
+
+    private static float? Number(string key, JsonElement v, float min, float max, float fallback, Action<string> warn)
+    {
+        var used = fallback.ToString(CultureInfo.InvariantCulture);
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            warn($"{FileName}: '{key}' should be a number, found {Describe(v.ValueKind)}; {used} is used");
+            return null;
+        }
+        // a double holds any JSON number short of overflow to infinity, which the range check turns away
+        if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || d < min || d > max)
+        {
+            warn($"{FileName}: '{key}' {Clip(v.GetRawText())} is outside {Text(min)} to {Text(max)}; {used} is used");
+            return null;
+        }
+        // read as a float directly so that what was written comes back bit for bit
+        return v.TryGetSingle(out var f) ? f : (float)d;
+    }
+
+    private static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        _ => "true or false",
+    };
+}
