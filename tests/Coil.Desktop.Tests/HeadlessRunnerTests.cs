@@ -22,6 +22,25 @@ public class HeadlessRunnerTests
     }
 
     [Fact]
+    public void The_headless_runner_reads_the_options_from_config_dir_and_never_writes_them()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "coil-headless-options-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, OptionsStore.FileName);
+            File.WriteAllText(file, "{\"muted\": true, \"uiScale\": 7}");
+            var output = new StringWriter();
+            var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 0.1f, ConfigDir = dir }, output);
+            var text = output.ToString();
+            Assert.True(code == 0, text);
+            Assert.Single(text.Split('\n'), l => l.StartsWith("warning: options.json: 'uiScale' 7 is outside", StringComparison.Ordinal));
+            Assert.Equal("{\"muted\": true, \"uiScale\": 7}", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void An_arena_runs_headless_as_the_game_at_its_level_with_the_deaths_and_the_autopilot_report()
     {
         var output = new StringWriter();
