@@ -46,7 +46,8 @@ internal static class GameScene
         manager._popupText = ui.Popup;
         levels._faultText = ui.LevelFault;
         EnemyContent.AddEnemyManager(world, ui.PlayInterface.Transform);
-        DeathCardInterface.Build(ui.Root);
+        LevelStartCards.BuildDeathCard(ui.Root);
+        LevelStartCards.BuildArenaBanner(ui.Root);
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;

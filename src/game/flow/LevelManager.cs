@@ -136,7 +136,10 @@ public sealed class LevelManager : BaseBehaviour
         if (_confirmed) return;
         _confirmed = true;
         var count = LevelCount;
-        Run.LevelIndex = count > 0 ? (Run.LevelIndex + 1) % count : 0;
+        var next = count > 0 ? (Run.LevelIndex + 1) % count : 0;
+        // the portal of the last level leads round to the first again, with enemies sized after a longer snake
+        if (count > 0 && next <= Run.LevelIndex) Run.Round++;
+        Run.LevelIndex = next;
         var manager = GameManager.Instance(World);
         if (!IsAlive(manager)) return;
         var player = manager.Player;

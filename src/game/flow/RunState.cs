@@ -12,6 +12,9 @@ public sealed class RunState
     /// <summary>The player's segment identifiers remembered at the last level completion, head first; none before.</summary>
     public string[]? RememberedSegmentIds { get; internal set; }
 
+    /// <summary>Which time round the levels the run is: 1 until the portal of the last level leads back to the first.</summary>
+    public int Round { get; internal set; } = 1;
+
     /// <summary>True once the run's first intro has elapsed: later loads start play by themselves.</summary>
     public bool AutoStart { get; internal set; }
 

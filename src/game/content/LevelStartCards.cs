@@ -4,11 +4,11 @@ using static Coil.Game.ContentParts;
 
 namespace Coil.Game;
 
-/// <summary>The card that explains a death, above the rest of the on-screen interface and clear of the snake's
-/// spawn in the lower half of the screen.</summary>
-internal static class DeathCardInterface
+/// <summary>The cards of a level's start, above the rest of the on-screen interface and clear of the snake's spawn in
+/// the lower half of the screen: the arena's name, and the card that explains a death.</summary>
+internal static class LevelStartCards
 {
-    public static DeathCard Build(Transform interfaceRoot)
+    public static DeathCard BuildDeathCard(Transform interfaceRoot)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var panel = Panel("Death Card", interfaceRoot, centre, centre, new Vector2(820, 112), new Vector2(0, 170),
@@ -25,5 +25,15 @@ internal static class DeathCardInterface
         card._title = title;
         card._detail = detail;
         return card;
+    }
+
+    /// <summary>The arena's name as its play starts, above the death card's place.</summary>
+    public static ArenaBanner BuildArenaBanner(Transform interfaceRoot)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var label = Label("Arena Banner", interfaceRoot, centre, centre, new Vector2(820, 48), new Vector2(0, 262), "", 32f, bold: true,
+            color: new Color(1f, 0.95f, 0.75f));
+        label.RaycastTarget = false;
+        return label.GameObject.AddComponent<ArenaBanner>();
     }
 }
