@@ -30,6 +30,9 @@ public sealed class Autopilot
     private GameManager? _manager;
     private PlayStarter? _starter;
     private GameStart? _start;
+    private VictoryScreen? _victory;
+    private float _victoryWait;
+    private int _victories;
     private int _deathsAtLoad;
     private bool _enemiesSeen;
     private bool _dragging;
@@ -95,6 +98,7 @@ public sealed class Autopilot
 
         _sinceLoad += _world.Time.Delta;
         _hands?.Advance(_world.Time.Delta);
+        if (ClickKeepGoingWhenShown()) return;
         if (!FindPlayer(manager)) return;
 
         if (!EngineObject.IsAlive(_starter) || !_starter.IsPlaying)
@@ -200,6 +204,8 @@ public sealed class Autopilot
         _loads++;
         _deathsAtLoad = _world.State<PlayerDeaths>().Count;
         _starter = _world.FindObjectOfType<PlayStarter>();
+        _victory = _world.FindObjectOfType<VictoryScreen>(includeInactive: true);
+        _victoryWait = 0f;
         _start = _world.FindObjectOfType<GameStart>();
         _view.Snakes = manager.SnakeInstances;
         _view.Pickups = manager.Interactables;
@@ -230,6 +236,28 @@ public sealed class Autopilot
     }
 
     /// <summary>Clicks the start button a second after the start interface shows (and again later if it stays).</summary>
+    /// <summary>While the victory screen shows, clicks "Keep going" a second after it appeared (and again a second
+    /// later if it stays), so that a long run goes round the arenas as before; true while the screen shows.</summary>
+    private bool ClickKeepGoingWhenShown()
+    {
+        if (!EngineObject.IsAlive(_victory) || !_victory.Showing)
+        {
+            _victoryWait = 0f;
+            return false;
+        }
+        _victoryWait += _world.Time.Delta;
+        if (_victoryWait < 1f) return true;
+        _victoryWait = 0f;
+        var button = _victory._keepGoingButton;
+        if (!EngineObject.IsAlive(button)) return true;
+        if (_dragging) _input.Release();
+        _dragging = false;
+        var centre = button.RectTransform.WorldCenter;
+        _input.Click(new Vector2(centre.X, centre.Y));
+        _victories++;
+        return true;
+    }
+
     private void ClickStartWhenShown()
     {
         if (_sinceLoad < _nextClick) return;
@@ -278,6 +306,7 @@ public sealed class Autopilot
             own.Bulldozers, own.Invisibilities, own.Rebirths, own.LaserMissiles, all.Bulldozers, all.Invisibilities, all.Rebirths, all.LaserMissiles));
         output.WriteLine(string.Format(inv, "autopilot-game-scene-loads: {0}", _loads));
         output.WriteLine(string.Format(inv, "autopilot-start-clicks: {0}", _startClicks));
+        output.WriteLine(string.Format(inv, "autopilot-victories: {0}", _victories));
         output.WriteLine(_hands is null ? "autopilot-kind: default" : string.Format(inv, "autopilot-kind: novice ({0} decisions)", _hands.Decisions));
         if (_fixedPolicy is not null) _fixedPolicy.Report(output);
         else

@@ -48,6 +48,8 @@ internal static class GameScene
         EnemyContent.AddEnemyManager(world, ui.PlayInterface.Transform);
         LevelStartCards.BuildDeathCard(ui.Root);
         LevelStartCards.BuildArenaBanner(ui.Root);
+        VictoryInterface.Build(ui.Root);
+        managerGo.AddComponent<RunTally>();
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();
         starter.startInterface = ui.StartInterface;

@@ -137,8 +137,39 @@ public sealed class LevelManager : BaseBehaviour
         _confirmed = true;
         var count = LevelCount;
         var next = count > 0 ? (Run.LevelIndex + 1) % count : 0;
-        // the portal of the last level leads round to the first again, with enemies sized after a longer snake
-        if (count > 0 && next <= Run.LevelIndex) Run.Round++;
+        // the portal of the last level ends the round: the victory screen asks whether to go round again
+        if (count > 0 && next <= Run.LevelIndex)
+        {
+            var victory = World.FindObjectOfType<VictoryScreen>(includeInactive: true);
+            if (IsAlive(victory))
+            {
+                victory.Show();
+                return;
+            }
+            Run.Round++;
+        }
+        Advance(next);
+    }
+
+    /// <summary>"Keep going" on the victory screen: the levels wrap round to the first, with the snake the run has grown.</summary>
+    public void KeepGoing()
+    {
+        var count = LevelCount;
+        Run.Round++;
+        Advance(count > 0 ? (Run.LevelIndex + 1) % count : 0);
+    }
+
+    /// <summary>"Play again" on the victory screen: a new run from the first level with a fresh snake.</summary>
+    public void PlayAgain()
+    {
+        Run.StartOver(World);
+        var manager = GameManager.Instance(World);
+        if (IsAlive(manager)) manager.ReloadScene();
+    }
+
+    // moves on to the level, remembering the snake, and reloads
+    private void Advance(int next)
+    {
         Run.LevelIndex = next;
         var manager = GameManager.Instance(World);
         if (!IsAlive(manager)) return;

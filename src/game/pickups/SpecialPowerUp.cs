@@ -29,6 +29,7 @@ public class SpecialPowerUp : Interactable
             invoker.target = body;
         }
         _isInteractedByPlayer = controller.IsPlayer;
+        if (_isInteractedByPlayer) RunState.Of(World).PowersUsed++;
         base.Interact();
     }
 }

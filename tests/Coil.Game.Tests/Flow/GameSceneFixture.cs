@@ -41,11 +41,14 @@ public sealed class GameSceneFixture
         Assert.True(EngineObject.IsAlive(LevelManager.Instance(World)!.LevelInstance), "the arena did not load");
     }
 
-    /// <summary>Finishes the level, enters its portal and waits for the next arena.</summary>
+    /// <summary>Finishes the level, enters its portal (past the last arena's victory screen, by "Keep going") and waits
+    /// for the next arena.</summary>
     public void EnterPortal()
     {
         Levels.FinishLevel();
         Levels.LevelInstance!.OnPortalEntered();
+        var victory = World.FindObjectOfType<VictoryScreen>(includeInactive: true);
+        if (EngineObject.IsAlive(victory) && victory.Showing) victory.OnKeepGoing();
         Tick();
         TickUntilArena();
     }
