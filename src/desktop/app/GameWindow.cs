@@ -47,7 +47,7 @@ public static class GameWindow
             world.Scenes.LoadSceneNow(sceneName);
             var clock = Stopwatch.StartNew();
             var shotTaken = false;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !frame.QuitRequested)
             {
                 var elapsed = clock.Elapsed.TotalSeconds;
                 var shotDue = options.ScreenshotPath is not null && elapsed >= options.ScreenshotAfter;

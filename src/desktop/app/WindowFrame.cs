@@ -25,8 +25,9 @@ public sealed class WindowFrame : IDisposable
     private readonly FrameRateMeter _fps = new();
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private bool _paused;
+    private readonly PauseMenu _menu = new();
 
-    /// <summary>Time stops and the "Paused" overlay shows (Esc or P).</summary>
+    /// <summary>Time stops and the pause menu shows (Esc or P).</summary>
     public bool Paused
     {
         get => _paused;
@@ -35,8 +36,12 @@ public sealed class WindowFrame : IDisposable
             if (_paused == value) return;
             _paused = value;
             _audio.SetPaused(value);
+            if (value) _menu.Open(Coil.Game.RunControl.InGame(_world));
         }
     }
+
+    /// <summary>Set once "Quit the game" is chosen: the window's loop ends.</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Frames per second and frame time in the corner (F3).</summary>
     public bool ShowFps { get; set; }
@@ -114,7 +119,7 @@ public sealed class WindowFrame : IDisposable
         _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0));
         DrawFps(dt);
         DrawMuted();
-        if (Paused) DrawPaused();
+        if (Paused) RunPauseMenu();
         if (screenshotPath is not null) LastShotSaved = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
 
@@ -154,6 +159,15 @@ public sealed class WindowFrame : IDisposable
                 case KeyboardKey.KpEnter:
                 case KeyboardKey.Space:
                     if (!Paused) _input.QueueSubmit();
+                    else Choose(_menu.Choices[_menu.Selected]);
+                    break;
+                case KeyboardKey.Up:
+                case KeyboardKey.W:
+                    if (Paused) _menu.Move(-1);
+                    break;
+                case KeyboardKey.Down:
+                case KeyboardKey.S:
+                    if (Paused) _menu.Move(1);
                     break;
             }
         }
@@ -208,13 +222,49 @@ public sealed class WindowFrame : IDisposable
         else keepOuts.SetArea(_debug, OverlayLayout.ToScreenArea(_debug.Panel, Raylib.GetScreenHeight()));
     }
 
-    private void DrawPaused()
+    // the menu is drawn and clicked in one place, so that what the pointer is over is what it takes
+    private void RunPauseMenu()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Color(8, 10, 18, 150));
-        var title = DrawCentred(_texts.Get("Paused"), h * 0.42f, 0.5f, MathF.Max(36f, h * 0.1f), Color.RayWhite, bold: true);
-        DrawCentred(_texts.Get("Esc or P: resume    M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps"),
-            h * 0.42f + title.Y * 0.7f, 0f, MathF.Max(14f, h * 0.026f), new Color(210, 220, 235, 255));
+        var scale = OverlayLayout.Scale(h);
+        Raylib.DrawRectangle(0, 0, w, h, new Color(8, 10, 18, 170));
+        var title = DrawCentred(_texts.Get("Paused"), h * 0.2f, 0.5f, MathF.Max(30f, 64f * scale), Color.RayWhite, bold: true);
+        var top = h * 0.2f + title.Y * 0.7f;
+        var pointer = Raylib.GetMousePosition();
+        var moved = pointer != _menuPointer;
+        _menuPointer = pointer;
+        if (moved) _menu.Hover(pointer, w, top, scale);
+        var clicked = _input.WentDown(0) ? _menu.At(pointer, w, top, scale) : -1;
+        for (var i = 0; i < _menu.Choices.Count; i++)
+        {
+            var (p, size) = _menu.Button(i, w, top, scale);
+            var selected = i == _menu.Selected;
+            Raylib.DrawRectangleRounded(new Rectangle(p.X, p.Y, size.X, size.Y), 0.25f, 6,
+                selected ? new Color(255, 158, 56, 255) : new Color(40, 52, 78, 235));
+            var label = _texts.Get(PauseMenu.Label(_menu.Choices[i]));
+            var textSize = 26f * scale;
+            var m = _fonts.Measure(label, textSize, true);
+            _fonts.DrawShadowed(label, new Vector2(MathF.Round(p.X + (size.X - m.X) / 2), MathF.Round(p.Y + (size.Y - m.Y) / 2)), textSize,
+                selected ? new Color(40, 22, 8, 255) : Color.RayWhite, true);
+        }
+        var (last, lastSize) = _menu.Button(_menu.Choices.Count - 1, w, top, scale);
+        DrawCentred(_texts.Get("Up and Down choose, Enter or a click takes    Esc or P: resume    M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps"),
+            last.Y + lastSize.Y + 24f * scale, 0f, MathF.Max(12f, 17f * scale), new Color(210, 220, 235, 255));
+        if (clicked >= 0) Choose(_menu.Choices[clicked]);
+    }
+
+    private Vector2 _menuPointer;
+
+    private void Choose(PauseMenu.Choice choice)
+    {
+        Paused = false;
+        switch (choice)
+        {
+            case PauseMenu.Choice.RestartLevel: Coil.Game.RunControl.RestartLevel(_world); break;
+            case PauseMenu.Choice.NewRun: Coil.Game.RunControl.NewRun(_world); break;
+            case PauseMenu.Choice.QuitToTitle: Coil.Game.RunControl.QuitToTitle(_world); break;
+            case PauseMenu.Choice.QuitGame: QuitRequested = true; break;
+        }
     }
 
     /// <summary>Shadowed text centred across the window; <paramref name="pivotY"/> 0 puts its top at
