@@ -76,6 +76,8 @@ internal static class GameInterface
         stick.Background = back.RectTransform;
         stick.Handle = handle.RectTransform;
 
+        LowHealthEdge(play.Transform);
+
         // a dark plate keeps the line readable over snow and sand alike
         // wide enough for a loss beside the length: "Level 2    Length 15 (-11)"
         var plate = Panel("Status Plate", play.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(272, 34), new Vector2(10, -10),
@@ -173,6 +175,33 @@ internal static class GameInterface
             // the plain body reads as "Body": the power-up's "Body segment" is long for a notice
             notice._kindLabels[i] = kinds[i].Id == SnakeContent.BodyId ? "Body" : kinds[i].Label;
         }
+    }
+
+    /// <summary>A red glow round the screen's edge that pulses while the head is low, under the HUD's panels.</summary>
+    private static void LowHealthEdge(Transform parent)
+    {
+        var edge = Stretch("Low Health Edge", parent).AddComponent<Image>();
+        edge.Color = new Color(0.95f, 0.12f, 0.1f, 0.55f);
+        edge.Sprite = ContentCache<Texture>.Get(parent.World, "Edge Glow", static () => EdgeGlow("Edge Glow"));
+        edge.RaycastTarget = false;
+        var warning = edge.GameObject.AddComponent<LowHealthWarning>();
+        var bell = edge.GameObject.AddComponent<AudioSource>();
+        bell.Clip = new AudioClip("low_health_bell", 0.6f, 0.55f);
+        warning._bell = bell;
+    }
+
+    // clear in the middle, rising to full at the rim
+    private static Texture EdgeGlow(string name, int size = 64)
+    {
+        var pixels = new Color[size * size];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Min(MathF.Min(x, size - 1 - x), MathF.Min(y, size - 1 - y)) / (size * 0.18f);
+                var a = MathX.Clamp01(1f - d);
+                pixels[y * size + x] = new Color(1f, 1f, 1f, a * a);
+            }
+        return Texture.FromPixels(name, size, size, pixels);
     }
 
     private static GameObject StartInterface(Transform root, out Button button)

@@ -203,4 +203,39 @@ public sealed class HudPanelTests
         Assert.False(notice.Showing);
         Assert.Equal(0, f.World.Log.Errors);
     }
+
+    [Fact]
+    public void A_low_head_pulses_the_screens_edge_and_rings_once_until_it_has_been_healed_above_the_mark()
+    {
+        var f = Playing();
+        var audio = new Coil.Game.Tests.Weapons.RecordingAudio();
+        f.World.Audio.Backend = audio;
+        var warning = Panel<LowHealthWarning>(f);
+        var edge = warning.GetComponent<Image>()!;
+        var head = f.Player.Head!;
+        f.Tick();
+        Assert.False(warning.Warning);
+        Assert.False(edge.Enabled);
+
+        head.ModifyHpAmount(-(head.BaseHpAmount - 3), true);
+        var alphas = new HashSet<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            f.Tick();
+            alphas.Add(MathF.Round(edge.Color.A, 2));
+        }
+        Assert.True(warning.Warning && edge.Enabled);
+        Assert.True(alphas.Count > 2, "the edge pulses");
+        head.ModifyHpAmount(-1, true);
+        f.Tick(3);
+        Assert.Equal(1, audio.Count("low_health_bell"));
+
+        head.ModifyHpAmount(head.BaseHpAmount, true);
+        f.Tick();
+        Assert.False(warning.Warning);
+        Assert.False(edge.Enabled);
+        head.ModifyHpAmount(-(head.BaseHpAmount - 2), true);
+        f.Tick();
+        Assert.Equal(2, audio.Count("low_health_bell"));
+    }
 }
