@@ -138,7 +138,7 @@ public static class NoviceBench
                 outcome.ClearedAt = (frame + 1) * Step;
             if (outcome.PlayFrames == 1 && EngineObject.IsAlive(levels) && EngineObject.IsAlive(levels.LevelInstance))
                 outcome.Arena = levels.LevelInstance.GameObject.Scene?.Name ?? "?";
-            if (!Armed(chain)) outcome.UnarmedFrames++;
+            if (!WeaponRescue.CarriesWeapon(chain)) outcome.UnarmedFrames++;
             outcome.PlayerLength = chain.Segments.Count;
             var enemies = EnemyManager.Instance(world);
             if (EngineObject.IsAlive(enemies))
@@ -153,13 +153,6 @@ public static class NoviceBench
         return outcome;
     }
 
-    private static bool Armed(SnakeController chain)
-    {
-        var segments = chain.Segments;
-        for (var i = 0; i < segments.Count; i++)
-            if (segments[i] is TargetFinder && EngineObject.IsAlive(segments[i])) return true;
-        return false;
-    }
 
     private static void PrintArena(string arena, List<Outcome> outcomes)
     {

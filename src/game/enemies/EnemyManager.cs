@@ -144,17 +144,11 @@ public sealed class EnemyManager : BaseBehaviour
         var player = GameManager.Instance(World) is { } manager && IsAlive(manager) ? manager.Player : null;
         if (!IsAlive(player)) return float.PositiveInfinity;
         var nearest = float.PositiveInfinity;
-        if (IsAlive(player.Head)) nearest = FlatSquaredDistance(point, player.Head.position);
+        if (IsAlive(player.Head)) nearest = MathX.Flat(point - player.Head.position).LengthSquared();
         var steering = player.GetComponent<PlayerController>();
         var target = IsAlive(steering) ? steering.TargetTransform : null;
-        if (IsAlive(target)) nearest = MathF.Min(nearest, FlatSquaredDistance(point, target.Position));
+        if (IsAlive(target)) nearest = MathF.Min(nearest, MathX.Flat(point - target.Position).LengthSquared());
         return nearest;
-    }
-
-    private static float FlatSquaredDistance(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
     }
 
     private Vector3 Draw(bool x, bool y, bool z)
@@ -174,9 +168,7 @@ public sealed class EnemyManager : BaseBehaviour
         var manager = GameManager.Instance(World);
         var playerSnake = IsAlive(manager) ? manager.Player : null;
         if (!IsAlive(playerSnake) || !IsAlive(playerSnake.Head)) return true;
-        var head = playerSnake.Head.position;
-        float dx = point.X - head.X, dz = point.Z - head.Z;
-        return dx * dx + dz * dz >= _playerClearance * _playerClearance;
+        return MathX.Flat(point - playerSnake.Head.position).LengthSquared() >= _playerClearance * _playerClearance;
     }
 
     /// <summary>A new marker widget under the marker parent, at the template's local placement.</summary>

@@ -135,10 +135,9 @@ public sealed class LevelManager : BaseBehaviour
     {
         if (_confirmed) return;
         _confirmed = true;
-        var count = LevelCount;
-        var next = count > 0 ? (Run.LevelIndex + 1) % count : 0;
+        var next = NextLevelIndex;
         // the portal of the last level ends the round: the victory screen asks whether to go round again
-        if (count > 0 && next <= Run.LevelIndex)
+        if (LevelCount > 0 && next <= Run.LevelIndex)
         {
             var victory = World.FindObjectOfType<VictoryScreen>(includeInactive: true);
             if (IsAlive(victory))
@@ -154,10 +153,12 @@ public sealed class LevelManager : BaseBehaviour
     /// <summary>"Keep going" on the victory screen: the levels wrap round to the first, with the snake the run has grown.</summary>
     public void KeepGoing()
     {
-        var count = LevelCount;
         Run.Round++;
-        Advance(count > 0 ? (Run.LevelIndex + 1) % count : 0);
+        Advance(NextLevelIndex);
     }
+
+    // the level after the current one, wrapping round
+    private int NextLevelIndex => LevelCount > 0 ? (Run.LevelIndex + 1) % LevelCount : 0;
 
     /// <summary>"Play again" on the victory screen: a new run from the first level with a fresh snake.</summary>
     public void PlayAgain()

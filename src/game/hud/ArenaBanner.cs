@@ -50,7 +50,7 @@ public sealed class ArenaBanner : BaseBehaviour
     {
         if (_shown < 0f || !IsAlive(_text)) return;
         _shown += World.Time.Delta;
-        var fade = _shown <= _holdSeconds ? 1f : 1f - (_shown - _holdSeconds) / MathF.Max(0.01f, _fadeSeconds);
+        var fade = Fade.AfterHold(_shown, _holdSeconds, _fadeSeconds);
         if (fade <= 0f)
         {
             _shown = -1f;

@@ -40,7 +40,7 @@ public sealed class DeathCard : BaseBehaviour
     protected override void Update()
     {
         _shown += World.Time.Delta;
-        var fade = _shown <= _holdSeconds ? 1f : 1f - (_shown - _holdSeconds) / MathF.Max(0.01f, _fadeSeconds);
+        var fade = Fade.AfterHold(_shown, _holdSeconds, _fadeSeconds);
         if (fade <= 0f)
         {
             GameObject.SetActive(false);

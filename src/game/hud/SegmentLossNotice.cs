@@ -53,8 +53,7 @@ public sealed class SegmentLossNotice : BaseBehaviour
 
         if (!Showing) return;
         _shownFor += World.Time.Delta;
-        var fade = _fadeDuration > 0f ? MathX.Clamp01((_shownFor - _holdDuration) / _fadeDuration) : (Showing ? 0f : 1f);
-        SetAlpha(1f - fade);
+        SetAlpha(Fade.AfterHold(_shownFor, _holdDuration, _fadeDuration));
         if (!Showing) _lost = 0;
     }
 

@@ -63,7 +63,8 @@ public sealed class WeaponRescue : BaseBehaviour
         if (_unarmedFor >= _afterSeconds) Drop();
     }
 
-    private static bool CarriesWeapon(SnakeController chain)
+    /// <summary>True when the chain holds a segment that attacks on its own (a shield alone does not).</summary>
+    public static bool CarriesWeapon(SnakeController chain)
     {
         var segments = chain.Segments;
         for (var i = 0; i < segments.Count; i++)

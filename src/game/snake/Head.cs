@@ -17,7 +17,7 @@ public class Head : SnakeSegment
 
     public override void TakeDamage(int amount, Collider? collider, ref bool success)
     {
-        if (amount > 0 && InHitGrace && !(IsAlive(Snake) && (Snake.IsPassive || Snake.IsProtected)))
+        if (amount > 0 && InHitGrace && !OutOfReach)
         {
             success = true;
             return;

@@ -109,12 +109,15 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         if (CurrentHpAmount <= 0 && IsAlive(Controller)) Controller.RemoveSegment(this);
     }
 
+    /// <summary>True while the snake above is passive or protected: no hit counts on it.</summary>
+    protected bool OutOfReach => IsAlive(Snake) && (Snake.IsPassive || Snake.IsProtected);
+
     /// <summary>A hit counts unless the snake is out of play; only a segment with hit points loses them and flashes.</summary>
     public virtual void TakeDamage(int amount, Collider? collider, ref bool success)
     {
         Initialize();
         // a passive or protected snake cannot be hit at all, whatever reaches it: every weapon comes through here
-        if (IsAlive(Snake) && (Snake.IsPassive || Snake.IsProtected))
+        if (OutOfReach)
         {
             success = false;
             return;
