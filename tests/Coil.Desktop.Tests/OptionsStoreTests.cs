@@ -88,7 +88,8 @@ public sealed class OptionsStoreTests : IDisposable
         Store().Save(Sample);
         var text = File.ReadAllText(FilePath);
         Assert.Equal(
-            ["effectsVolume", "fullscreen", "masterVolume", "musicVolume", "muted", "showFrameRate", "uiScale"],
+            ["damageNumbers", "effectsVolume", "fullscreen", "killBursts", "lowHealthWarning", "masterVolume", "minimap", "musicVolume", "muted",
+             "playerHitsAhead", "screenShake", "showFrameRate", "uiScale"],
             System.Text.Json.JsonDocument.Parse(text).RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(_dir, text);
     }
@@ -158,6 +159,10 @@ public sealed class OptionsStoreTests : IDisposable
             .Select((m, f, s, a, e, u, k) => new GameOptions
             {
                 Muted = m, Fullscreen = f, ShowFrameRate = s, MasterVolume = a, EffectsVolume = e, MusicVolume = u, UiScale = k,
+            })
+            .Select(Gen.Bool.Array[6], (o, b) => o with
+            {
+                ScreenShake = b[0], DamageNumbers = b[1], KillBursts = b[2], LowHealthWarning = b[3], PlayerHitsAhead = b[4], Minimap = b[5],
             });
 
     [Fact]
@@ -178,7 +183,7 @@ public sealed class OptionsStoreTests : IDisposable
     [Fact]
     public void Any_text_or_bytes_read_give_options_without_an_exception()
     {
-        var keys = Gen.OneOf<string>("muted", "fullscreen", "showFrameRate", "masterVolume", "effectsVolume", "musicVolume", "uiScale", "x");
+        var keys = Gen.OneOf<string>("muted", "fullscreen", "showFrameRate", "masterVolume", "effectsVolume", "musicVolume", "uiScale", "screenShake", "minimap", "x");
         var values = Gen.OneOf<string>("true", "false", "null", "0", "1", "-1", "0.5", "1e400", "NaN", "\"s\"", "[]", "{}", "2", "7");
         var jsonLike = Gen.Select(keys, values).Array[0, 8]
             .Select(pairs => "{" + string.Join(",", pairs.Select(p => $"\"{p.Item1}\":{p.Item2}")) + "}");

@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     public bool ShowHelp { get; init; }
     /// <summary>The folder of options.json; null: the user's configuration folder.</summary>
     public string? ConfigDir { get; init; }
+    /// <summary>Where to keep what the run needs to be played again; null: nothing is recorded.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>A recorded run to play back instead of the player's input; null: none.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>Seconds between printed digests of the game's state; null: only at the end.</summary>
+    public float? DigestEvery { get; init; }
 
     public const float DefaultHeadlessSeconds = 10f;
     public const float DefaultScreenshotAfter = 2f;
@@ -42,6 +48,9 @@ public sealed record LaunchOptions
           --level N             start the run at level N (1 = the first arena) with a fresh snake
           --autopilot [KIND]    let a scripted player play; KIND novice has a person's limits (default: the sharp one)
           --config-dir DIR      keep the options (options.json) in DIR instead of the user's configuration folder
+          --record FILE         keep the run's seed and input in FILE so that it can be played again
+          --replay FILE         play a recorded run back and end in the same state
+          --digest-every N      print a digest of the game's state every N seconds (and at the end)
           --help                show this text and the scenes that can be started
         """;
 
@@ -106,11 +115,26 @@ public sealed record LaunchOptions
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--config-dir needs a folder");
                     o = o with { ConfigDir = dir };
                     break;
+                case "--record":
+                    var record = Value();
+                    if (string.IsNullOrWhiteSpace(record)) return Fail(out error, "--record needs a file name");
+                    o = o with { RecordPath = record };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail(out error, "--replay needs a file name");
+                    o = o with { ReplayPath = replay };
+                    break;
+                case "--digest-every":
+                    if (!TrySeconds(Value(), out var every) || every <= 0f) return Fail(out error, "--digest-every needs a number of seconds above 0");
+                    o = o with { DigestEvery = every };
+                    break;
                 default:
                     return Fail(out error, $"unknown option '{arg}'");
             }
         }
         if (afterGiven && o.ScreenshotPath is null) return Fail(out error, "--after goes with --screenshot");
+        if (o.RecordPath is not null && o.ReplayPath is not null) return Fail(out error, "--record and --replay go one at a time");
         if (o.Headless && o.ScreenshotPath is not null) return Fail(out error, "--screenshot needs the window; leave out --headless");
         options = o;
         return true;

@@ -77,6 +77,8 @@ public sealed class WindowFrame : IDisposable
         {
             var kept = options.Current;
             _audio.Muted = kept.Muted;
+            _audio.SetVolumes(kept.MasterVolume, kept.EffectsVolume, kept.MusicVolume);
+            OptionsApply.ToWorld(kept, world);
             ShowFps = kept.ShowFrameRate;
             _fullscreen = kept.Fullscreen && applyFullscreen;
             if (_fullscreen) Raylib.ToggleBorderlessWindowed();

@@ -53,8 +53,28 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         set
         {
             _muted = value;
-            if (Ready) Raylib.SetMasterVolume(value ? 0f : 1f);
+            ApplyMaster();
         }
+    }
+
+    private float _master = 1f, _effects = 1f, _music = 1f;
+
+    /// <summary>The three volumes of the options, each 0 to 1: master over everything, effects over the game's
+    /// sounds, music over the music.</summary>
+    public void SetVolumes(float master, float effects, float music)
+    {
+        _master = Math.Clamp(master, 0f, 1f);
+        _effects = Math.Clamp(effects, 0f, 1f);
+        _music = Math.Clamp(music, 0f, 1f);
+        ApplyMaster();
+    }
+
+    public float EffectsVolume => _effects;
+    public float MusicVolume => _music;
+
+    private void ApplyMaster()
+    {
+        if (Ready) Raylib.SetMasterVolume(_muted ? 0f : _master);
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3 position)

@@ -18,8 +18,9 @@ public static class HeadlessRunner
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         var seed = options.Seed ?? 1;
         // nothing here is shown or heard, but a bad options file is still reported; the runner never writes it
-        new OptionsStore(options.ConfigDir ?? OptionsStore.DefaultFolder(), m => output.WriteLine($"warning: {m}")).Load();
+        var kept = new OptionsStore(options.ConfigDir ?? OptionsStore.DefaultFolder(), m => output.WriteLine($"warning: {m}")).Load();
         var world = GameStartup.CreateWorld(seed);
+        OptionsApply.ToWorld(kept, world);
         addContent?.Invoke(world);
         world.Rendering.SetScreenSize(options.Width, options.Height);
         var printed = 0;

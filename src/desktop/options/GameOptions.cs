@@ -1,7 +1,6 @@
 namespace Coil.Desktop;
 
-/// <summary>The player's options kept between runs in options.json. Mute, fullscreen and the frame readout are
-/// applied by the window; the volumes and the interface scale are kept for the options screen to come.</summary>
+/// <summary>The player's options kept between runs in options.json.</summary>
 public sealed record GameOptions
 {
     public bool Muted { get; init; }
@@ -11,6 +10,12 @@ public sealed record GameOptions
     public float EffectsVolume { get; init; } = 1f;
     public float MusicVolume { get; init; } = 1f;
     public float UiScale { get; init; } = 1f;
+    public bool ScreenShake { get; init; } = true;
+    public bool DamageNumbers { get; init; } = true;
+    public bool KillBursts { get; init; } = true;
+    public bool LowHealthWarning { get; init; } = true;
+    public bool PlayerHitsAhead { get; init; } = true;
+    public bool Minimap { get; init; } = true;
 
     public const float MinUiScale = 0.5f, MaxUiScale = 2f;
 

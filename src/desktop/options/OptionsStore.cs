@@ -100,6 +100,12 @@ public sealed class OptionsStore
             json.WriteNumber("effectsVolume", o.EffectsVolume);
             json.WriteNumber("musicVolume", o.MusicVolume);
             json.WriteNumber("uiScale", o.UiScale);
+            json.WriteBoolean("screenShake", o.ScreenShake);
+            json.WriteBoolean("damageNumbers", o.DamageNumbers);
+            json.WriteBoolean("killBursts", o.KillBursts);
+            json.WriteBoolean("lowHealthWarning", o.LowHealthWarning);
+            json.WriteBoolean("playerHitsAhead", o.PlayerHitsAhead);
+            json.WriteBoolean("minimap", o.Minimap);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -146,6 +152,12 @@ public sealed class OptionsStore
                     case "uiScale":
                         if (Number(p.Name, v, GameOptions.MinUiScale, GameOptions.MaxUiScale, 1f, warn) is { } k) o = o with { UiScale = k };
                         break;
+                    case "screenShake": if (Bool(p.Name, v, warn, true) is { } sh) o = o with { ScreenShake = sh }; break;
+                    case "damageNumbers": if (Bool(p.Name, v, warn, true) is { } dn) o = o with { DamageNumbers = dn }; break;
+                    case "killBursts": if (Bool(p.Name, v, warn, true) is { } kb) o = o with { KillBursts = kb }; break;
+                    case "lowHealthWarning": if (Bool(p.Name, v, warn, true) is { } lh) o = o with { LowHealthWarning = lh }; break;
+                    case "playerHitsAhead": if (Bool(p.Name, v, warn, true) is { } ph) o = o with { PlayerHitsAhead = ph }; break;
+                    case "minimap": if (Bool(p.Name, v, warn, true) is { } mm) o = o with { Minimap = mm }; break;
                     default: warn($"{FileName}: unknown option '{Clip(p.Name)}' is ignored"); break;
                 }
             }

@@ -1,0 +1,19 @@
+using Coil.Game;
+using Coil.Platform;
+
+namespace Coil.Desktop;
+
+/// <summary>Hands the kept options that change what the game shows and plays to the world.</summary>
+public static class OptionsApply
+{
+    public static void ToWorld(GameOptions options, World world)
+    {
+        var p = PlayPreferences.Of(world);
+        p.ScreenShake = options.ScreenShake;
+        p.DamageNumbers = options.DamageNumbers;
+        p.KillBursts = options.KillBursts;
+        p.LowHealthWarning = options.LowHealthWarning;
+        p.PlayerHitsAhead = options.PlayerHitsAhead;
+        p.Minimap = options.Minimap;
+    }
+}
