@@ -23,6 +23,7 @@ public static class GameWindow
         world.Log.Written += PrintLog;
         var optionsStore = new OptionsStore(options.ConfigDir ?? OptionsStore.DefaultFolder());
         optionsStore.Load();
+        var bestRuns = new BestRunsKeeper(new BestRunsStore(optionsStore.Folder), world, writes: !options.Autopilot);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -52,6 +53,7 @@ public static class GameWindow
                 var elapsed = clock.Elapsed.TotalSeconds;
                 var shotDue = options.ScreenshotPath is not null && elapsed >= options.ScreenshotAfter;
                 frame.Run(Raylib.GetFrameTime(), shotDue ? options.ScreenshotPath : null);
+                bestRuns.Update();
                 if (shotDue)
                 {
                     shotTaken = true;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Coil.Desktop;
@@ -11,7 +9,6 @@ namespace Coil.Desktop;
 public sealed class OptionsStore
 {
     public const string FileName = "options.json";
-    private const string TempSuffix = ".tmp";
 
     private readonly Action<string> _warn;
     private GameOptions _saved;
@@ -43,15 +40,8 @@ public sealed class OptionsStore
     /// <summary>Reads the file; what is missing or wrong keeps its default.</summary>
     public GameOptions Load()
     {
-        string? text = null;
-        try
-        {
-            if (File.Exists(FilePath)) text = File.ReadAllText(FilePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"{FileName}: could not be read ({e.Message}); the default options are used");
-        }
+        var text = AtomicFile.TryRead(FilePath, out var error);
+        if (error is not null) _warn($"{FileName}: could not be read ({error}); the default options are used");
         Current = text is null ? GameOptions.Defaults : Parse(text, _warn);
         _saved = Current;
         return Current;
@@ -63,25 +53,14 @@ public sealed class OptionsStore
     {
         Current = options;
         if (options == _saved) return true;
-        var temp = FilePath + TempSuffix;
-        try
+        var error = AtomicFile.TryWrite(FilePath, stream => WriteTemp(stream, options));
+        if (error is not null)
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteTemp(stream, options);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            _saved = options;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            _warn($"{FileName}: the options could not be saved in {Folder} ({e.Message}); play goes on");
-            try { File.Delete(temp); } catch (Exception) { /* the next write overwrites it */ }
+            _warn($"{FileName}: the options could not be saved in {Folder} ({error}); play goes on");
             return false;
         }
+        _saved = options;
+        return true;
     }
 
     /// <summary>Writes the temporary file's content; a seam for tests that fail a write midway.</summary>
@@ -116,91 +95,36 @@ public sealed class OptionsStore
     public static GameOptions Parse(string text, Action<string> warn)
     {
         var o = GameOptions.Defaults;
-        if (string.IsNullOrWhiteSpace(text))
+        using var doc = JsonFields.ParseObject(text, FileName, "options", warn);
+        if (doc is null) return o;
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            warn($"{FileName}: the file is empty; the default options are used");
-            return o;
-        }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
-        }
-        catch (JsonException e)
-        {
-            warn($"{FileName}: not valid JSON ({e.Message}); the default options are used");
-            return o;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var v = p.Value;
+            switch (p.Name)
             {
-                warn($"{FileName}: expected an object of options, found {Describe(doc.RootElement.ValueKind)}; the default options are used");
-                return o;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var v = p.Value;
-                switch (p.Name)
-                {
-                    case "muted": if (Bool(p.Name, v, warn, false) is { } m) o = o with { Muted = m }; break;
-                    case "fullscreen": if (Bool(p.Name, v, warn, false) is { } f) o = o with { Fullscreen = f }; break;
-                    case "showFrameRate": if (Bool(p.Name, v, warn, false) is { } s) o = o with { ShowFrameRate = s }; break;
-                    case "masterVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } a) o = o with { MasterVolume = a }; break;
-                    case "effectsVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } e) o = o with { EffectsVolume = e }; break;
-                    case "musicVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } u) o = o with { MusicVolume = u }; break;
-                    case "uiScale":
-                        if (Number(p.Name, v, GameOptions.MinUiScale, GameOptions.MaxUiScale, 1f, warn) is { } k) o = o with { UiScale = k };
-                        break;
-                    case "screenShake": if (Bool(p.Name, v, warn, true) is { } sh) o = o with { ScreenShake = sh }; break;
-                    case "damageNumbers": if (Bool(p.Name, v, warn, true) is { } dn) o = o with { DamageNumbers = dn }; break;
-                    case "killBursts": if (Bool(p.Name, v, warn, true) is { } kb) o = o with { KillBursts = kb }; break;
-                    case "lowHealthWarning": if (Bool(p.Name, v, warn, true) is { } lh) o = o with { LowHealthWarning = lh }; break;
-                    case "playerHitsAhead": if (Bool(p.Name, v, warn, true) is { } ph) o = o with { PlayerHitsAhead = ph }; break;
-                    case "minimap": if (Bool(p.Name, v, warn, true) is { } mm) o = o with { Minimap = mm }; break;
-                    default: warn($"{FileName}: unknown option '{Clip(p.Name)}' is ignored"); break;
-                }
+                case "muted": if (Bool(p.Name, v, warn, false) is { } m) o = o with { Muted = m }; break;
+                case "fullscreen": if (Bool(p.Name, v, warn, false) is { } f) o = o with { Fullscreen = f }; break;
+                case "showFrameRate": if (Bool(p.Name, v, warn, false) is { } s) o = o with { ShowFrameRate = s }; break;
+                case "masterVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } a) o = o with { MasterVolume = a }; break;
+                case "effectsVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } e) o = o with { EffectsVolume = e }; break;
+                case "musicVolume": if (Number(p.Name, v, 0f, 1f, 1f, warn) is { } u) o = o with { MusicVolume = u }; break;
+                case "uiScale":
+                    if (Number(p.Name, v, GameOptions.MinUiScale, GameOptions.MaxUiScale, 1f, warn) is { } k) o = o with { UiScale = k };
+                    break;
+                case "screenShake": if (Bool(p.Name, v, warn, true) is { } sh) o = o with { ScreenShake = sh }; break;
+                case "damageNumbers": if (Bool(p.Name, v, warn, true) is { } dn) o = o with { DamageNumbers = dn }; break;
+                case "killBursts": if (Bool(p.Name, v, warn, true) is { } kb) o = o with { KillBursts = kb }; break;
+                case "lowHealthWarning": if (Bool(p.Name, v, warn, true) is { } lh) o = o with { LowHealthWarning = lh }; break;
+                case "playerHitsAhead": if (Bool(p.Name, v, warn, true) is { } ph) o = o with { PlayerHitsAhead = ph }; break;
+                case "minimap": if (Bool(p.Name, v, warn, true) is { } mm) o = o with { Minimap = mm }; break;
+                default: warn($"{FileName}: unknown option '{JsonFields.Clip(p.Name)}' is ignored"); break;
             }
         }
         return o;
     }
 
-    private static bool? Bool(string key, JsonElement v, Action<string> warn, bool fallback)
-    {
-        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        warn($"{FileName}: '{key}' should be true or false, found {Describe(v.ValueKind)}; {(fallback ? "true" : "false")} is used");
-        return null;
-    }
+    private static bool? Bool(string key, JsonElement v, Action<string> warn, bool fallback) => JsonFields.Bool(FileName, key, v, warn, fallback);
 
     private static float? Number(string key, JsonElement v, float min, float max, float fallback, Action<string> warn)
-    {
-        var used = fallback.ToString(CultureInfo.InvariantCulture);
-        if (v.ValueKind != JsonValueKind.Number)
-        {
-            warn($"{FileName}: '{key}' should be a number, found {Describe(v.ValueKind)}; {used} is used");
-            return null;
-        }
-        // a double holds any JSON number short of overflow to infinity, which the range check turns away
-        if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || d < min || d > max)
-        {
-            warn($"{FileName}: '{key}' {Clip(v.GetRawText())} is outside {Text(min)} to {Text(max)}; {used} is used");
-            return null;
-        }
-        // read as a float directly so that what was written comes back bit for bit
-        return v.TryGetSingle(out var f) ? f : (float)d;
-    }
-
-    private static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
-
-    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.Null => "null",
-        _ => "true or false",
-    };
+        => JsonFields.Number(FileName, key, v, min, max, JsonFields.Text(fallback), warn);
 }

@@ -11,19 +11,23 @@ internal static class LevelStartCards
     public static DeathCard BuildDeathCard(Transform interfaceRoot)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var panel = Panel("Death Card", interfaceRoot, centre, centre, new Vector2(820, 112), new Vector2(0, 170),
+        var panel = Panel("Death Card", interfaceRoot, centre, centre, new Vector2(820, 144), new Vector2(0, 154),
             new Color(0.08f, 0.03f, 0.05f, 0.78f));
         panel.RaycastTarget = false;
-        var title = Label("Death Title", panel.Transform, centre, centre, new Vector2(800, 44), new Vector2(0, 22), "", 30f, bold: true,
+        var title = Label("Death Title", panel.Transform, centre, centre, new Vector2(800, 44), new Vector2(0, 38), "", 30f, bold: true,
             color: new Color(1f, 0.45f, 0.38f));
         title.RaycastTarget = false;
-        var detail = Label("Death Detail", panel.Transform, centre, centre, new Vector2(800, 32), new Vector2(0, -24), "", 19f,
+        var detail = Label("Death Detail", panel.Transform, centre, centre, new Vector2(800, 32), new Vector2(0, -8), "", 19f,
             color: new Color(1f, 1f, 1f, 0.92f));
         detail.RaycastTarget = false;
+        var best = Label("Death Best Run", panel.Transform, centre, centre, new Vector2(800, 28), new Vector2(0, -44), "", 17f,
+            color: new Color(1f, 0.85f, 0.45f, 0.9f));
+        best.RaycastTarget = false;
         var card = panel.GameObject.AddComponent<DeathCard>();
         card._panel = panel;
         card._title = title;
         card._detail = detail;
+        card._best = best;
         return card;
     }
 

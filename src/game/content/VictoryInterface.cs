@@ -16,7 +16,10 @@ internal static class VictoryInterface
             color: new Color(1f, 0.85f, 0.35f));
         var figures = Label("Run Figures", screen.Transform, centre, centre, new Vector2(1100, 40), new Vector2(0, 60), "", 24f,
             color: new Color(1f, 1f, 1f, 0.92f));
+        var best = Label("Best Run", screen.Transform, centre, centre, new Vector2(1100, 34), new Vector2(0, 15), "", 22f, bold: true);
+        best.RaycastTarget = false;
         var victory = screen.AddComponent<VictoryScreen>();
+        victory._best = best;
         var again = ChoiceButton(screen.Transform, "Play Again", "Play again", new Vector2(-170, -70), new Color(0.35f, 0.75f, 1f));
         var keepGoing = ChoiceButton(screen.Transform, "Keep Going", "Keep going", new Vector2(170, -70), new Color(1f, 0.62f, 0.22f));
         // Enter, Space or a gamepad's A go on with the grown snake: the choice that loses nothing

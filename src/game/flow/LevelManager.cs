@@ -135,6 +135,8 @@ public sealed class LevelManager : BaseBehaviour
     {
         if (_confirmed) return;
         _confirmed = true;
+        Run.ArenasCleared++;
+        BestRuns.Of(World).Offer(Run.Record(World));
         var next = NextLevelIndex;
         // the portal of the last level ends the round: the victory screen asks whether to go round again
         if (LevelCount > 0 && next <= Run.LevelIndex)

@@ -18,6 +18,9 @@ public sealed class RunState
     /// <summary>Seconds of play in this run (the title and the intros not counted).</summary>
     public float PlaySeconds { get; internal set; }
 
+    /// <summary>Arenas cleared in this run, every round counted (a run started at a later arena counts from there).</summary>
+    public int ArenasCleared { get; internal set; }
+
     /// <summary>The most segments the player's snake has had in this run.</summary>
     public int LongestSnake { get; internal set; }
 
@@ -43,9 +46,14 @@ public sealed class RunState
         PlaySeconds = 0f;
         LongestSnake = 0;
         PowersUsed = 0;
+        ArenasCleared = 0;
         KillsBefore = world.State<EnemyTally>().Killed;
         DeathsBefore = world.State<PlayerDeaths>().Count;
+        BestRuns.Of(world).NewRun();
     }
+
+    /// <summary>The run's record so far.</summary>
+    public RunRecord Record(World world) => new(ArenasCleared, PlaySeconds, EnemiesKilled(world), LongestSnake, Deaths(world));
 
     /// <summary>True once the run's first intro has elapsed: later loads start play by themselves.</summary>
     public bool AutoStart { get; internal set; }

@@ -10,12 +10,14 @@ public sealed class DeathCard : BaseBehaviour
     [Authored] public Image? _panel;
     [Authored] public Text? _title;
     [Authored] public Text? _detail;
+    /// <summary>The best run so far, marked when this run holds it.</summary>
+    [Authored] public Text? _best;
     /// <summary>Seconds the card stays in full before it fades.</summary>
     [Authored] public float _holdSeconds = 5f;
     [Authored] public float _fadeSeconds = 1f;
 
     private float _shown;
-    private float _panelAlpha = 1f, _titleAlpha = 1f, _detailAlpha = 1f;
+    private float _panelAlpha = 1f, _titleAlpha = 1f, _detailAlpha = 1f, _bestAlpha = 1f;
 
     /// <summary>Seconds the card has been showing; 0 while hidden.</summary>
     public float ShownFor => _shown;
@@ -25,6 +27,7 @@ public sealed class DeathCard : BaseBehaviour
         _panelAlpha = IsAlive(_panel) ? _panel.Color.A : 1f;
         _titleAlpha = IsAlive(_title) ? _title.Color.A : 1f;
         _detailAlpha = IsAlive(_detail) ? _detail.Color.A : 1f;
+        _bestAlpha = IsAlive(_best) ? _best.Color.A : 1f;
         var deaths = World.State<PlayerDeaths>();
         if (!deaths.Unexplained)
         {
@@ -34,6 +37,7 @@ public sealed class DeathCard : BaseBehaviour
         deaths.Unexplained = false;
         if (IsAlive(_title)) _title.Value = Title(deaths.LastCause);
         if (IsAlive(_detail)) _detail.Value = Detail(deaths);
+        if (IsAlive(_best)) _best.Value = BestLine(BestRuns.Of(World), deaths.LevelCount);
         GameObject.SetActive(true);
     }
 
@@ -49,10 +53,16 @@ public sealed class DeathCard : BaseBehaviour
         if (IsAlive(_panel)) _panel.Color = _panel.Color.WithAlpha(_panelAlpha * fade);
         if (IsAlive(_title)) _title.Color = _title.Color.WithAlpha(_titleAlpha * fade);
         if (IsAlive(_detail)) _detail.Color = _detail.Color.WithAlpha(_detailAlpha * fade);
+        if (IsAlive(_best)) _best.Color = _best.Color.WithAlpha(_bestAlpha * fade);
     }
 
     public static string Title(string cause)
         => string.IsNullOrEmpty(cause) ? "Your head was destroyed" : $"Your head was destroyed by {cause}";
+
+    /// <summary>"Best run: 2 arenas in 3:10, ..." or, when this run set it, "Your best run yet: ..."; empty before any.</summary>
+    public static string BestLine(BestRuns bests, int arenaCount)
+        => bests.Best is not { } best ? ""
+            : (bests.ThisRunIsBest ? "New best, this run: " : "Best run: ") + best.Describe(arenaCount);
 
     public static string Detail(PlayerDeaths deaths)
     {

@@ -3,7 +3,7 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>The unobtrusive status line of the on-screen interface: the level number and the length of the
+/// <summary>The unobtrusive status line of the on-screen interface: the round once there is more than one, the level number and the length of the
 /// player's snake. When the snake loses segments the line says so for a moment ("Length 9 (-1)") and flushes
 /// red, fading back. The text is rebuilt only when one of the figures changes.</summary>
 [RequireComponent(typeof(Text))]
@@ -18,6 +18,7 @@ public sealed class StatusLine : BaseBehaviour
     private Color _color;
     private SnakeController? _chain;
     private int _shownLevel = -1;
+    private int _shownRound = -1;
     private int _shownLength = -1;
     private int _shownLoss;
     private float _lossTimer;
@@ -34,6 +35,7 @@ public sealed class StatusLine : BaseBehaviour
     protected override void LateUpdate()
     {
         var level = LevelManager.LevelIndex(World) + 1;
+        var round = RunState.Of(World).Round;
         var controller = GameManager.PlayerComponent<SnakeController>(World);
         var length = IsAlive(controller) ? controller.Segments.Count : 0;
         var loss = _shownLoss;
@@ -51,15 +53,21 @@ public sealed class StatusLine : BaseBehaviour
             _lossTimer = LossDuration;
         }
         _chain = controller;
-        if (level == _shownLevel && length == _shownLength && loss == _shownLoss) return;
+        if (level == _shownLevel && length == _shownLength && loss == _shownLoss && round == _shownRound) return;
         _shownLevel = level;
+        _shownRound = round;
         _shownLength = length;
         _shownLoss = loss;
-        _text!.Value = Format(level, length, loss);
+        _text!.Value = Format(level, length, loss, round);
     }
 
-    public static string Format(int level, int length, int lost = 0)
-        => lost > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"Level {level}    Length {length} (-{lost})")
-            : string.Create(CultureInfo.InvariantCulture, $"Level {level}    Length {length}");
+    /// <summary>"Level 2    Length 14", with "(-1)" after a loss and "Round 2" in front once the run has gone round.</summary>
+    public static string Format(int level, int length, int lost = 0, int round = 1)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var line = lost > 0
+            ? string.Create(inv, $"Level {level}    Length {length} (-{lost})")
+            : string.Create(inv, $"Level {level}    Length {length}");
+        return round > 1 ? string.Create(inv, $"Round {round}    {line}") : line;
+    }
 }

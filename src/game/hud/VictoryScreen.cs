@@ -10,6 +10,10 @@ public sealed class VictoryScreen : BaseBehaviour
     [Authored] public Text? _title;
     [Authored] public Text? _figures;
     [Authored] public Text? _keepGoingCaption;
+    /// <summary>The best run so far, or that this one is a new best.</summary>
+    [Authored] public Text? _best;
+    [Authored] public Color _newBestColor = new(1f, 0.85f, 0.35f);
+    [Authored] public Color _bestColor = new(0.8f, 0.88f, 1f, 0.85f);
     /// <summary>The "Keep going" button (for the scripted player, which clicks it as a person would).</summary>
     [Authored] public Button? _keepGoingButton;
 
@@ -22,6 +26,13 @@ public sealed class VictoryScreen : BaseBehaviour
         var run = RunState.Of(World);
         if (IsAlive(_title)) _title.Value = run.Round > 1 ? $"Round {run.Round} cleared!" : "Victory!";
         if (IsAlive(_figures)) _figures.Value = Figures(run.PlaySeconds, run.EnemiesKilled(World), run.LongestSnake, run.Deaths(World), run.PowersUsed);
+        if (IsAlive(_best))
+        {
+            var bests = BestRuns.Of(World);
+            var levels = LevelManager.Instance(World);
+            _best.Value = BestLine(bests, IsAlive(levels) ? levels.LevelCount : 0);
+            _best.Color = bests.LastOfferWasNewBest ? _newBestColor : _bestColor;
+        }
         if (IsAlive(_keepGoingCaption)) _keepGoingCaption.Value = string.Create(CultureInfo.InvariantCulture, $"Keep going (round {run.Round + 1})");
         GameObject.SetActive(true);
     }
@@ -41,6 +52,11 @@ public sealed class VictoryScreen : BaseBehaviour
         if (keepGoing) levels.KeepGoing();
         else levels.PlayAgain();
     }
+
+    /// <summary>"New best run!" when this one just beat the kept best, else "Best run: all 3 arenas in 5:12, ...".</summary>
+    public static string BestLine(BestRuns bests, int arenaCount)
+        => bests.LastOfferWasNewBest ? "New best run!"
+            : bests.Best is { } best ? "Best run: " + best.Describe(arenaCount) : "";
 
     /// <summary>"Time 4:12    Enemies killed 9    Longest snake 38    Deaths 1    Powers used 3".</summary>
     public static string Figures(float seconds, int kills, int longest, int deaths, int powers)

@@ -52,6 +52,10 @@ public sealed class VictoryTests
         Assert.Equal(2, RunState.Of(game.World).Round);
         Assert.Equal(length, game.Chain.Segments.Count);
         Assert.False(game.World.FindObjectOfType<VictoryScreen>(includeInactive: true)!.Showing);
+        game.Run(3f);
+        // the HUD names the round once there is more than one
+        Assert.StartsWith("Round 2    Level 1    Length ",
+            game.World.FindObjectOfType<StatusLine>(includeInactive: true)!.GetComponent<Text>()!.Value);
     }
 
     [Fact]
