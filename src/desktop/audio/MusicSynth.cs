@@ -99,12 +99,12 @@ public static class MusicSynth
     private static float[] Frost()
     {
         var t = new Track(bpm: 70, beats: 16, seed: 53);
-        foreach (var m in new[] { 40, 47, 54 }) t.Pad(0, 8.3, m, 0.05f);
-        foreach (var m in new[] { 40, 47, 55 }) t.Pad(8, 8.3, m, 0.05f);
+        foreach (var m in new[] { 40, 47, 54 }) t.Pad(0, 8.3, m, 0.03f);
+        foreach (var m in new[] { 40, 47, 55 }) t.Pad(8, 8.3, m, 0.03f);
         (double Beat, int Note)[] bells = [(0, 76), (1.5, 83), (3, 78), (6, 79), (7.5, 74), (9, 76), (11.5, 86), (13, 83), (14.5, 78)];
         foreach (var (beat, note) in bells) t.Bell(beat, 3.5, note, 0.16f);
-        t.Bass(0, 7.8, 28, 0.16f);
-        t.Bass(8, 7.8, 31, 0.14f);
+        t.Bass(0, 7.8, 28, 0.1f);
+        t.Bass(8, 7.8, 31, 0.09f);
         return t.Finish(echoBeats: 1.5, feedback: 0.45f, wet: 0.6f);
     }
 
