@@ -120,4 +120,24 @@ public class VoiceLimiterTests
         Assert.Equal(-1, limiter.Start(4, (int)SoundSynth.Kind.Click, 1f, 1f, false, now));
         Assert.Equal(4, limiter.Playing);
     }
+
+    [Fact]
+    public void A_loop_turned_up_lowers_the_gain_at_once_and_counts_at_its_loudest_throughout()
+    {
+        var limiter = Limiter();
+        float Peak(SoundSynth.Kind k) => Sounds[(int)k].Max(MathF.Abs);
+        var zap = SoundSynth.Kind.LightningZap;
+        limiter.Start(0, (int)zap, 0.4f, 1f, true, 0);
+        limiter.Start(1, (int)SoundSynth.Kind.HammerHit, 0.6f, 1f, false, 0);
+        Assert.Equal(1f, limiter.Gain);
+
+        // seconds on, the loop is still heard at its loudest; the hammer has ended
+        limiter.Update(5);
+        limiter.Start(2, (int)SoundSynth.Kind.HammerHit, 0.6f, 1f, false, 5);
+        Assert.Equal(1f, limiter.Gain);
+        limiter.Retune(0, 1f, 1.3f, 5);
+        Assert.True(limiter.VolumeOf(0) * Peak(zap) + limiter.VolumeOf(2) * Peak(SoundSynth.Kind.HammerHit) <= 1f + 1e-5f);
+        Assert.Equal(2, limiter.Playing);
+        Assert.True(limiter.Gain < 1f);
+    }
 }

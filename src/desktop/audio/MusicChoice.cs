@@ -5,17 +5,22 @@ namespace Coil.Desktop;
 
 /// <summary>Which loop suits what a world shows: the arena's own while it is played, the title's on the title, while
 /// the game waits at its start screen, and in any scene without an arena.</summary>
-public sealed class MusicChoice
+public sealed class MusicChoice : IDisposable
 {
     private readonly World _world;
+    private readonly Action<Scene> _onSceneLoaded;
     private PlayStarter? _starter;
     private bool _scenesChanged = true;
 
     public MusicChoice(World world)
     {
         _world = world;
-        world.Scenes.SceneLoaded += _ => _scenesChanged = true;
+        _onSceneLoaded = _ => _scenesChanged = true;
+        world.Scenes.SceneLoaded += _onSceneLoaded;
     }
+
+    /// <summary>Stops listening to the world, which may outlive the window.</summary>
+    public void Dispose() => _world.Scenes.SceneLoaded -= _onSceneLoaded;
 
     public MusicSynth.Loop Now()
     {

@@ -19,6 +19,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>The music's loudest sample at full music volume, as a share of full scale: under the effects.</summary>
     public const float MusicLevel = 0.35f * MusicSynth.Peak;
 
+    private const int MusicBufferFrames = 4096;
+
     private static readonly MusicSynth.Loop[] Loops = Enum.GetValues<MusicSynth.Loop>();
     private static readonly SoundSynth.Kind[] Kinds = Enum.GetValues<SoundSynth.Kind>();
 
@@ -231,7 +233,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(data, wav.Length));
         var type = ".wav"u8;
+        // a long buffer (about 0.2 s twice over) rides out a slow frame, such as a scene load, without a gap; the
+        // volume and the pause still act at once, as raylib applies them while it mixes
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         fixed (byte* t = type) _music[i] = Raylib.LoadMusicStreamFromMemory((sbyte*)t, data, wav.Length);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
         if (!Raylib.IsMusicValid(_music[i]))
         {
             NativeMemory.Free(data);
@@ -284,6 +290,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _choice.Dispose();
         if (!Ready) return;
         foreach (var v in _voices) Raylib.UnloadSoundAlias(v);
         foreach (var b in _bases) Raylib.UnloadSound(b);
