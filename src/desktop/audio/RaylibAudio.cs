@@ -104,7 +104,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _effects = Math.Clamp(effects, 0f, 1f);
         _musicVolume = Math.Clamp(music, 0f, 1f);
         ApplyMaster();
+        // louder effects may need a lower gain before the next frame
         _limiter.Scale = _effects;
+        _limiter.Update(_clock.Elapsed.TotalSeconds);
         ApplyVoiceVolumes();
     }
 
