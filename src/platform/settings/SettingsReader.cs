@@ -83,7 +83,12 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
                 if (!float.IsFinite(f)) { problem = $"{json.GetRawText()} is too large for a float"; return false; }
                 value = f;
             }
-            else value = d;
+            else
+            {
+                // 1e400 reads as infinity
+                if (!double.IsFinite(d)) { problem = $"{json.GetRawText()} is too large for a double"; return false; }
+                value = d;
+            }
             return true;
         }
         if (type.IsEnum) return TryReadEnum(json, type, out value, out problem);
@@ -163,10 +168,10 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
         problem = "";
         if (json.ValueKind == JsonValueKind.String && TryGetText(json, out var s))
         {
-            // numbers written as strings are not names
-            if (s.Length > 0 && (char.IsLetter(s[0]) || s[0] == '_') && Enum.TryParse(type, s, false, out var parsed) && Enum.IsDefined(type, parsed))
+            // a declared name only: parsing would also take numbers, "Calm, Angry" and "Angry "
+            if (Array.IndexOf(Enum.GetNames(type), s) >= 0)
             {
-                value = parsed;
+                value = Enum.Parse(type, s);
                 return true;
             }
             problem = $"'{s}' is not one of {string.Join(", ", Enum.GetNames(type))}";
@@ -228,8 +233,10 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
     {
         if (json.TryGetInt64(out whole)) return true;
         var d = json.GetDouble();
-        if (d == Math.Floor(d) && d >= long.MinValue && d <= long.MaxValue) { whole = (long)d; return true; }
-        return false;
+        // a double is not exact near long's ends (9223372036854775808 would pass as long.MaxValue); decimal is
+        if (d != Math.Floor(d) || !json.TryGetDecimal(out var exact) || exact < long.MinValue || exact > long.MaxValue) return false;
+        whole = (long)exact;
+        return true;
     }
 
     // "\ud800" is valid JSON but no valid text: reading it as a string throws

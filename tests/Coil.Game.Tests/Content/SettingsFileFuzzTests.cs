@@ -1,5 +1,6 @@
 using System.Reflection;
 using Coil.Platform;
+using Coil.Platform.Tests.Settings;
 using CsCheck;
 
 namespace Coil.Game.Tests.Content;
@@ -146,7 +147,7 @@ public sealed class SettingsFileFuzzTests : IDisposable
                     case true:
                         Assert.Empty(mine);
                         // a null is read, and the asset's own clean-up puts an empty value in its place
-                        if (expected is not null || !field.FieldType.IsClass) Assert.Equal(expected, now);
+                        if (expected is not null || !field.FieldType.IsClass) Assert.True(SettingsJson.SameSetting(expected, now), $"'{key}' was not taken");
                         break;
                     case false:
                         Assert.Equal(LogLevel.Error, Assert.Single(mine).Level);

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Coil.Game.Tests.Content;
 using Coil.Platform;
+using Coil.Platform.Tests.Settings;
 using CsCheck;
 
 namespace Coil.Game.Tests.Flow;

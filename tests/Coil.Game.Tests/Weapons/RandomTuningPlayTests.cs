@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Coil.Game.Tests.Content;
 using Coil.Platform;
+using Coil.Platform.Tests.Settings;
 using CsCheck;
 
 namespace Coil.Game.Tests.Weapons;

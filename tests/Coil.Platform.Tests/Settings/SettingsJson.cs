@@ -1,17 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Coil.Platform;
 using CsCheck;
 
-namespace Coil.Game.Tests.Content;
-
-/// <summary>One JSON value as written into a generated settings file, with what it stands for.</summary>
-public sealed record JsonToken(string Json, JsonValueKind Kind, string? Text = null)
-{
-    public override string ToString() => Json.Length > 80 ? Json[..80] + "..." : Json;
-}
+namespace Coil.Platform.Tests.Settings;
 
 /// <summary>Random settings text: the real keys of a settings type mixed with unknown ones, values of every JSON kind
 /// (numbers at and past every edge, strings with control characters, nesting), and text that is not JSON at all.</summary>
@@ -53,9 +48,9 @@ public static class SettingsJson
         for (var depth = 0; depth < 3; depth++)
         {
             var inner = value;
-            var array = inner.Array[0, 5].Select(items => new JsonToken("[" + string.Join(",", items.Select(i => i.Json)) + "]", JsonValueKind.Array));
+            var array = inner.Array[0, 5].Select(items => new JsonToken("[" + string.Join(",", items.Select(i => i.Json)) + "]", JsonValueKind.Array, Items: items));
             var obj = Gen.Select(Gen.OneOf(Gen.OneOf(keys.Length > 0 ? keys : ["x"]), Gen.String), inner).Array[0, 4]
-                .Select(ps => new JsonToken("{" + string.Join(",", ps.Select(p => JsonSerializer.Serialize(p.Item1) + ":" + p.Item2.Json)) + "}", JsonValueKind.Object));
+                .Select(ps => new JsonToken("{" + string.Join(",", ps.Select(p => JsonSerializer.Serialize(p.Item1) + ":" + p.Item2.Json)) + "}", JsonValueKind.Object, Members: ps));
             value = Gen.OneOf(scalar, scalar, array, obj);
         }
         return value;
@@ -107,10 +102,83 @@ public static class SettingsJson
             expected = (int)d;
             return true;
         }
+        if (type == typeof(double))
+        {
+            if (token.Kind != JsonValueKind.Number) return false;
+            var d = double.Parse(token.Text!, NumberStyles.Float, Inv);
+            expected = d;
+            return double.IsFinite(d);
+        }
+        if (type == typeof(long))
+        {
+            if (token.Kind != JsonValueKind.Number) return false;
+            // a double is not exact past 2^53: decimal tells whole numbers near long's ends apart
+            var d = double.Parse(token.Text!, NumberStyles.Float, Inv);
+            if (d != Math.Floor(d)) return false;
+            if (d == 0) { expected = 0L; return true; }
+            if (!decimal.TryParse(token.Text, NumberStyles.Float, Inv, out var m) || m < long.MinValue || m > long.MaxValue) return false;
+            expected = (long)m;
+            return true;
+        }
+        if (type.IsEnum)
+        {
+            if (token.Kind == JsonValueKind.String)
+            {
+                expected = token.Text is { } name && Enum.GetNames(type).Contains(name) ? Enum.Parse(type, name) : null;
+                return expected is not null;
+            }
+            if (token.Kind != JsonValueKind.Number || TryExpect(typeof(long), token, out var whole) != true) return false;
+            expected = Enum.ToObject(type, (long)whole!);
+            return Enum.IsDefined(type, expected);
+        }
+        if (type == typeof(Vector2) || type == typeof(Vector3)) return TryExpectVector(type == typeof(Vector2) ? 2 : 3, token, out expected);
+        var element = type.IsArray ? type.GetElementType() : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+        if (element is not null)
+        {
+            if (token.Kind == JsonValueKind.Null) return true;
+            if (token.Kind != JsonValueKind.Array) return false;
+            var items = new List<object?>();
+            foreach (var item in token.Items!)
+            {
+                object? v = null;
+                var good = item.Kind == JsonValueKind.Null && !element.IsValueType || TryExpect(element, item, out v) == true;
+                if (!good) return TryExpect(element, item, out _);
+                items.Add(v);
+            }
+            expected = items;
+            return true;
+        }
         return null;
     }
 
-    /// <summary>Values compared as settings: sequences by their items.</summary>
+    private static bool TryExpectVector(int size, JsonToken token, out object? expected)
+    {
+        expected = null;
+        var c = new float[3];
+        if (token.Kind == JsonValueKind.Array)
+        {
+            if (token.Items!.Length != size) return false;
+            for (var i = 0; i < size; i++)
+            {
+                if (TryExpect(typeof(float), token.Items[i], out var f) != true) return false;
+                c[i] = (float)f!;
+            }
+        }
+        else if (token.Kind == JsonValueKind.Object && token.Members!.Length > 0)
+        {
+            foreach (var (key, value) in token.Members!)
+            {
+                var axis = key.Length == 1 ? "xyz".IndexOf(char.ToLowerInvariant(key[0])) : -1;
+                if (axis < 0 || axis >= size || TryExpect(typeof(float), value, out var f) != true) return false;
+                c[axis] = (float)f!;
+            }
+        }
+        else return false;
+        expected = size == 2 ? new Vector2(c[0], c[1]) : new Vector3(c[0], c[1], c[2]);
+        return true;
+    }
+
+    /// <summary>Values compared as settings: sequences by their items, records by their fields.</summary>
     public static bool SameSetting(object? a, object? b)
     {
         if (a is System.Collections.IEnumerable ea && a is not string && b is System.Collections.IEnumerable eb && b is not string)
@@ -119,6 +187,9 @@ public static class SettingsJson
             var lb = eb.Cast<object?>().ToList();
             return la.Count == lb.Count && la.Zip(lb).All(p => SameSetting(p.First, p.Second));
         }
+        // a plain record read from settings is its fields
+        if (a is not null && b is not null && a.GetType() == b.GetType() && a.GetType().IsDefined(typeof(AuthoredAttribute)))
+            return Fields(a.GetType()).All(f => SameSetting(f.GetValue(a), f.GetValue(b)));
         return Equals(a, b);
     }
 
