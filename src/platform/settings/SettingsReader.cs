@@ -29,7 +29,8 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
         {
             if (NameOf(property) is not { } name)
             {
-                world.Log.Write(LogLevel.Warning, $"Settings file '{fileName}', key {RawName(property)} in '{(path.Length == 0 ? "the file" : path)}': not valid text; ignored.", asset);
+                var written = path.Length == 0 ? RawName(property) : $"{path}.{RawName(property)}";
+                world.Log.Write(LogLevel.Warning, $"Settings file '{fileName}', key '{written}': the name is not valid text; ignored.", asset);
                 continue;
             }
             var key = path.Length == 0 ? name : $"{path}.{name}";
@@ -213,7 +214,7 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
             {
                 var name = NameOf(p) ?? "";
                 var axis = name.Length == 1 ? names.IndexOf(char.ToLowerInvariant(name[0])) : -1;
-                if (axis < 0 || axis >= size) { problem = $"{(NameOf(p) is null ? RawName(p) : $"'{name}'")} is not an axis of a vector"; return false; }
+                if (axis < 0 || axis >= size) { problem = $"'{(NameOf(p) is null ? RawName(p) : name)}' is not an axis of a vector"; return false; }
                 if (p.Value.ValueKind != JsonValueKind.Number) return Fail($"expected a number for '{name}'", p.Value, out problem);
                 c[axis] = (float)p.Value.GetDouble();
                 found++;
@@ -257,7 +258,7 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
     {
         var raw = property.ToString();
         var end = raw.IndexOf("\":", StringComparison.Ordinal);
-        return end > 0 ? raw[..(end + 1)] : "'?'";
+        return raw.Length > 0 && raw[0] == '"' && end > 0 ? raw[1..end] : "?";
     }
 
     private static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)

@@ -106,6 +106,20 @@ public sealed class SettingsReaderFuzzTests : IDisposable
         }, seed: "0N0XIzNsQ0O2", iter: 3000, threads: 1, print: es => string.Join(", ", es.Select(e => $"{e.Item1}: {e.Item2.Json}")));
     }
 
+    [Theory]
+    [InlineData("""{ "\ud800": 1, "count": 5 }""", LogLevel.Warning, "key '\\ud800': the name is not valid text; ignored.")]
+    [InlineData("""{ "step": { "a\udc00": 1, "count": 5 } }""", LogLevel.Warning, "key 'step.a\\udc00': the name is not valid text; ignored.")]
+    [InlineData("""{ "offset": { "\ud800": 1 }, "count": 5 }""", LogLevel.Error, "key 'offset': '\\ud800' is not an axis of a vector; 'offset' keeps its default.")]
+    public void A_name_whose_escapes_decode_to_no_text_is_reported_and_the_rest_is_read(string text, LogLevel level, string report)
+    {
+        var (world, tuning) = Read(text);
+        var entry = Assert.Single(world.Log.Entries);
+        Assert.Equal(level, entry.Level);
+        Assert.Equal($"Settings file '{File}', {report}", entry.Message);
+        Assert.Equal(5, text.Contains("step") ? tuning.step.count : tuning.count);
+        Assert.Equal(new Vector3(0, 1, 0), tuning.offset);
+    }
+
     [Fact]
     public void Text_that_is_not_one_JSON_object_keeps_every_default_with_one_error()
     {
