@@ -69,7 +69,7 @@ public sealed class SettingsFileFuzzTests : IDisposable
         // unknown keys: random text, case slips and near misses, but none a known name or the start of a nested key
         var unknown = Gen.OneOf(Gen.String, Gen.OneOf(known).Select(k => k.ToUpperInvariant()), Gen.OneOf(known).Select(k => k + " "),
                 Gen.OneOf("", "\u0000", "Name", "FileName", "IsFromFile", "hideFlags", "poison2"))
-            .Where(k => !taken.Contains(k) && k.IndexOfAny(['.', '[']) < 0 && k != "poison");
+            .Where(k => !taken.Contains(k) && k.IndexOfAny(['.', '[', '\'']) < 0 && k != "poison");
         var values = SettingsJson.Values(innerKeys, templates);
         var entry = Gen.Select(Gen.OneOf(Gen.OneOf(known), Gen.OneOf(known), unknown), values, (k, v) => new Entry(k, v));
         var entries = entry.Array[0, 12].Select(es => es.DistinctBy(e => e.Key).ToArray());
@@ -134,7 +134,9 @@ public sealed class SettingsFileFuzzTests : IDisposable
             Assert.True(asset.IsFromFile);
             foreach (var (key, value) in c.Entries.Select(e => (e.Key, e.Value)))
             {
-                var mine = entries.Where(e => e.Message.Contains($"key '{key}':", StringComparison.Ordinal)).ToList();
+                var start = $"Settings file '{file}', key '{key}";
+                var mine = entries.Where(e => e.Message.StartsWith(start, StringComparison.Ordinal) && e.Message.Length > start.Length
+                                              && e.Message[start.Length] is '\'' or '[' or '.').ToList();
                 if (!fields.TryGetValue(key, out var field))
                 {
                     var warning = Assert.Single(mine);
