@@ -257,8 +257,10 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
     private static string RawName(JsonProperty property)
     {
         var raw = property.ToString();
-        var end = raw.IndexOf("\":", StringComparison.Ordinal);
-        return raw.Length > 0 && raw[0] == '"' && end > 0 ? raw[1..end] : "?";
+        if (raw.Length == 0 || raw[0] != '"') return "?";
+        var end = 1;
+        while (end < raw.Length && raw[end] != '"') end += raw[end] == '\\' ? 2 : 1;
+        return raw[1..Math.Min(end, raw.Length)];
     }
 
     private static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)

@@ -19,7 +19,7 @@ public sealed class SettingsReaderFuzzTests : IDisposable
 
     internal sealed class Tuning : SettingsAsset
     {
-        public int count = 3;
+        [FormerlyNamed("amount")] public int count = 3;
         public long total = 40;
         public float rate = 1.5f;
         public double scale = 2;
@@ -108,6 +108,7 @@ public sealed class SettingsReaderFuzzTests : IDisposable
 
     [Theory]
     [InlineData("""{ "\ud800": 1, "count": 5 }""", LogLevel.Warning, "key '\\ud800': the name is not valid text; ignored.")]
+    [InlineData("""{ "amount": 5, "a\"\ud800": 1 }""", LogLevel.Warning, "key 'a\\\"\\ud800': the name is not valid text; ignored.")]
     [InlineData("""{ "step": { "a\udc00": 1, "count": 5 } }""", LogLevel.Warning, "key 'step.a\\udc00': the name is not valid text; ignored.")]
     [InlineData("""{ "offset": { "\ud800": 1 }, "count": 5 }""", LogLevel.Error, "key 'offset': '\\ud800' is not an axis of a vector; 'offset' keeps its default.")]
     public void A_name_whose_escapes_decode_to_no_text_is_reported_and_the_rest_is_read(string text, LogLevel level, string report)
