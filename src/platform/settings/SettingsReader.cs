@@ -27,14 +27,20 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
         var members = MembersOf(target.GetType());
         foreach (var property in json.EnumerateObject())
         {
-            var key = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
-            if (!members.TryGetValue(property.Name, out var member))
+            if (NameOf(property) is not { } name)
+            {
+                var written = path.Length == 0 ? RawName(property) : $"{path}.{RawName(property)}";
+                world.Log.Write(LogLevel.Warning, $"Settings file '{fileName}', key '{written}': the name is not valid text; ignored.", asset);
+                continue;
+            }
+            var key = path.Length == 0 ? name : $"{path}.{name}";
+            if (!members.TryGetValue(name, out var member))
             {
                 world.Log.Write(LogLevel.Warning, $"Settings file '{fileName}', key '{key}': not a field of '{target.GetType().Name}'; ignored.", asset);
                 continue;
             }
             // an older name gives way when the current name is in the file too
-            if (member.Name != property.Name && json.TryGetProperty(member.Name, out _)) continue;
+            if (member.Name != name && json.TryGetProperty(member.Name, out _)) continue;
             if (TryRead(property.Value, member.Type, key, member.Get(target), out var value, out var problem, out var problemKey))
                 member.Set(target, value);
             else
@@ -63,8 +69,10 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
         }
         if (type == typeof(string))
         {
-            if (kind == JsonValueKind.String) { value = json.GetString(); return true; }
-            return Fail("expected a string", json, out problem);
+            if (kind != JsonValueKind.String) return Fail("expected a string", json, out problem);
+            if (!TryGetText(json, out var text)) { problem = $"the string {json.GetRawText()} is not valid text"; return false; }
+            value = text;
+            return true;
         }
         if (type == typeof(float) || type == typeof(double))
         {
@@ -76,7 +84,12 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
                 if (!float.IsFinite(f)) { problem = $"{json.GetRawText()} is too large for a float"; return false; }
                 value = f;
             }
-            else value = d;
+            else
+            {
+                // 1e400 reads as infinity
+                if (!double.IsFinite(d)) { problem = $"{json.GetRawText()} is too large for a double"; return false; }
+                value = d;
+            }
             return true;
         }
         if (type.IsEnum) return TryReadEnum(json, type, out value, out problem);
@@ -91,8 +104,9 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
 
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
-            if (kind != JsonValueKind.String) return Fail(typeof(SettingsAsset).IsAssignableFrom(type) ? "expected a settings name" : "expected a template name", json, out problem);
-            return TryResolve(json.GetString()!, type, out value, out problem);
+            if (kind != JsonValueKind.String || !TryGetText(json, out var name))
+                return Fail(typeof(SettingsAsset).IsAssignableFrom(type) ? "expected a settings name" : "expected a template name", json, out problem);
+            return TryResolve(name, type, out value, out problem);
         }
         var isArray = type.IsArray && type.GetArrayRank() == 1;
         if (isArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
@@ -153,13 +167,12 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
     {
         value = null;
         problem = "";
-        if (json.ValueKind == JsonValueKind.String)
+        if (json.ValueKind == JsonValueKind.String && TryGetText(json, out var s))
         {
-            var s = json.GetString()!;
-            // numbers written as strings are not names
-            if (s.Length > 0 && (char.IsLetter(s[0]) || s[0] == '_') && Enum.TryParse(type, s, false, out var parsed) && Enum.IsDefined(type, parsed))
+            // a declared name only: parsing would also take numbers, "Calm, Angry" and "Angry "
+            if (Array.IndexOf(Enum.GetNames(type), s) >= 0)
             {
-                value = parsed;
+                value = Enum.Parse(type, s);
                 return true;
             }
             problem = $"'{s}' is not one of {string.Join(", ", Enum.GetNames(type))}";
@@ -199,9 +212,10 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
             var found = 0;
             foreach (var p in json.EnumerateObject())
             {
-                var axis = p.Name.Length == 1 ? names.IndexOf(char.ToLowerInvariant(p.Name[0])) : -1;
-                if (axis < 0 || axis >= size) { problem = $"'{p.Name}' is not an axis of a vector"; return false; }
-                if (p.Value.ValueKind != JsonValueKind.Number) return Fail($"expected a number for '{p.Name}'", p.Value, out problem);
+                var name = NameOf(p) ?? "";
+                var axis = name.Length == 1 ? names.IndexOf(char.ToLowerInvariant(name[0])) : -1;
+                if (axis < 0 || axis >= size) { problem = $"'{(NameOf(p) is null ? RawName(p) : name)}' is not an axis of a vector"; return false; }
+                if (p.Value.ValueKind != JsonValueKind.Number) return Fail($"expected a number for '{name}'", p.Value, out problem);
                 c[axis] = (float)p.Value.GetDouble();
                 found++;
             }
@@ -220,8 +234,33 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
     {
         if (json.TryGetInt64(out whole)) return true;
         var d = json.GetDouble();
-        if (d == Math.Floor(d) && d >= long.MinValue && d <= long.MaxValue) { whole = (long)d; return true; }
-        return false;
+        // a double is not exact near long's ends (9223372036854775808 would pass as long.MaxValue); decimal is
+        if (d != Math.Floor(d) || !json.TryGetDecimal(out var exact) || exact < long.MinValue || exact > long.MaxValue) return false;
+        whole = (long)exact;
+        return true;
+    }
+
+    // "\ud800" is valid JSON but no valid text: reading it as a string throws
+    private static bool TryGetText(JsonElement json, out string text)
+    {
+        try { text = json.GetString() ?? ""; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    private static string? NameOf(JsonProperty property)
+    {
+        try { return property.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    // the name as written in the file, escapes and all
+    private static string RawName(JsonProperty property)
+    {
+        var raw = property.ToString();
+        if (raw.Length == 0 || raw[0] != '"') return "?";
+        var end = 1;
+        while (end < raw.Length && raw[end] != '"') end += raw[end] == '\\' ? 2 : 1;
+        return raw[1..Math.Min(end, raw.Length)];
     }
 
     private static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
@@ -237,7 +276,7 @@ internal sealed class SettingsReader(World world, SettingsLibrary library, strin
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{json.GetString()}\"",
+        JsonValueKind.String => TryGetText(json, out var s) ? $"the string \"{s}\"" : $"the string {json.GetRawText()}, which is not valid text",
         JsonValueKind.Number => $"the number {json.GetRawText()}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
