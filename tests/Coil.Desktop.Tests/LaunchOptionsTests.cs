@@ -15,6 +15,7 @@ public class LaunchOptionsTests
         { "--size 1920X1080 --seconds 0.5", "window 1920x1080 seconds=0.5 seed=- shot=- after=2 scene=- auto=False level=-" },
         { "--headless --level 3", "headless 1280x720 seconds=- seed=- shot=- after=2 scene=- auto=False level=3" },
         { "--level 1 --scene Game", "window 1280x720 seconds=- seed=- shot=- after=2 scene=Game auto=False level=1" },
+        { "--headless --seconds=5 --seed=-3", "headless 1280x720 seconds=5 seed=-3 shot=- after=2 scene=- auto=False level=-" },
     };
 
     [Theory]
