@@ -15,6 +15,7 @@ public class LaunchOptionsTests
         { "--size 1920X1080 --seconds 0.5", "window 1920x1080 seconds=0.5 seed=- shot=- after=2 scene=- auto=False level=-" },
         { "--headless --level 3", "headless 1280x720 seconds=- seed=- shot=- after=2 scene=- auto=False level=3" },
         { "--level 1 --scene Game", "window 1280x720 seconds=- seed=- shot=- after=2 scene=Game auto=False level=1" },
+        { "--headless --seconds=5 --seed=-3", "headless 1280x720 seconds=5 seed=-3 shot=- after=2 scene=- auto=False level=-" },
     };
 
     [Theory]
@@ -70,6 +71,16 @@ public class LaunchOptionsTests
     [InlineData("--level --headless", "--level needs")]
     [InlineData("--config-dir", "--config-dir needs")]
     [InlineData("--config-dir --headless", "--config-dir needs")]
+    [InlineData("--record", "--record needs")]
+    [InlineData("--replay --headless", "--replay needs")]
+    [InlineData("--record a.run --replay b.run", "--record and --replay go one at a time")]
+    [InlineData("--digest-every 0", "--digest-every needs")]
+    [InlineData("--digest-every soon", "--digest-every needs")]
+    [InlineData("--headless 5", "unknown option '5'")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--seconds x --after 2", "--seconds needs")]
+    [InlineData("--fast --seconds x", "unknown option '--fast'")]
+    [InlineData("--screenshot @shot.png --headless", "--screenshot needs the window")]
     public void Bad_lines_are_refused_with_a_reason(string line, string reasonStart)
     {
         Assert.False(LaunchOptions.TryParse(Split(line), out _, out var error));
@@ -78,36 +89,33 @@ public class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--bogus", 2)]
-    [InlineData("--seconds x", 2)]
-    [InlineData("--help", 0)]
-    public void The_launcher_exits_with_usage_codes(string line, int code)
+    [InlineData("--bogus", 2, "unknown option '--bogus'")]
+    [InlineData("--seconds x", 2, "--seconds needs")]
+    [InlineData("--help", 0, null)]
+    [InlineData("-h", 0, null)]
+    public void The_launcher_exits_with_usage_codes(string line, int code, string? reason)
     {
-        var previousOut = Console.Out;
-        var previousErr = Console.Error;
-        var captured = new StringWriter();
-        Console.SetOut(captured);
-        Console.SetError(captured);
-        try { Assert.Equal(code, Launcher.Run(Split(line))); }
-        finally
-        {
-            Console.SetOut(previousOut);
-            Console.SetError(previousErr);
-        }
-        Assert.Contains("usage: Coil.Desktop", captured.ToString());
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(code, Launcher.Run(Split(line), output, error));
+        // a bad line: the reason on the first line of the error stream, then the usage; help: the usage on the output
+        var text = (code == 0 ? output : error).ToString();
+        Assert.Contains("Coil.Desktop [options]", text);
+        if (reason is not null) Assert.StartsWith($"Coil.Desktop: {reason}", text);
+        else Assert.Empty(error.ToString());
     }
 
     [Fact]
     public void Help_lists_the_scenes_that_can_be_started()
     {
-        var previousOut = Console.Out;
-        var captured = new StringWriter();
-        Console.SetOut(captured);
-        try { Assert.Equal(0, Launcher.Run(["--help"])); }
-        finally { Console.SetOut(previousOut); }
-        var scenes = captured.ToString().Split('\n').Single(l => l.StartsWith("scenes: ", StringComparison.Ordinal));
+        var output = new StringWriter();
+        Assert.Equal(0, Launcher.Run(["--help"], output, TextWriter.Null));
+        var text = output.ToString();
+        var scenes = text.Split('\n').Single(l => l.StartsWith("scenes: ", StringComparison.Ordinal));
         foreach (var name in new[] { "Game", "Arena Meadow", "Arena Canyon", "Arena Frost", "Playground", "Power Showcase Invisibility", GameStartup.DemoSceneName })
             Assert.Contains(name, scenes);
+        foreach (var option in new[] { "--headless", "--seconds", "--autopilot", "--record", "--replay", "--digest-every", "--config-dir", "--level" })
+            Assert.Contains(option, text);
     }
 
     [Theory]
@@ -129,6 +137,16 @@ public class LaunchOptionsTests
         Assert.True(LaunchOptions.TryParse(Split(line), out var o, out var error), error);
         Assert.Equal(folder, o.ConfigDir);
         Assert.True(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--headless --record run.txt --digest-every 2.5", "run.txt", null, 2.5f)]
+    [InlineData("--replay run.txt --headless", null, "run.txt", null)]
+    [InlineData("--screenshot @shot.png --replay r", null, "r", null)]
+    public void Record_replay_and_digest_are_taken_from_their_options(string line, string? record, string? replay, float? every)
+    {
+        Assert.True(LaunchOptions.TryParse(Split(line), out var o, out var error), error);
+        Assert.Equal((record, replay, every), (o.RecordPath, o.ReplayPath, o.DigestEvery));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -48,12 +48,14 @@ public static class GameWindow
             world.Scenes.LoadSceneNow(sceneName);
             var clock = Stopwatch.StartNew();
             var shotTaken = false;
+            var firstFrame = new FirstFrameClock();
             while (!Raylib.WindowShouldClose() && !frame.QuitRequested)
             {
                 var elapsed = clock.Elapsed.TotalSeconds;
                 var shotDue = options.ScreenshotPath is not null && elapsed >= options.ScreenshotAfter;
                 frame.Run(Raylib.GetFrameTime(), shotDue ? options.ScreenshotPath : null);
                 bestRuns.Update();
+                firstFrame.Tell(Console.Out);
                 if (shotDue)
                 {
                     shotTaken = true;

@@ -52,6 +52,7 @@ public static class HeadlessRunner
         {
             world.Scenes.LoadSceneNow(sceneName);
             var clock = new Stopwatch();
+            var firstFrame = new FirstFrameClock();
             for (; frame < frames; frame++)
             {
                 if (frame == steadyFrom) steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
@@ -61,6 +62,7 @@ public static class HeadlessRunner
                 world.Tick(Step);
                 frameMs[frame] = clock.Elapsed.TotalMilliseconds;
                 frameBytes[frame] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                firstFrame.Tell(output);
             }
         }
         catch (Exception e)
