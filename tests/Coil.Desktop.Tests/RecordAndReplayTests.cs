@@ -215,6 +215,44 @@ public class RecordAndReplayTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    private sealed class Bumper : Behaviour
+    {
+        [EditorCommand("Bump")]
+        private void Bump() => World.Log.Write(LogLevel.Warning, $"{GameObject.Name} bumped at frame {World.Time.FrameCount}", null);
+    }
+
+    private static void BumperScene(World world) => world.Content.RegisterScene("Bumpers", _ =>
+    {
+        new GameObject(world, "First").AddComponent<Bumper>();
+        new GameObject(world, "Second").AddComponent<Bumper>();
+    });
+
+    [Fact]
+    public void Editor_commands_run_between_frames_are_replayed_on_the_same_object_before_the_same_frame()
+    {
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "commands.tape");
+            var output = new StringWriter();
+            var commands = new List<EditorCommand>();
+            var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Seconds = 1f, SceneName = "Bumpers", RecordPath = file, ConfigDir = dir }, output,
+                BumperScene, afterFrame: w =>
+                {
+                    if (w.Time.FrameCount is not (12 or 40)) return;
+                    EditorCommands.Collect(w, commands);
+                    commands[w.Time.FrameCount == 12 ? 1 : 0].Run();
+                });
+            var recorded = output.ToString();
+            Assert.Equal(["warning: Second bumped at frame 12", "warning: First bumped at frame 40"], Lines(recorded, "warning: "));
+
+            var replay = new StringWriter();
+            code = HeadlessRunner.Run(new LaunchOptions { Headless = true, ReplayPath = file, ConfigDir = dir }, replay, BumperScene, afterFrame: null);
+            Assert.Equal(Lines(recorded, "warning: "), Lines(replay.ToString(), "warning: "));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void Crash_reports_never_overwrite_each_other()
     {

@@ -47,9 +47,10 @@ public sealed record LaunchOptions
                                 the game at that arena's level (--help lists the scenes)
           --level N             start the run at level N (1 = the first arena) with a fresh snake
           --autopilot [KIND]    let a scripted player play; KIND novice has a person's limits (default: the sharp one)
-          --config-dir DIR      keep the options (options.json) in DIR instead of the user's configuration folder
+          --config-dir DIR      keep the options (options.json) and the crash reports (DIR/crash-reports) in DIR instead
+                                of the user's folders (tests give each run its own DIR)
           --record FILE         keep the run's seed and input in FILE so that it can be played again
-          --replay FILE         play a recorded run back and end in the same state
+          --replay FILE         play a recorded run (or the run a crash report carries) back and end in the same state
           --digest-every N      print a digest of the game's state every N seconds (and at the end)
           --help                show this text and the scenes that can be started
         """;

@@ -194,6 +194,16 @@ public static class HeadlessRunner
                 case TapeStep.Frame or TapeStep.EndFrameOnly or TapeStep.End: return step;
                 case TapeStep.ScreenSize: world.Rendering.SetScreenSize(player.Width, player.Height); break;
                 case TapeStep.Choice: RunChoices.Take(world, player.Choice); break;
+                case TapeStep.Command:
+                    var commands = new List<EditorCommand>();
+                    EditorCommands.Collect(world, commands);
+                    if (player.CommandIndex >= commands.Count || commands[player.CommandIndex].Label != player.CommandLabel)
+                    {
+                        diverged = $"the replay left the recorded run by frame {player.Frame}: the editor command '{player.CommandLabel}' it ran is not there";
+                        return step;
+                    }
+                    commands[player.CommandIndex].Run();
+                    break;
                 case TapeStep.Checkpoint:
                     var now = StateDigest.Of(world);
                     if (now != player.Digest)

@@ -146,7 +146,7 @@ public sealed class Tape
         return null;
     }
 
-    private static string ReadString(byte[] b, ref int at)
+    internal static string ReadString(byte[] b, ref int at)
     {
         var n = ReadU16(b, ref at);
         if (at + n > b.Length) throw new IndexOutOfRangeException();

@@ -25,6 +25,8 @@ public static class TapeFormat
     public const byte RunChoice = 0x42;
     /// <summary>The digest (u64) after the frame before it, checked on replay.</summary>
     public const byte Checkpoint = 0x43;
+    /// <summary>An editor command ran before the next frame: its place among the world's commands then (u16) and its label.</summary>
+    public const byte Command = 0x44;
     public const byte End = 0x7F;
 
     /// <summary>Bytes after the end tag: frames, body length, checksum, end magic.</summary>

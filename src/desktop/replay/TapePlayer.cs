@@ -24,6 +24,8 @@ public sealed class TapePlayer : IInputBackend
     public int Height { get; private set; }
     public byte Choice { get; private set; }
     public ulong Digest { get; private set; }
+    public int CommandIndex { get; private set; }
+    public string CommandLabel { get; private set; } = "";
     /// <summary>Frames played so far, the one <see cref="Next"/> gave last included.</summary>
     public int Frame { get; private set; }
 
@@ -58,6 +60,10 @@ public sealed class TapePlayer : IInputBackend
             case TapeFormat.Checkpoint:
                 Digest = Tape.ReadU64(b, ref _at);
                 return TapeStep.Checkpoint;
+            case TapeFormat.Command:
+                CommandIndex = Tape.ReadU16(b, ref _at);
+                CommandLabel = Tape.ReadString(b, ref _at);
+                return TapeStep.Command;
             case TapeFormat.End:
                 _at = _tape.BodyEnd;
                 return TapeStep.End;

@@ -71,6 +71,21 @@ public sealed class TapeRecorder : IInputBackend, IDisposable
     {
         _inner = world.Input.Backend;
         world.Input.Backend = this;
+        world.State<EditorCommandLog>().Running += command => Command(world, command);
+    }
+
+    private readonly List<EditorCommand> _commands = new();
+
+    // a command is found again by its place among the world's commands, which the same run lists in the same order
+    private void Command(World world, EditorCommand command)
+    {
+        if (_finished) return;
+        EditorCommands.Collect(world, _commands);
+        var index = _commands.FindIndex(c => ReferenceEquals(c.Target, command.Target) && c.Label == command.Label);
+        FlushRun();
+        _tape.WriteByte(TapeFormat.Command);
+        WriteU16(index < 0 ? ushort.MaxValue : (ushort)index);
+        WriteString(command.Label);
     }
 
     public void Poll()

@@ -11,6 +11,9 @@ public enum TapeStep
     ScreenSize,
     /// <summary>The pause menu's <see cref="TapePlayer.Choice"/> is taken.</summary>
     Choice,
+    /// <summary>The editor command at <see cref="TapePlayer.CommandIndex"/> among the world's, labelled
+    /// <see cref="TapePlayer.CommandLabel"/>, runs.</summary>
+    Command,
     /// <summary>The world must show <see cref="TapePlayer.Digest"/> now.</summary>
     Checkpoint,
     /// <summary>The run is over.</summary>
