@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using System.IO.Hashing;
 using Coil.Game;
 using Coil.Platform;

@@ -29,22 +29,18 @@ public sealed class TapeRecorder : IInputBackend, IDisposable
     public TapeHeader Header { get; }
     /// <summary>Frames recorded so far (simulated or only ended).</summary>
     public int Frames { get; private set; }
-    public string? FilePath { get; }
-    /// <summary>The tape's size so far, in bytes.</summary>
-    public long Length => _tape.Length + (_run > 0 ? 1 : 0);
 
-    private TapeRecorder(TapeHeader header, FileStream? file, string? path)
+    private TapeRecorder(TapeHeader header, FileStream? file)
     {
         Header = header;
         _file = file;
-        FilePath = path;
         WriteHeader(header);
         _writtenWidth = header.Width;
         _writtenHeight = header.Height;
     }
 
     /// <summary>A recorder kept in memory only.</summary>
-    public static TapeRecorder InMemory(TapeHeader header) => new(header, null, null);
+    public static TapeRecorder InMemory(TapeHeader header) => new(header, null);
 
     /// <summary>A recorder that also writes <paramref name="path"/>; null and a one-line reason when it cannot be created.</summary>
     public static TapeRecorder? ToFile(TapeHeader header, string path, out string? error)
@@ -55,7 +51,7 @@ public sealed class TapeRecorder : IInputBackend, IDisposable
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            var recorder = new TapeRecorder(header, file, path);
+            var recorder = new TapeRecorder(header, file);
             recorder.FlushToFile();
             return recorder;
         }
