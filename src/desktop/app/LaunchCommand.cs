@@ -56,10 +56,10 @@ internal sealed class LaunchCommand
         CustomParser = ParseAutopilotKind,
     };
     public readonly Option<string?> ConfigDir = Text("--config-dir", "DIR",
-        "keep the options (options.json) in DIR instead of the user's configuration folder", "--config-dir needs a folder");
+        "keep the options (options.json), the best run and the crash reports (DIR/crash-reports) in DIR instead of the user's folders", "--config-dir needs a folder");
     public readonly Option<string?> Record = Text("--record", "FILE", "keep the run's seed and input in FILE so that it can be played again",
         "--record needs a file name");
-    public readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back and end in the same state",
+    public readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run (or the run a crash report carries) back and end in the same state",
         "--replay needs a file name");
     public readonly Option<float?> DigestEvery = Number("--digest-every", "N", "print a digest of the game's state every N seconds (and at the end)",
         v => v > 0f, "--digest-every needs a number of seconds above 0");

@@ -50,6 +50,10 @@ public sealed class WindowFrame : IDisposable
     /// <summary>Collider outlines and the ranges components draw (F2).</summary>
     public bool ShowRanges { get => _ranges.Visible; set => _ranges.Visible = value; }
     public bool LastShotSaved { get; private set; }
+    /// <summary>The last <see cref="Run"/> simulated a frame (false while paused), for a recording of the run.</summary>
+    public bool LastRunSimulated { get; private set; }
+    /// <summary>A pause-menu choice was taken (before its effect), for a recording of the run.</summary>
+    public event Action<PauseMenu.Choice>? Chosen;
     public SceneRenderer Scene => _scene;
 
     private readonly Autopilot? _autopilot;
@@ -104,6 +108,7 @@ public sealed class WindowFrame : IDisposable
         _input.PointerEnabled = !Paused && !_debug.Covers(Raylib.GetMousePosition());
         UpdateReadoutAreas();
 
+        LastRunSimulated = !Paused;
         if (!Paused)
         {
             _audio.Update();
@@ -259,6 +264,7 @@ public sealed class WindowFrame : IDisposable
 
     private void Choose(PauseMenu.Choice choice)
     {
+        Chosen?.Invoke(choice);
         Paused = false;
         switch (choice)
         {

@@ -10,6 +10,7 @@ public readonly record struct EditorCommand(Behaviour Target, string Label, Meth
 
     public void Run()
     {
+        Target.World.State<EditorCommandLog>().Report(this);
         try
         {
             if (Action is not null) Action();
