@@ -17,7 +17,8 @@ public sealed class DamageNumbers : BaseBehaviour
     [Authored] public float _lifetime = 0.8f;
     /// <summary>Screen pixels (at the interface's reference height) a number rises over its life.</summary>
     [Authored] public float _risePixels = 54f;
-    /// <summary>A hit on a segment whose number is younger than this adds to that number.</summary>
+    /// <summary>A hit on a segment whose number is younger than this adds to that number (which keeps its age, so that a
+    /// stream of hits reads as a few climbing numbers, never one that stays for good).</summary>
     [Authored] public float _mergeSeconds = 0.3f;
     /// <summary>World height above the segment at which a number starts: just over its health bar.</summary>
     [Authored] public float _height = 1.35f;
@@ -33,11 +34,15 @@ public sealed class DamageNumbers : BaseBehaviour
     private int[] _values = Array.Empty<int>();
     private bool[] _hurts = Array.Empty<bool>();
     private float[] _nudges = Array.Empty<float>();
+    private float[] _bumps = Array.Empty<float>();
     private int _sequence;
     private Camera? _camera;
     private Action<SnakeSegment, int>? _onHurt;
-    // the text of each small number, made once when first shown
-    private readonly string?[] _texts = new string?[1000];
+    // the text of each number below 10000, made once a world when first shown: the game scene's reloads keep them
+    private sealed class Texts
+    {
+        public readonly string?[] Values = new string?[10000];
+    }
 
     /// <summary>How many numbers show now.</summary>
     public int Showing
@@ -50,16 +55,22 @@ public sealed class DamageNumbers : BaseBehaviour
         }
     }
 
-    protected override void Awake()
+    protected override void Awake() => Slots();
+
+    // sized to the labels on first need: a component added before its labels were handed to it must still work
+    private bool Slots()
     {
         var n = _labels.Length;
+        if (_ages.Length == n) return n > 0;
         _targets = new SnakeSegment?[n];
         _points = new Vector3[n];
         _ages = new float[n];
         _values = new int[n];
         _hurts = new bool[n];
         _nudges = new float[n];
+        _bumps = new float[n];
         for (var i = 0; i < n; i++) Hide(i);
+        return n > 0;
     }
 
     protected override void OnEnable() => CombatFeed.Of(World).Hurt += _onHurt ??= OnHurt;
@@ -68,15 +79,14 @@ public sealed class DamageNumbers : BaseBehaviour
 
     private void OnHurt(SnakeSegment segment, int damage)
     {
-        if (_ages.Length == 0 || !PlayPreferences.Of(World).DamageNumbers || !IsAlive(segment)) return;
+        if (!PlayPreferences.Of(World).DamageNumbers || !IsAlive(segment) || !Slots()) return;
         var point = segment.position + Vector3.UnitY * _height;
         for (var i = 0; i < _ages.Length; i++)
         {
             if (_ages[i] < 0f || _ages[i] >= _mergeSeconds || !ReferenceEquals(_targets[i], segment)) continue;
             // a stream of hits reads as one climbing number, not a stack of them
             _values[i] = (int)Math.Min((long)_values[i] + damage, int.MaxValue);
-            _ages[i] = 0f;
-            _points[i] = point;
+            _bumps[i] = 0f;
             SetText(i);
             return;
         }
@@ -84,6 +94,7 @@ public sealed class DamageNumbers : BaseBehaviour
         _targets[slot] = segment;
         _points[slot] = point;
         _ages[slot] = 0f;
+        _bumps[slot] = 0f;
         _values[slot] = damage;
         _hurts[slot] = CombatFeed.IsPlayerSnake(segment.Snake);
         // numbers born together spread sideways a little instead of printing over each other
@@ -104,7 +115,7 @@ public sealed class DamageNumbers : BaseBehaviour
 
     protected override void LateUpdate()
     {
-        if (_ages.Length == 0) return;
+        if (!Slots()) return;
         var on = PlayPreferences.Of(World).DamageNumbers;
         var dt = World.Time.Delta;
         if (!IsAlive(_camera)) _camera = World.Rendering.MainCamera;
@@ -114,6 +125,7 @@ public sealed class DamageNumbers : BaseBehaviour
         {
             if (_ages[i] < 0f) continue;
             _ages[i] += dt;
+            _bumps[i] += dt;
             if (!on || _ages[i] >= _lifetime || !IsAlive(_labels[i]) || !IsAlive(cam))
             {
                 Hide(i);
@@ -126,7 +138,8 @@ public sealed class DamageNumbers : BaseBehaviour
             var alpha = screen.Z <= 0f ? 0f : t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
             var rise = _risePixels * (1f - (1f - t) * (1f - t));
             label.Transform.Position = new Vector3(screen.X + _nudges[i] * scale, screen.Y + rise * scale, 0f);
-            var pop = 1f + PopScale * (1f - MathX.Clamp01(_ages[i] / PopSeconds));
+            // it swells as it appears and again as a hit adds to it
+            var pop = 1f + PopScale * (1f - MathX.Clamp01(_bumps[i] / PopSeconds));
             label.FontSize = _fontSize * pop * (_hurts[i] ? 1.1f : 1f);
             label.Color = (_hurts[i] ? _hurtColor : _hitColor).WithAlpha(alpha);
         }
@@ -157,7 +170,8 @@ public sealed class DamageNumbers : BaseBehaviour
 
     private string Text(int value)
     {
-        if ((uint)value < (uint)_texts.Length) return _texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        var texts = World.State<Texts>().Values;
+        if ((uint)value < (uint)texts.Length) return texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
         return value.ToString(CultureInfo.InvariantCulture);
     }
 }
