@@ -22,7 +22,7 @@ public sealed class DamageNumbers : BaseBehaviour
     [Authored] public float _mergeSeconds = 0.3f;
     /// <summary>World height above the segment at which a number starts: just over its health bar.</summary>
     [Authored] public float _height = 1.35f;
-    [Authored] public float _fontSize = 22f;
+    [Authored] public float _fontSize = 25f;
 
     private const float PopSeconds = 0.12f;
     private const float PopScale = 0.45f;
