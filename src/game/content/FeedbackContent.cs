@@ -6,7 +6,7 @@ namespace Coil.Game;
 
 // What the game scene lays over play, each piece behind its switch in PlayPreferences, all made up front and reused:
 //   "Feedback"         CameraShake (the picture shakes when the player is hurt), HitConfirm (a soft tick on a hit
-//                      that lands on an enemy) and KillBursts with its "Kill Burst" set (sparks and a spreading ring)
+//                      that lands on an enemy) and KillBursts with its "Kill Burst" set (a flash, sparks and a spreading ring)
 //   "Damage Numbers"   DamageNumbers and its labels, in the interface right above the health bars
 internal static class FeedbackContent
 {
@@ -35,7 +35,7 @@ internal static class FeedbackContent
     {
         var go = new GameObject(world, "Kill Burst", parent);
         var burst = go.AddComponent<KillBurst>();
-        var sparks = OneShot(new GameObject(world, "Sparks", go.Transform).AddComponent<ParticleSystem>(), 0.2f, 40);
+        var sparks = OneShot(new GameObject(world, "Sparks", go.Transform).AddComponent<ParticleSystem>(), 0.2f, 48);
         sparks.PlayOnAwake = false;
         sparks.StartLifetime = new FloatRange(0.3f, 0.65f);
         sparks.StartSpeed = new FloatRange(3f, 7.5f);
@@ -51,6 +51,8 @@ internal static class FeedbackContent
         // each ring its own material: its colour and fade are its own
         var ring = new Material($"Kill Ring {index}", Color.White) { Emission = Color.White, Unlit = true, Transparent = true };
         burst._ring = Shape("Ring", go.Transform, Mesh.Torus, ring, new Vector3(0f, -0.3f, 0f), Vector3.One);
+        var flash = new Material($"Kill Flash {index}", Color.White) { Emission = Color.White, Unlit = true, Transparent = true };
+        burst._flash = Shape("Flash", go.Transform, Mesh.Sphere, flash, Vector3.Zero, Vector3.One);
         return burst;
     }
 

@@ -3,12 +3,17 @@ using Coil.Platform;
 
 namespace Coil.Game;
 
-/// <summary>One kill's burst, kept for reuse: bright sparks thrown out and a flat ring that spreads over the ground and
-/// fades. <see cref="Play"/> restarts it at a point in a colour.</summary>
+/// <summary>One kill's burst, kept for reuse: a white flash that swells and fades at once, bright sparks thrown out and a
+/// pale ring that spreads over the ground and fades. <see cref="Play"/> restarts it at a point in a colour.</summary>
 public sealed class KillBurst : BaseBehaviour
 {
     [Authored] public ParticleSystem? _sparks;
     [Authored] public MeshRenderer? _ring;
+    [Authored] public MeshRenderer? _flash;
+    [Authored] public float _flashSeconds = 0.22f;
+    /// <summary>World units across the flash at its start and at its end.</summary>
+    [Authored] public float _flashFrom = 0.5f;
+    [Authored] public float _flashTo = 2.4f;
     [Authored] public float _ringSeconds = 0.45f;
     /// <summary>World units across the ring at its start and at its end.</summary>
     [Authored] public float _ringFrom = 0.6f;
@@ -17,6 +22,7 @@ public sealed class KillBurst : BaseBehaviour
 
     private float _age = -1f;
     private Material? _ringMaterial;
+    private Material? _flashMaterial;
 
     /// <summary>True from a play until its ring has faded.</summary>
     public bool Playing => _age >= 0f;
@@ -27,6 +33,11 @@ public sealed class KillBurst : BaseBehaviour
         {
             _ringMaterial = _ring.MaterialCount > 0 ? _ring.GetMaterial(0) : null;
             _ring.Enabled = false;
+        }
+        if (IsAlive(_flash))
+        {
+            _flashMaterial = _flash.MaterialCount > 0 ? _flash.GetMaterial(0) : null;
+            _flash.Enabled = false;
         }
     }
 
@@ -41,31 +52,48 @@ public sealed class KillBurst : BaseBehaviour
             if (_sparks.IsPlaying) _sparks.Stop(true);
             _sparks.Play(true);
         }
+        // paler than the arena's colour: it must not read as a shell's warning ring on the ground
+        var pale = Color.Lerp(colour, Color.White, 0.5f);
         if (_ringMaterial is not null)
         {
-            _ringMaterial.Color = colour;
-            _ringMaterial.Emission = colour;
+            _ringMaterial.Color = pale;
+            _ringMaterial.Emission = pale;
+        }
+        if (_flashMaterial is not null)
+        {
+            _flashMaterial.Color = Color.Lerp(colour, Color.White, 0.75f);
+            _flashMaterial.Emission = Color.White;
         }
         _age = 0f;
-        StepRing();
+        Step();
         if (IsAlive(_ring)) _ring.Enabled = true;
+        if (IsAlive(_flash)) _flash.Enabled = true;
     }
 
     protected override void LateUpdate()
     {
         if (_age < 0f) return;
         _age += World.Time.Delta;
-        if (_age >= _ringSeconds)
+        if (_age >= MathF.Max(_ringSeconds, _flashSeconds))
         {
             _age = -1f;
             if (IsAlive(_ring)) _ring.Enabled = false;
+            if (IsAlive(_flash)) _flash.Enabled = false;
             return;
         }
-        StepRing();
+        Step();
     }
 
-    private void StepRing()
+    private void Step()
     {
+        if (IsAlive(_flash))
+        {
+            var f = _flashSeconds > 0f ? MathX.Clamp01(_age / _flashSeconds) : 1f;
+            var size = _flashFrom + (_flashTo - _flashFrom) * (1f - (1f - f) * (1f - f));
+            _flash.Transform.LocalScale = new Vector3(size, size, size);
+            if (_flashMaterial is not null) _flashMaterial.Color = _flashMaterial.Color.WithAlpha(0.9f * (1f - f));
+            if (f >= 1f && _flash.Enabled) _flash.Enabled = false;
+        }
         if (!IsAlive(_ring)) return;
         var t = _ringSeconds > 0f ? MathX.Clamp01(_age / _ringSeconds) : 1f;
         // fast at first, easing out: a shock that spends itself
