@@ -71,6 +71,7 @@ public class SoundSynthTests
     [InlineData("lightning_zap", SoundSynth.Kind.LightningZap)]
     [InlineData("hammer_hit", SoundSynth.Kind.HammerHit)]
     [InlineData("shield_block", SoundSynth.Kind.ShieldBlock)]
+    [InlineData("hit_confirm", SoundSynth.Kind.HitConfirm)]
     [InlineData("button", SoundSynth.Kind.Click)]
     [InlineData("", SoundSynth.Kind.Click)]
     public void A_clip_name_picks_its_sound(string name, SoundSynth.Kind expected)

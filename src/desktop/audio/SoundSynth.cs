@@ -10,14 +10,15 @@ public static class SoundSynth
 
     /// <summary>The kinds of sound that can be made; a clip is matched to one of them by its name. The weapons
     /// each have their own, so that a fight can be followed by ear.</summary>
-    public enum Kind { Click, Shot, Boom, Zap, Chime, CannonShot, BloodShot, MortarLaunch, ShellExplosion, LightningZap, HammerHit, ShieldBlock }
+    public enum Kind { Click, Shot, Boom, Zap, Chime, CannonShot, BloodShot, MortarLaunch, ShellExplosion, LightningZap, HammerHit, ShieldBlock, HitConfirm }
 
     /// <summary>Picks the sound for a clip name: the weapons' own names first ("cannon_shot", "blood_shot",
-    /// "volley_shot", "volley_explosion", "lightning_zap", "hammer_hit", "shield_block"), then by a word in it:
+    /// "volley_shot", "volley_explosion", "lightning_zap", "hammer_hit", "shield_block", "hit_confirm"), then by a word in it:
     /// "laser_zap" is a zap, "explosion" a boom; anything else a click.</summary>
     public static Kind KindFor(string clipName)
     {
         var n = clipName.ToLowerInvariant();
+        if (Has(n, "confirm")) return Kind.HitConfirm;
         if (Has(n, "volley", "mortar", "shell")) return Has(n, "explo", "boom", "blast") ? Kind.ShellExplosion : Kind.MortarLaunch;
         if (Has(n, "blood")) return Kind.BloodShot;
         if (Has(n, "lightning")) return Kind.LightningZap;
@@ -50,6 +51,7 @@ public static class SoundSynth
         Kind.LightningZap => 0.42f,
         Kind.HammerHit => 0.5f,
         Kind.ShieldBlock => 0.32f,
+        Kind.HitConfirm => 0.07f,
         _ => 0.6f,
     };
 
@@ -140,6 +142,11 @@ public static class SoundSynth
                     phase += Sweep(420f, 880f, seconds, t) / SampleRate;
                     v = MathF.Sin((float)(2.0 * Math.PI * phase)) * (0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 38f * t)) * 0.5f * Decay(t, 9f)
                         + noise * 0.1f * Decay(t, 120f);
+                    break;
+                case Kind.HitConfirm:
+                    // a soft, short tock: a high sine that drops a little and dies fast, over a breath of noise
+                    phase += Sweep(1250f, 900f, seconds, t) / SampleRate;
+                    v = MathF.Sin((float)(2.0 * Math.PI * phase)) * 0.45f * Decay(t, 55f) + noise * 0.08f * Decay(t, 200f);
                     break;
                 default:
                     // two bell partials, the second a fifth above and a little later

@@ -25,7 +25,7 @@ public sealed class DebugRanges
             _gatheredAt = now;
             world.FindObjectsOfType(_colliders);
         }
-        View3D.Begin(cam.ViewMatrix, cam.ProjectionMatrix);
+        View3D.Begin(cam.DrawnViewMatrix, cam.ProjectionMatrix);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         foreach (var c in _colliders)

@@ -74,9 +74,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         var cam = world.Rendering.MainCamera;
         if (cam is null) return;
-        var view = cam.ViewMatrix;
+        var view = cam.DrawnViewMatrix;
         var projection = cam.ProjectionMatrix;
-        var eye = cam.Transform.Position;
+        var eye = cam.DrawnPosition;
         var bg = cam.BackgroundColor;
         var light = Lighting with { FogColor = new Vector3(bg.R, bg.G, bg.B), FogStart = MathF.Max(Lighting.FogStart, cam.NearClipPlane), FogEnd = MathF.Min(Lighting.FogEnd, cam.FarClipPlane) };
 

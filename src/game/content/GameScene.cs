@@ -49,6 +49,7 @@ internal static class GameScene
         LevelStartCards.BuildDeathCard(ui.Root);
         LevelStartCards.BuildArenaBanner(ui.Root);
         VictoryInterface.Build(ui.Root);
+        FeedbackContent.Build(world, ui.Root, ui.HealthBarTemplate.Transform.Parent!);
         managerGo.AddComponent<RunTally>();
 
         var starter = new GameObject(world, "Play Starter").AddComponent<PlayStarter>();

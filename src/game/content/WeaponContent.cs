@@ -302,7 +302,8 @@ public static class WeaponContent
         var root = Burst(world, VolleyExplosionFx, new Color(1f, 0.8f, 0.3f), new Color(1f, 0.3f, 0.1f), 44, 1.4f);
         var boom = root.AddComponent<AudioSource>();
         boom.Clip = new AudioClip("volley_explosion", 0.9f);
-        boom.PlayOnAwake = true;
+        // the shell sounds it as it blows, at its snake's share of the volume
+        boom.PlayOnAwake = false;
         return root;
     }
 

@@ -15,6 +15,9 @@ public sealed class FX : BaseBehaviour
     [Authored] public AudioClip?[] _audios = Array.Empty<AudioClip?>();
     [Authored] public AudioSource? _audioSource;
 
+    /// <summary>The share of the source's volume the next sounds play at (a weapon sets it after its snake).</summary>
+    public float AudioShare { get; set; } = 1f;
+
     /// <summary>Plays a random effect at the point's world pose; a missing or destroyed point plays nothing.</summary>
     public void PlayAtPoint(Transform? point)
     {
@@ -41,6 +44,6 @@ public sealed class FX : BaseBehaviour
         var clip = getRandom ? _audios.GetRandom(World.Random) : _audios.GetElement(0);
         if (clip is null || !IsAlive(_audioSource)) return;
         _audioSource.Clip = clip;
-        _audioSource.Play();
+        _audioSource.Play(AudioShare);
     }
 }

@@ -186,6 +186,7 @@ public sealed class Enemy : BaseBehaviour, ISpeedControllable
         if (_dying) return;
         _dying = true;
         World.State<EnemyTally>().Killed++;
+        if (IsAlive(_snake)) CombatFeed.Of(World).ReportKill(_snake);
         // out of play at once: no pickups, no hits, no new claims while the effects play
         if (IsAlive(_snake)) _snake.SetAsPassiveEntity();
         StopRoutine(_life);

@@ -10,6 +10,7 @@ namespace Coil.Game;
 public class SnakeSegment : BaseBehaviour, IDamageable
 {
     private const float HitBlinkDuration = 0.3f;
+    private const int MaxShownDamage = 99999;
 
     [Authored] private string _id = "";
     [Authored] private bool _hasHitPoints = true;
@@ -124,7 +125,11 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         }
         success = true;
         if (!_hasHitPoints) return;
+        var before = CurrentHpAmount;
         ModifyHpAmount(amount == int.MinValue ? int.MaxValue : -amount, true);
+        // the feedback hears of every hit that cost something: the hit's own damage, or what it took when that is absurd
+        var lost = before - CurrentHpAmount;
+        if (lost > 0) CombatFeed.Of(World).ReportHurt(this, amount is > 0 and <= MaxShownDamage ? amount : lost);
         // a segment destroyed just now still flashes: its object goes away at the end of the frame
         var blinkers = _onDamagedBlinkers;
         for (var i = 0; i < blinkers.Length; i++)

@@ -78,7 +78,7 @@ public sealed class AlmightyHammer : Weapon
         var at = _dmgPoint.Position;
         var hurt = AreaDamage.Deal(World, at, settings.aoe, damageableLayers, BlastFilter.Sparing(OwnBody), settings.damageAmount, at, DamageCause.HammerBlow);
         if (hurt == 0) return;
-        if (IsAlive(_attackSFX)) _attackSFX.Play();
+        WeaponSound.Play(_attackSFX, Snake);
         _onDamageDealth.Invoke();
     }
 

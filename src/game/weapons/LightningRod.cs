@@ -34,7 +34,7 @@ public sealed class LightningRod : Weapon
     protected override IEnumerator Attack(Transform target)
     {
         if (IsAlive(_castFx)) _castFx.Play(true);
-        if (IsAlive(_lightningSFX)) _lightningSFX.Play();
+        WeaponSound.Play(_lightningSFX, Snake);
         _castWait.Seconds = Settings.castDelay;
         yield return _castWait;
         DealDamage();

@@ -60,7 +60,9 @@ public class Shooter : Weapon
             // read now: the target may have died or been replaced since the volley began
             projectile.Initiate(Target, _onHit ??= OnProjectileHitCallback, allowSeeking, OwnBody);
             allowSeeking = false;
-            if (IsAlive(_cast)) _cast.PlayAtPoint(point);
+            if (!IsAlive(_cast)) continue;
+            _cast.AudioShare = WeaponSound.Share(World, Snake);
+            _cast.PlayAtPoint(point);
         }
     }
 

@@ -51,6 +51,7 @@ public sealed class VolleyCannon : Weapon
         var shot = ClonePool.Take(shotTemplate, shotPoint.Position, shotPoint.Rotation);
         // the template may be stored switched off
         shot.GameObject.SetActive(true);
+        shot._soundShare = WeaponSound.Share(World, Snake);
         shot.Initiate(destination, shotHeight, curve, OwnBody);
         if (IsAlive(cast)) cast.PlayAtPoint(shotPoint);
     }

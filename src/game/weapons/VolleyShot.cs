@@ -20,6 +20,9 @@ public sealed class VolleyShot : BaseBehaviour
     [Authored] public AudioSource? _bombLaunchSFX;
     [Authored] public GameObject? _explosionFx;
 
+    /// <summary>The share of their volume its launch and blast sound at: set by the firing cannon, after its snake.</summary>
+    public float _soundShare = 1f;
+
     private List<Rigidbody> _invulnerableTargets = new();
     private VolleyShotSettings? _defaults;
     private readonly WaitForSeconds _fuse = new(0f);
@@ -41,7 +44,7 @@ public sealed class VolleyShot : BaseBehaviour
         var start = _transform.Position;
         var previous = start;
         var timer = 0f;
-        if (IsAlive(_bombLaunchSFX)) _bombLaunchSFX.Play();
+        if (IsAlive(_bombLaunchSFX)) _bombLaunchSFX.Play(_soundShare);
         while (timer <= lifeTime)
         {
             // a flight time of 0 lands at once instead of dividing by it
@@ -63,6 +66,9 @@ public sealed class VolleyShot : BaseBehaviour
         if (IsAlive(_explosionFx))
         {
             var explosion = ClonePool.Take(_explosionFx, _transform.Position, Quaternion.Identity);
+            // the blast sounds here rather than on waking, at the firing snake's share
+            var boom = explosion.GetComponent<AudioSource>();
+            if (IsAlive(boom) && !boom.PlayOnAwake) boom.Play(_soundShare);
             ClonePool.Return(explosion, 5f);
         }
         // shells, their markers and blasts come many a second: they go back to their pools

@@ -12,31 +12,38 @@ public sealed class AudioSource : Behaviour
     [Authored] public bool PlayOnAwake;
 
     private int _voice;
+    // the share of the volume the current voice was started at
+    private float _share = 1f;
     private double _endsAt = double.NegativeInfinity;
     private bool _looping;
 
     public float Volume
     {
         get => _volume;
-        set { _volume = float.IsNaN(value) ? 0f : MathX.Clamp01(value); if (_voice != 0) World.Audio.SetVoice(_voice, _volume, _pitch); }
+        set { _volume = float.IsNaN(value) ? 0f : MathX.Clamp01(value); if (_voice != 0) World.Audio.SetVoice(_voice, _volume * _share, _pitch); }
     }
 
     /// <summary>Speed and tone; 1 is as recorded. Not above 3, not below 0.1.</summary>
     public float Pitch
     {
         get => _pitch;
-        set { _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 3f); if (_voice != 0) World.Audio.SetVoice(_voice, _volume, _pitch); }
+        set { _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 3f); if (_voice != 0) World.Audio.SetVoice(_voice, _volume * _share, _pitch); }
     }
 
     public bool IsPlaying => _voice != 0 && (_looping || World.Time.NowPrecise < _endsAt);
 
     /// <summary>Starts <see cref="Clip"/> from its beginning; does nothing without a clip.</summary>
-    public void Play()
+    public void Play() => Play(1f);
+
+    /// <summary>Starts <see cref="Clip"/> from its beginning at a share of the source's volume (the same sound, quieter
+    /// in the mix); a later change of <see cref="Volume"/> keeps the share.</summary>
+    public void Play(float volumeScale)
     {
         Stop();
         if (Clip is null || !IsActiveAndEnabled) return;
         _looping = Loop;
-        _voice = World.Audio.Play(Clip, _volume, _pitch, Loop, Transform.Position);
+        _share = float.IsNaN(volumeScale) ? 0f : MathX.Clamp01(volumeScale);
+        _voice = World.Audio.Play(Clip, _volume * _share, _pitch, Loop, Transform.Position);
         if (_voice == 0) _voice = -1; // keeps IsPlaying meaningful on a backend that refused
         _endsAt = World.Time.NowPrecise + Clip.Length / _pitch;
     }

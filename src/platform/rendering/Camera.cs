@@ -48,6 +48,17 @@ public sealed class Camera : Behaviour, IRegistryEntry
         }
     }
 
+    /// <summary>A shift of the drawn picture only (a shake), in world units. Projections, rays and what counts as seen
+    /// keep to the transform, so that nothing in play can feel it.</summary>
+    public Vector3 ViewShake { get; set; }
+
+    /// <summary>Where the picture is drawn from: the transform's position moved by <see cref="ViewShake"/>.</summary>
+    public Vector3 DrawnPosition => Transform.Position + ViewShake;
+
+    /// <summary>The view the picture is drawn with: <see cref="ViewMatrix"/> from <see cref="DrawnPosition"/>.</summary>
+    public Matrix4x4 DrawnViewMatrix
+        => Matrix4x4.CreateTranslation(-DrawnPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+
     /// <summary>View space to clip space (x right, y up, depth -1 at the near plane to 1 at the far plane), row-vector
     /// convention. Front faces come out clockwise on screen.</summary>
     public Matrix4x4 ProjectionMatrix

@@ -238,4 +238,34 @@ public sealed class HudPanelTests
         f.Tick();
         Assert.Equal(2, audio.Count("low_health_bell"));
     }
+
+    [Fact]
+    public void The_low_health_warning_obeys_its_switch_at_once_and_turning_it_off_hides_the_pulse()
+    {
+        var f = Playing();
+        var audio = new Coil.Game.Tests.Weapons.RecordingAudio();
+        f.World.Audio.Backend = audio;
+        var preferences = PlayPreferences.Of(f.World);
+        var warning = Panel<LowHealthWarning>(f);
+        var edge = warning.GetComponent<Image>()!;
+        var head = f.Player.Head!;
+
+        // off: the fall below the mark neither shows nor rings
+        preferences.LowHealthWarning = false;
+        head.ModifyHpAmount(-(head.BaseHpAmount - 3), true);
+        f.Tick(3);
+        Assert.False(warning.Warning || edge.Enabled);
+        Assert.Equal(0, audio.Count("low_health_bell"));
+
+        // on while low: the pulse comes back, without a bell for a fall it did not see
+        preferences.LowHealthWarning = true;
+        f.Tick();
+        Assert.True(warning.Warning && edge.Enabled);
+        Assert.Equal(0, audio.Count("low_health_bell"));
+
+        // off while it pulses: gone at once
+        preferences.LowHealthWarning = false;
+        f.Tick();
+        Assert.False(warning.Warning || edge.Enabled);
+    }
 }

@@ -26,6 +26,22 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(1f, 0.8f)]
+    [InlineData(2f, 0.8f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_play_at_a_share_of_the_volume_starts_the_clip_that_much_quieter(float share, float heard)
+    {
+        var (_, source, backend) = Rig();
+        source.Clip = AudioClip.Shot;
+        source.Volume = 0.8f;
+        source.Play(share);
+        Assert.Equal(heard, backend.LastVolume, 4);
+        source.Play();
+        Assert.Equal(0.8f, backend.LastVolume, 4);
+    }
+
     [Fact]
     public void Play_restarts_and_stop_ends_while_one_shots_leave_the_source_alone()
     {
