@@ -42,7 +42,8 @@ public static class GameWindow
         {
             // a screenshot keeps the size --size asks for, so a kept fullscreen waits for the next ordinary run
             using var frame = new WindowFrame(world, GameStartup.TakeOverByAutopilot(world, options, seed), optionsStore,
-                applyFullscreen: options.ScreenshotPath is null);
+                applyFullscreen: options.ScreenshotPath is null,
+                pauseOnFocusLoss: options.ScreenshotPath is null && !options.Autopilot);
             world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadSceneNow(sceneName);
             var clock = Stopwatch.StartNew();
