@@ -12,8 +12,8 @@ public sealed class OptionsScreenDrawer
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
 
-    private static readonly Color Shade = new(8, 10, 18, 190);
-    private static readonly Color RowColor = new(28, 36, 56, 225), SelectedColor = new(255, 158, 56, 255);
+    private static readonly Color Shade = new(8, 10, 18, 215);
+    private static readonly Color RowColor = new(28, 36, 56, 240), SelectedColor = new(255, 158, 56, 255);
     private static readonly Color Ink = Color.RayWhite, SelectedInk = new(40, 22, 8, 255);
     private static readonly Color BarBack = new(10, 12, 20, 230), BarFill = new(120, 200, 255, 255), SelectedBarFill = new(70, 36, 8, 255);
     private static readonly Color Off = new(150, 160, 180, 255), HintInk = new(210, 220, 235, 255);
