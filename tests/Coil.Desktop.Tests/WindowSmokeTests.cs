@@ -38,6 +38,49 @@ public class WindowSmokeTests
         }
     }
 
+    // Esc pauses, Down and Enter open the options, Left takes the master volume a step down; the program then runs
+    // out its seconds and the kept file must say so. The keys are typed a moment apart, as a person would.
+    private const string TypeIntoTheWindow = """
+        dotnet "$1" --config-dir "$2" --seconds 16 --seed 1 &
+        pid=$!
+        wid=
+        for i in $(seq 1 300); do
+          wid=$(xdotool search --name "Coil Arena" 2>/dev/null | head -1)
+          [ -n "$wid" ] && break
+          sleep 0.1
+        done
+        if [ -z "$wid" ]; then echo "no window appeared"; wait $pid; exit 3; fi
+        sleep 6
+        xdotool windowfocus "$wid" 2>/dev/null
+        for key in Escape Down Return Left Escape Escape; do
+          xdotool key --window "$wid" "$key"
+          sleep 0.6
+        done
+        wait $pid
+        """;
+
+    [NeedsVirtualScreenFact(AlsoNeeds = "xdotool")]
+    public void The_options_screen_opens_in_the_window_and_keeps_a_change()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"coil-smoke-options-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (code, output) = DesktopProgram.Run("xvfb-run",
+                ["-a", "-s", "-screen 0 1280x720x24", "bash", "-c", TypeIntoTheWindow, "smoke", DesktopProgram.DllPath(), dir],
+                TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            var file = Path.Combine(dir, OptionsStore.FileName);
+            Assert.True(File.Exists(file), $"no {OptionsStore.FileName} was written:\n{output}");
+            var kept = OptionsStore.Parse(File.ReadAllText(file), m => Assert.Fail(m));
+            Assert.Equal(GameOptions.Defaults with { MasterVolume = 0.9f }, kept);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_1()
     {

@@ -149,7 +149,8 @@ public sealed class WindowFrame : IDisposable
         if (!Paused && !_optionsScreen.IsOpen && (_actions.Escape || _actions.Start))
         {
             Paused = true;
-            _actions = default; // the key that opened the menu does not also take in it
+            // the key that opened the menu does not also close it; keys after it in the frame reach the menu
+            _actions.Escape = _actions.Start = false;
         }
         // over the title the options screen lets time run, but the game hears neither its pointer nor Enter or A
         _input.PointerEnabled = !Paused && !_optionsScreen.IsOpen && !_debug.Covers(Raylib.GetMousePosition());
