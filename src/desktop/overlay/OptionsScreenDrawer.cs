@@ -15,7 +15,8 @@ public sealed class OptionsScreenDrawer
     private static readonly Color Shade = new(8, 10, 18, 215);
     private static readonly Color RowColor = new(28, 36, 56, 240), SelectedColor = new(255, 158, 56, 255);
     private static readonly Color Ink = Color.RayWhite, SelectedInk = new(40, 22, 8, 255);
-    private static readonly Color BarBack = new(10, 12, 20, 230), BarFill = new(120, 200, 255, 255), SelectedBarFill = new(70, 36, 8, 255);
+    private static readonly Color BarBack = new(10, 12, 20, 230), BarFill = new(120, 200, 255, 255);
+    private static readonly Color SelectedBarBack = new(196, 110, 30, 255), SelectedBarFill = new(40, 22, 8, 255);
     private static readonly Color Off = new(150, 160, 180, 255), HintInk = new(210, 220, 235, 255);
 
     public OptionsScreenDrawer(FontSet fonts, TextCache texts)
@@ -60,7 +61,7 @@ public sealed class OptionsScreenDrawer
             if (OptionsScreen.IsBar(row))
             {
                 var (bp, bs) = OptionsScreen.BarBox(i, w, h, scale);
-                Raylib.DrawRectangleRounded(new Rectangle(bp.X, bp.Y, bs.X, bs.Y), 0.5f, 4, BarBack);
+                Raylib.DrawRectangleRounded(new Rectangle(bp.X, bp.Y, bs.X, bs.Y), 0.5f, 4, selected ? SelectedBarBack : BarBack);
                 var fill = MathF.Round(bs.X * screen.Fraction(row));
                 if (fill > 0f)
                     Raylib.DrawRectangleRounded(new Rectangle(bp.X, bp.Y, fill, bs.Y), 0.5f, 4, selected ? SelectedBarFill : BarFill);
@@ -75,8 +76,8 @@ public sealed class OptionsScreenDrawer
 
         var (last, lastSize) = OptionsScreen.RowBox(rows.Length - 1, w, h, scale);
         var hint = _texts.Get(screen.OpenedFrom == OptionsScreen.Opener.Pause
-            ? "Up and Down choose    Left and Right change    Enter or a click toggles    Esc: back to the pause menu"
-            : "Up and Down choose    Left and Right change    Enter or a click toggles    Esc: back to the title");
+            ? "Up, Down: choose    Left, Right: change    Enter, A or a click: toggle    Esc or B: back to the pause menu"
+            : "Up, Down: choose    Left, Right: change    Enter, A or a click: toggle    Esc or B: back to the title");
         var hintSize = MathF.Max(11f, 15f * scale);
         var hm = _fonts.Measure(hint, hintSize);
         _fonts.DrawShadowed(hint, new Vector2(MathF.Round((w - hm.X) / 2f), MathF.Round(last.Y + lastSize.Y + 16f * scale)), hintSize, HintInk);
