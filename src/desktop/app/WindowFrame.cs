@@ -32,7 +32,7 @@ public sealed class WindowFrame : IDisposable
     private MenuActions _actions;
     private Vector2 _menuPointer;
     private readonly bool _pauseOnFocusLoss;
-    private bool _wasFocused;
+    private readonly FocusLoss _focus = new();
 
     /// <summary>Time stops and the pause menu shows (Esc or P).</summary>
     public bool Paused
@@ -241,10 +241,7 @@ public sealed class WindowFrame : IDisposable
     // a window put behind another mid-fight stops the fight; never while the autopilot drives or a picture is taken
     private void PauseOnFocusLoss()
     {
-        if (!_pauseOnFocusLoss) return;
-        var focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !Paused && !_optionsScreen.IsOpen) Paused = true;
-        _wasFocused = focused;
+        if (_pauseOnFocusLoss && _focus.Lost(Raylib.IsWindowFocused()) && !Paused && !_optionsScreen.IsOpen) Paused = true;
     }
 
     private void DrawFps(float dt)
