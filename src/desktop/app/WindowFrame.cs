@@ -28,6 +28,7 @@ public sealed class WindowFrame : IDisposable
     private readonly PauseMenu _menu = new();
     private readonly OptionsScreen _optionsScreen = new();
     private readonly OptionsScreenDrawer _optionsDrawer;
+    private readonly PauseMenuDrawer _menuDrawer;
     private readonly GamepadMenuInput _gamepadMenu = new();
     private MenuActions _actions;
     private Vector2 _menuPointer;
@@ -78,6 +79,7 @@ public sealed class WindowFrame : IDisposable
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
         _optionsDrawer = new OptionsScreenDrawer(_fonts, _texts);
+        _menuDrawer = new PauseMenuDrawer(_fonts, _texts);
         _audio = new RaylibAudio(world);
         if (!_input.ListenToButtonEvents(out var why))
             Console.Error.WriteLine($"Coil.Desktop: mouse clicks are read once a frame ({why}); a very quick click may be missed.");
@@ -227,6 +229,12 @@ public sealed class WindowFrame : IDisposable
         _actions.PointerMoved = pointer != _menuPointer;
         _menuPointer = pointer;
         _actions.Click = _input.WentDown(0);
+        if (Paused || _optionsScreen.IsOpen)
+        {
+            // raylib's queue holds first presses only: a held arrow steps again at the system's key repeat
+            _actions.Move += Repeat(KeyboardKey.Down, KeyboardKey.S) - Repeat(KeyboardKey.Up, KeyboardKey.W);
+            _actions.Change += Repeat(KeyboardKey.Right, KeyboardKey.D) - Repeat(KeyboardKey.Left, KeyboardKey.A);
+        }
         if (!Raylib.IsGamepadAvailable(0)) return;
         var dpad = new Vector2(Held(GamepadButton.LeftFaceRight) - Held(GamepadButton.LeftFaceLeft),
             Held(GamepadButton.LeftFaceUp) - Held(GamepadButton.LeftFaceDown));
@@ -235,6 +243,8 @@ public sealed class WindowFrame : IDisposable
         _gamepadMenu.Add(ref _actions, dpad + stick, Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
             Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight), Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight), dt);
     }
+
+    private static int Repeat(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressedRepeat(a) || Raylib.IsKeyPressedRepeat(b) ? 1 : 0;
 
     private static float Held(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button) ? 1f : 0f;
 
@@ -294,33 +304,14 @@ public sealed class WindowFrame : IDisposable
         else keepOuts.SetArea(_debug, OverlayLayout.ToScreenArea(_debug.Panel, Raylib.GetScreenHeight()));
     }
 
-    // the menu is drawn and taken in one place, so that what the pointer is over is what it takes
+    // the menu is taken and drawn with one layout, so that what the pointer is over is what it takes
     private void RunPauseMenu()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scale = _menu.Fit(h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
         var top = _menu.Top(h, scale);
         var taken = _menu.Handle(_actions, w, top, scale);
-        Raylib.DrawRectangle(0, 0, w, h, new Color(8, 10, 18, 170));
-        DrawCentred(_texts.Get("Paused"), top - PauseMenu.TitleRoom * 0.5f * scale, 0.5f, 60f * scale, Color.RayWhite, bold: true);
-        for (var i = 0; i < _menu.Choices.Count; i++)
-        {
-            var (p, size) = _menu.Button(i, w, top, scale);
-            var selected = i == _menu.Selected;
-            Raylib.DrawRectangleRounded(new Rectangle(p.X, p.Y, size.X, size.Y), 0.25f, 6,
-                selected ? new Color(255, 158, 56, 255) : new Color(40, 52, 78, 235));
-            var label = _texts.Get(PauseMenu.Label(_menu.Choices[i]));
-            var textSize = 26f * scale;
-            var m = _fonts.Measure(label, textSize, true);
-            _fonts.DrawShadowed(label, new Vector2(MathF.Round(p.X + (size.X - m.X) / 2), MathF.Round(p.Y + (size.Y - m.Y) / 2)), textSize,
-                selected ? new Color(40, 22, 8, 255) : Color.RayWhite, true);
-        }
-        var (last, lastSize) = _menu.Button(_menu.Choices.Count - 1, w, top, scale);
-        var hintSize = MathF.Max(11f, 16f * scale);
-        DrawCentred(_texts.Get("Up and Down (or the D-pad) choose, Enter, A or a click takes    Esc, P, B or Start: resume"),
-            last.Y + lastSize.Y + 14f * scale, 0f, hintSize, new Color(210, 220, 235, 255));
-        DrawCentred(_texts.Get("M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps"),
-            last.Y + lastSize.Y + 14f * scale + hintSize * 1.35f, 0f, hintSize, new Color(210, 220, 235, 255));
+        _menuDrawer.Draw(_menu, w, h, top, scale);
         if (taken is { } choice) Choose(choice);
     }
 
