@@ -38,10 +38,12 @@ public class WindowSmokeTests
         }
     }
 
-    // Esc pauses, Down and Enter open the options, Left takes the master volume a step down; the program then runs
-    // out its seconds and the kept file must say so. The keys are typed a moment apart, as a person would.
+    // a click on the title's Options and Left take the master volume a step down, Esc goes back to the title; then
+    // Esc pauses, Down and Enter open the options from the pause menu, Left takes another step, and Esc twice goes
+    // back to play. The program runs out its seconds and the kept file must say 80 %. Input comes a moment apart,
+    // as a person's would; the title's Options button is 126 pixels above the bottom at the middle of 1280 x 720.
     private const string TypeIntoTheWindow = """
-        dotnet "$1" --config-dir "$2" --seconds 16 --seed 1 &
+        dotnet "$1" --config-dir "$2" --seconds 20 --seed 1 &
         pid=$!
         wid=
         for i in $(seq 1 300); do
@@ -52,7 +54,9 @@ public class WindowSmokeTests
         if [ -z "$wid" ]; then echo "no window appeared"; wait $pid; exit 3; fi
         sleep 6
         xdotool windowfocus "$wid" 2>/dev/null
-        for key in Escape Down Return Left Escape Escape; do
+        xdotool mousemove --window "$wid" 640 594 click 1
+        sleep 0.6
+        for key in Left Escape Escape Down Return Left Escape Escape; do
           xdotool key --window "$wid" "$key"
           sleep 0.6
         done
@@ -73,7 +77,7 @@ public class WindowSmokeTests
             var file = Path.Combine(dir, OptionsStore.FileName);
             Assert.True(File.Exists(file), $"no {OptionsStore.FileName} was written:\n{output}");
             var kept = OptionsStore.Parse(File.ReadAllText(file), m => Assert.Fail(m));
-            Assert.Equal(GameOptions.Defaults with { MasterVolume = 0.9f }, kept);
+            Assert.Equal(GameOptions.Defaults with { MasterVolume = 0.8f }, kept);
         }
         finally
         {

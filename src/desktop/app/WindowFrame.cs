@@ -118,7 +118,12 @@ public sealed class WindowFrame : IDisposable
         Muted = _audio.Muted, ShowFrameRate = ShowFps, Fullscreen = _fullscreen, UiScale = _world.Rendering.UiScale,
     };
 
-    private void OpenOptions(OptionsScreen.Opener from) => _optionsScreen.Open(ShownOptions(), from);
+    private void OpenOptions(OptionsScreen.Opener from)
+    {
+        _optionsScreen.Open(ShownOptions(), from);
+        // the click or key that opened the screen is spent: it must not also take the row that lies under it
+        _actions = default;
+    }
 
     /// <summary>A change on the options screen takes effect at once and is kept.</summary>
     private void ApplyOptions(GameOptions next)
