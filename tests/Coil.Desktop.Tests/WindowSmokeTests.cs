@@ -71,7 +71,8 @@ public class WindowSmokeTests
         try
         {
             var (code, output) = DesktopProgram.Run("xvfb-run",
-                ["-a", "-s", "-screen 0 1280x720x24", "bash", "-c", TypeIntoTheWindow, "smoke", DesktopProgram.DllPath(), dir],
+                // display numbers from 2100 up: the display tests look for a free number from 99, where xvfb-run starts
+                ["-a", "-n", "2100", "-s", "-screen 0 1280x720x24", "bash", "-c", TypeIntoTheWindow, "smoke", DesktopProgram.DllPath(), dir],
                 TimeSpan.FromSeconds(120));
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             var file = Path.Combine(dir, OptionsStore.FileName);
