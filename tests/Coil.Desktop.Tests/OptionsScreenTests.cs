@@ -230,4 +230,15 @@ public sealed class OptionsScreenTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(2f, 1.5f)]
+    [InlineData(0.5f, 0.75f)]
+    [InlineData(1.25f, 1.25f)]
+    public void A_kept_ui_scale_beyond_the_screen_s_range_is_used_at_its_nearest_end(float kept, float used)
+    {
+        var world = new World();
+        OptionsApply.ToWorld(GameOptions.Defaults with { UiScale = kept }, world);
+        Assert.Equal(used, world.Rendering.UiScale);
+    }
 }

@@ -180,7 +180,8 @@ public sealed class WindowFrame : IDisposable
             DrawCentred(_texts.Get("No camera shows this scene"), Raylib.GetScreenHeight() * 0.5f, 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
-        _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0));
+        // under the options screen the panel's rows take no clicks meant for the screen's rows
+        _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0) && !_optionsScreen.IsOpen);
         DrawFps(dt);
         DrawMuted();
         if (_optionsScreen.IsOpen) RunOptions();

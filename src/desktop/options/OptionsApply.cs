@@ -15,7 +15,8 @@ public static class OptionsApply
         p.LowHealthWarning = options.LowHealthWarning;
         p.PlayerHitsAhead = options.PlayerHitsAhead;
         p.Minimap = options.Minimap;
-        world.Rendering.UiScale = options.UiScale;
+        // the file may hold more than the screen offers; beyond its range the interface no longer fits a small window
+        world.Rendering.UiScale = Math.Clamp(options.UiScale, OptionsScreen.MinUiScale, OptionsScreen.MaxUiScale);
     }
 
     /// <summary>A change made on the options screen: the world takes it at once and the store keeps it (the window
