@@ -10,4 +10,18 @@ public sealed class NeedsVirtualScreenFactAttribute : FactAttribute
         else if (!OperatingSystem.IsLinux())
             Skip = "the window smoke test runs on Linux under xvfb-run";
     }
+
+    /// <summary>A further program the test drives the window with (xdotool to type into it); skipped where it is missing.</summary>
+    public string? AlsoNeeds
+    {
+        get => _alsoNeeds;
+        set
+        {
+            _alsoNeeds = value;
+            if (Skip is null && value is not null && DesktopProgram.FindOnPath(value) is null)
+                Skip = $"{value} is not installed (Debian: apt-get install {value}), so the test cannot type into the window";
+        }
+    }
+
+    private string? _alsoNeeds;
 }

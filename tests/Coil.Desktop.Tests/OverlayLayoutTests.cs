@@ -27,4 +27,19 @@ public class OverlayLayoutTests
         Assert.Equal(height - bottom.Y - bottom.Height, area.Y);
         Assert.Equal((bottom.X, bottom.Width, bottom.Height), (area.X, area.Width, area.Height));
     }
+
+    [Theory]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void A_corner_readout_grows_with_the_ui_scale_and_stays_in_its_corner(int width, int height, float uiScale)
+    {
+        var s = OverlayLayout.Scale(height, uiScale);
+        Assert.Equal(height / 720f * uiScale, s, 4);
+        var box = OverlayLayout.RightCorner(width, height, new Vector2(270, 21) * s, top: false, uiScale);
+        Assert.Equal(286f * s, box.Width, 1.1f);
+        Assert.Equal(10f * s, width - (box.X + box.Width), 1.1f);
+        Assert.Equal(10f * s, height - (box.Y + box.Height), 1.1f);
+        Assert.True(box.X >= 0 && box.Y >= 0);
+    }
 }

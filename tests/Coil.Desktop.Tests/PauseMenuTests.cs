@@ -12,7 +12,7 @@ public sealed class PauseMenuTests
         Assert.Equal(PauseMenu.Choice.Resume, menu.Choices[menu.Selected]);
         menu.Move(-1);
         Assert.Equal(PauseMenu.Choice.QuitGame, menu.Choices[menu.Selected]);
-        menu.Move(2);
+        menu.Move(3);
         Assert.Equal(PauseMenu.Choice.RestartLevel, menu.Choices[menu.Selected]);
 
         menu.Open(inGame: false);

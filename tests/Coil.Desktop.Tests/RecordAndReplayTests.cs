@@ -143,7 +143,7 @@ public class RecordAndReplayTests
         world.Input.Backend = script;
         using var recorder = TapeRecorder.InMemory(new TapeHeader(BuildIdentity.Id, "test", 1, null, null, 0, 640, 480));
         recorder.Attach(world);
-        var expected = new List<(float dt, InputSample sample, int width)>();
+        var expected = new List<(float dt, InputSample sample, int width, float uiScale)>();
         var rng = new Random(7);
         for (var f = 0; f < 600; f++)
         {
@@ -155,9 +155,10 @@ public class RecordAndReplayTests
             if (!quiet && rng.Next(5) == 0) { if (rng.Next(2) == 0) script.Press(rng.Next(3)); else script.Release(rng.Next(3)); }
             if (!quiet && rng.Next(9) == 0) script.PressButton("Submit");
             if (f == 400) world.Rendering.SetScreenSize(800, 600);
+            if (f == 450) world.Rendering.UiScale = 1.25f; // moves what the pointer is over, so it is kept too
             var dt = f % 97 == 0 ? 1f / (30 + f % 50) : 1f / 60f;
             world.Tick(dt);
-            expected.Add((dt, InputSample.Take(recorder), world.Rendering.ScreenWidth));
+            expected.Add((dt, InputSample.Take(recorder), world.Rendering.ScreenWidth, world.Rendering.UiScale));
             recorder.FrameDone(world, dt);
         }
         var tape = Tape.Parse(recorder.Finish(), BuildIdentity.Id, out var error);
@@ -165,13 +166,15 @@ public class RecordAndReplayTests
         Assert.Equal(600, tape.Frames);
         var player = new TapePlayer(tape);
         var width = 640;
-        foreach (var (dt, sample, w) in expected)
+        var uiScale = 1f;
+        foreach (var (dt, sample, w, scale) in expected)
         {
             TapeStep step;
             while ((step = player.Next()) is not TapeStep.Frame)
             {
                 Assert.NotEqual(TapeStep.End, step);
                 if (step == TapeStep.ScreenSize) width = player.Width;
+                if (step == TapeStep.UiScale) uiScale = player.UiScale;
             }
             player.Poll();
             var back = InputSample.Take(player);
@@ -181,6 +184,7 @@ public class RecordAndReplayTests
             Assert.Equal(BitConverter.SingleToInt32Bits(sample.AimHorizontal), BitConverter.SingleToInt32Bits(back.AimHorizontal));
             Assert.Equal((sample.Horizontal, sample.Vertical), (back.Horizontal, back.Vertical));
             Assert.Equal(w, width);
+            Assert.Equal(scale, uiScale);
         }
         while (player.Next() is var last && last != TapeStep.End) Assert.Equal(TapeStep.Checkpoint, last);
     }

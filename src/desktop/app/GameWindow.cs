@@ -93,9 +93,14 @@ public static class GameWindow
         var exitCode = 0;
         // a screenshot keeps the size --size asks for, so a kept fullscreen waits for the next ordinary run
         using var frame = new WindowFrame(world, tape is null ? GameStartup.TakeOverByAutopilot(world, options, seed) : null, optionsStore,
-            applyFullscreen: options.ScreenshotPath is null && tape is null);
+            applyFullscreen: options.ScreenshotPath is null && tape is null,
+            pauseOnFocusLoss: options.ScreenshotPath is null && !options.Autopilot && tape is null);
         var player = tape is null ? null : new TapePlayer(tape);
-        if (player is not null) world.Input.Backend = player;
+        if (player is not null)
+        {
+            world.Input.Backend = player;
+            world.Rendering.UiScale = 1f; // as the tape starts; it says when the scale was otherwise
+        }
         recorder?.Attach(world);
         frame.Chosen += choice =>
         {

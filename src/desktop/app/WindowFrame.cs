@@ -26,6 +26,14 @@ public sealed class WindowFrame : IDisposable
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private bool _paused;
     private readonly PauseMenu _menu = new();
+    private readonly OptionsScreen _optionsScreen = new();
+    private readonly OptionsScreenDrawer _optionsDrawer;
+    private readonly PauseMenuDrawer _menuDrawer;
+    private readonly GamepadMenuInput _gamepadMenu = new();
+    private MenuActions _actions;
+    private Vector2 _menuPointer;
+    private readonly bool _pauseOnFocusLoss;
+    private readonly FocusLoss _focus = new();
 
     /// <summary>Time stops and the pause menu shows (Esc or P).</summary>
     public bool Paused
@@ -39,6 +47,9 @@ public sealed class WindowFrame : IDisposable
             if (value) _menu.Open(Coil.Game.RunControl.InGame(_world));
         }
     }
+
+    /// <summary>The options screen is showing (over the title or the pause menu).</summary>
+    public bool OptionsOpen => _optionsScreen.IsOpen;
 
     /// <summary>Set once "Quit the game" is chosen: the window's loop ends.</summary>
     public bool QuitRequested { get; private set; }
@@ -62,12 +73,17 @@ public sealed class WindowFrame : IDisposable
 
     /// <summary>With an <paramref name="autopilot"/> (which has taken over the world's input) a scripted player steers
     /// instead of the keyboard, mouse and gamepad. With <paramref name="options"/> (already read) the kept mute,
-    /// fullscreen and frame readout are applied, and M, F11 and F3 write their change back.</summary>
-    public WindowFrame(World world, Autopilot? autopilot = null, OptionsStore? options = null, bool applyFullscreen = true)
+    /// fullscreen and frame readout are applied, and M, F11 and F3 write their change back. With
+    /// <paramref name="pauseOnFocusLoss"/> play pauses when the window loses the focus.</summary>
+    public WindowFrame(World world, Autopilot? autopilot = null, OptionsStore? options = null, bool applyFullscreen = true,
+        bool pauseOnFocusLoss = false)
     {
         _world = world;
+        _pauseOnFocusLoss = pauseOnFocusLoss;
         _ui = new UiRenderer(_fonts, _texts, _scene.Gpu);
         _debug = new DebugOverlay(_fonts, _texts);
+        _optionsDrawer = new OptionsScreenDrawer(_fonts, _texts);
+        _menuDrawer = new PauseMenuDrawer(_fonts, _texts);
         _audio = new RaylibAudio(world);
         if (!_input.ListenToButtonEvents(out var why))
             Console.Error.WriteLine($"Coil.Desktop: mouse clicks are read once a frame ({why}); a very quick click may be missed.");
@@ -83,6 +99,7 @@ public sealed class WindowFrame : IDisposable
             _audio.Muted = kept.Muted;
             _audio.SetVolumes(kept.MasterVolume, kept.EffectsVolume, kept.MusicVolume);
             OptionsApply.ToWorld(kept, world);
+            _debug.UiScale = world.Rendering.UiScale;
             ShowFps = kept.ShowFrameRate;
             _fullscreen = kept.Fullscreen && applyFullscreen;
             if (_fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -96,6 +113,38 @@ public sealed class WindowFrame : IDisposable
         if (_options is null) return;
         var kept = _options.Current;
         _options.Save(kept with { Muted = _audio.Muted, ShowFrameRate = ShowFps, Fullscreen = fullscreenToggled ? _fullscreen : kept.Fullscreen });
+        if (_optionsScreen.IsOpen) _optionsScreen.Refresh(ShownOptions());
+    }
+
+    /// <summary>What the options screen shows: the kept options with the window's switches as they are now.</summary>
+    private GameOptions ShownOptions() => (_options?.Current ?? GameOptions.Defaults) with
+    {
+        Muted = _audio.Muted, ShowFrameRate = ShowFps, Fullscreen = _fullscreen, UiScale = _world.Rendering.UiScale,
+    };
+
+    private void OpenOptions(OptionsScreen.Opener from)
+    {
+        _optionsScreen.Open(ShownOptions(), from);
+        // the click or key that opened the screen is spent: it must not also take the row that lies under it
+        _actions = default;
+    }
+
+    /// <summary>A change on the options screen takes effect at once and is kept.</summary>
+    private void ApplyOptions(GameOptions next)
+    {
+        _audio.Muted = next.Muted;
+        _audio.SetVolumes(next.MasterVolume, next.EffectsVolume, next.MusicVolume);
+        ShowFps = next.ShowFrameRate;
+        var toggled = next.Fullscreen != _fullscreen;
+        if (toggled)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = next.Fullscreen;
+        }
+        // as with F11: a fullscreen that was kept but not applied (a screenshot run) is not forgotten
+        var kept = _options?.Current.Fullscreen ?? _fullscreen;
+        OptionsApply.Commit(next with { Fullscreen = toggled ? _fullscreen : kept }, _world, _options);
+        _debug.UiScale = _world.Rendering.UiScale;
     }
 
     /// <summary>Runs one frame with the real frame time; saves the picture to <paramref name="screenshotPath"/> when given.</summary>
@@ -103,9 +152,20 @@ public sealed class WindowFrame : IDisposable
     {
         _debug.RunPending();
         _input.BeginFrame();
+        _actions = default;
         HandleKeys();
+        ReadMenuPointerAndGamepad(dt);
         _world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _input.PointerEnabled = !Paused && !_debug.Covers(Raylib.GetMousePosition());
+        PauseOnFocusLoss();
+        if (!Paused && !_optionsScreen.IsOpen && (_actions.Escape || _actions.Start))
+        {
+            Paused = true;
+            // the key that opened the menu does not also close it; keys after it in the frame reach the menu
+            _actions.Escape = _actions.Start = false;
+        }
+        // over the title the options screen lets time run, but the game hears neither its pointer nor Enter or A
+        _input.PointerEnabled = !Paused && !_optionsScreen.IsOpen && !_debug.Covers(Raylib.GetMousePosition());
+        _input.SubmitEnabled = !_optionsScreen.IsOpen;
         UpdateReadoutAreas();
 
         LastRunSimulated = !Paused;
@@ -115,6 +175,8 @@ public sealed class WindowFrame : IDisposable
             _autopilot?.BeforeFrame();
             _world.Simulate(dt);
         }
+        // the title's Options button: taken once, and only where no menu is up already
+        if (OptionsRequest.Of(_world).Take() && !Paused && !_optionsScreen.IsOpen) OpenOptions(OptionsScreen.Opener.Title);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(_world));
@@ -123,10 +185,12 @@ public sealed class WindowFrame : IDisposable
             DrawCentred(_texts.Get("No camera shows this scene"), Raylib.GetScreenHeight() * 0.5f, 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
-        _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0));
+        // under the options screen the panel's rows take no clicks meant for the screen's rows
+        _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0) && !_optionsScreen.IsOpen);
         DrawFps(dt);
         DrawMuted();
-        if (Paused) RunPauseMenu();
+        if (_optionsScreen.IsOpen) RunOptions();
+        else if (Paused) RunPauseMenu();
         if (screenshotPath is not null) LastShotSaved = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
 
@@ -139,12 +203,15 @@ public sealed class WindowFrame : IDisposable
     {
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            switch ((KeyboardKey)key)
+            var k = (KeyboardKey)key;
+            // the menus take their keys as this frame's actions; in play Enter and Space reach the game
+            if (_actions.AddKey(k))
             {
-                case KeyboardKey.Escape:
-                case KeyboardKey.P:
-                    Paused = !Paused;
-                    break;
+                if (!Paused && !_optionsScreen.IsOpen && k is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space) _input.QueueSubmit();
+                continue;
+            }
+            switch (k)
+            {
                 case KeyboardKey.M:
                     // the device's master volume only: voices started while muted keep their own volume, so a
                     // loop begun then is heard again on unmuting
@@ -162,22 +229,40 @@ public sealed class WindowFrame : IDisposable
                     break;
                 case KeyboardKey.F1: ShowCommands = !ShowCommands; break;
                 case KeyboardKey.F2: ShowRanges = !ShowRanges; break;
-                case KeyboardKey.Enter:
-                case KeyboardKey.KpEnter:
-                case KeyboardKey.Space:
-                    if (!Paused) _input.QueueSubmit();
-                    else Choose(_menu.Choices[_menu.Selected]);
-                    break;
-                case KeyboardKey.Up:
-                case KeyboardKey.W:
-                    if (Paused) _menu.Move(-1);
-                    break;
-                case KeyboardKey.Down:
-                case KeyboardKey.S:
-                    if (Paused) _menu.Move(1);
-                    break;
             }
         }
+    }
+
+    private void ReadMenuPointerAndGamepad(float dt)
+    {
+        var pointer = Raylib.GetMousePosition();
+        _actions.Pointer = pointer;
+        _actions.PointerMoved = pointer != _menuPointer;
+        _menuPointer = pointer;
+        _actions.Click = _input.WentDown(0);
+        if (Paused || _optionsScreen.IsOpen)
+        {
+            // raylib's queue holds first presses only: a held arrow steps again at the system's key repeat
+            _actions.Move += Repeat(KeyboardKey.Down, KeyboardKey.S) - Repeat(KeyboardKey.Up, KeyboardKey.W);
+            _actions.Change += Repeat(KeyboardKey.Right, KeyboardKey.D) - Repeat(KeyboardKey.Left, KeyboardKey.A);
+        }
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        var dpad = new Vector2(Held(GamepadButton.LeftFaceRight) - Held(GamepadButton.LeftFaceLeft),
+            Held(GamepadButton.LeftFaceUp) - Held(GamepadButton.LeftFaceDown));
+        // raylib's stick y grows downward
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        _gamepadMenu.Add(ref _actions, dpad + stick, Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight), Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight), dt);
+    }
+
+    private static int Repeat(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyPressedRepeat(a) || Raylib.IsKeyPressedRepeat(b) ? 1 : 0;
+
+    private static float Held(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button) ? 1f : 0f;
+
+    // a window put behind another mid-fight stops the fight; never while the autopilot drives or a picture is taken
+    private void PauseOnFocusLoss()
+    {
+        if (_pauseOnFocusLoss && _focus.Lost(Raylib.IsWindowFocused()) && !Paused && !_optionsScreen.IsOpen) Paused = true;
     }
 
     private void DrawFps(float dt)
@@ -191,7 +276,7 @@ public sealed class WindowFrame : IDisposable
         if (!ShowFps) return;
         // bottom right, clear of the game's panels along the top; the enemies' markers slide aside for it
         var box = CornerReadout(_fpsText.Bytes, top: false, _fpsArea);
-        var s = OverlayLayout.Scale(Raylib.GetScreenHeight());
+        var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), _world.Rendering.UiScale);
         Raylib.DrawRectangleRounded(box, 0.3f, 4, new Color(0, 0, 0, 150));
         _fonts.Draw(_fpsText.Bytes, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s,
             new Color(160, 255, 170, 255));
@@ -202,7 +287,7 @@ public sealed class WindowFrame : IDisposable
         if (!_audio.Muted) return;
         var text = _texts.Get("Muted (M)");
         var box = CornerReadout(text, top: true, _mutedArea);
-        var s = OverlayLayout.Scale(Raylib.GetScreenHeight());
+        var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), _world.Rendering.UiScale);
         _fonts.DrawShadowed(text, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s, Color.RayWhite);
     }
 
@@ -214,7 +299,8 @@ public sealed class WindowFrame : IDisposable
     private Rectangle CornerReadout(ReadOnlySpan<byte> text, bool top, object owner)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var box = OverlayLayout.RightCorner(w, h, _fonts.Measure(text, ReadoutSize * OverlayLayout.Scale(h)), top);
+        var ui = _world.Rendering.UiScale;
+        var box = OverlayLayout.RightCorner(w, h, _fonts.Measure(text, ReadoutSize * OverlayLayout.Scale(h, ui)), top, ui);
         _world.State<IndicatorKeepOuts>().SetArea(owner, OverlayLayout.ToScreenArea(box, h));
         return box;
     }
@@ -229,41 +315,54 @@ public sealed class WindowFrame : IDisposable
         else keepOuts.SetArea(_debug, OverlayLayout.ToScreenArea(_debug.Panel, Raylib.GetScreenHeight()));
     }
 
-    // the menu is drawn and clicked in one place, so that what the pointer is over is what it takes
+    // the menu is taken and drawn with one layout, so that what the pointer is over is what it takes
     private void RunPauseMenu()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var scale = OverlayLayout.Scale(h);
-        Raylib.DrawRectangle(0, 0, w, h, new Color(8, 10, 18, 170));
-        var title = DrawCentred(_texts.Get("Paused"), h * 0.2f, 0.5f, MathF.Max(30f, 64f * scale), Color.RayWhite, bold: true);
-        var top = h * 0.2f + title.Y * 0.7f;
-        var pointer = Raylib.GetMousePosition();
-        var moved = pointer != _menuPointer;
-        _menuPointer = pointer;
-        if (moved) _menu.Hover(pointer, w, top, scale);
-        var clicked = _input.WentDown(0) ? _menu.At(pointer, w, top, scale) : -1;
-        for (var i = 0; i < _menu.Choices.Count; i++)
-        {
-            var (p, size) = _menu.Button(i, w, top, scale);
-            var selected = i == _menu.Selected;
-            Raylib.DrawRectangleRounded(new Rectangle(p.X, p.Y, size.X, size.Y), 0.25f, 6,
-                selected ? new Color(255, 158, 56, 255) : new Color(40, 52, 78, 235));
-            var label = _texts.Get(PauseMenu.Label(_menu.Choices[i]));
-            var textSize = 26f * scale;
-            var m = _fonts.Measure(label, textSize, true);
-            _fonts.DrawShadowed(label, new Vector2(MathF.Round(p.X + (size.X - m.X) / 2), MathF.Round(p.Y + (size.Y - m.Y) / 2)), textSize,
-                selected ? new Color(40, 22, 8, 255) : Color.RayWhite, true);
-        }
-        var (last, lastSize) = _menu.Button(_menu.Choices.Count - 1, w, top, scale);
-        DrawCentred(_texts.Get("Up and Down choose, Enter or a click takes    Esc or P: resume    M: mute    F11: fullscreen    F1: commands    F2: ranges    F3: fps"),
-            last.Y + lastSize.Y + 24f * scale, 0f, MathF.Max(12f, 17f * scale), new Color(210, 220, 235, 255));
-        if (clicked >= 0) Choose(_menu.Choices[clicked]);
+        var scale = _menu.Fit(h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
+        var top = _menu.Top(h, scale);
+        var taken = _menu.Handle(_actions, w, top, scale);
+        _menuDrawer.Draw(_menu, w, h, top, scale);
+        if (taken is { } choice) Choose(choice);
     }
 
-    private Vector2 _menuPointer;
+    private void RunOptions()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var scale = OptionsScreen.Fit(w, h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
+        switch (_optionsScreen.Handle(_actions, w, h, scale))
+        {
+            case OptionsScreen.Outcome.Changed:
+                ApplyOptions(_optionsScreen.Values);
+                // a new UI scale lays the screen out anew in this very frame
+                scale = OptionsScreen.Fit(w, h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
+                break;
+            case OptionsScreen.Outcome.Back:
+                CloseOptions();
+                break;
+            case OptionsScreen.Outcome.Resume:
+                CloseOptions();
+                Paused = false;
+                break;
+        }
+        if (_optionsScreen.IsOpen) _optionsDrawer.Draw(_optionsScreen, w, h, scale);
+        else if (Paused) RunPauseMenu();
+    }
+
+    private void CloseOptions()
+    {
+        _optionsScreen.Close();
+        _actions = default;
+        _menu.Select(PauseMenu.Choice.Options);
+    }
 
     private void Choose(PauseMenu.Choice choice)
     {
+        if (choice == PauseMenu.Choice.Options)
+        {
+            OpenOptions(OptionsScreen.Opener.Pause);
+            return;
+        }
         Chosen?.Invoke(choice);
         Paused = false;
         switch (choice)

@@ -57,6 +57,8 @@ public static class HeadlessRunner
         var world = GameStartup.CreateWorld(seed);
         worldOut = world;
         OptionsApply.ToWorld(kept, world);
+        // a recorded run starts at the scale it was recorded at: its tape says when that is not 1
+        if (tape is not null) world.Rendering.UiScale = 1f;
         addContent?.Invoke(world);
         world.Rendering.SetScreenSize(tape?.Header.Width ?? options.Width, tape?.Header.Height ?? options.Height);
         var printed = 0;
@@ -195,6 +197,7 @@ public static class HeadlessRunner
             {
                 case TapeStep.Frame or TapeStep.EndFrameOnly or TapeStep.End: return step;
                 case TapeStep.ScreenSize: world.Rendering.SetScreenSize(player.Width, player.Height); break;
+                case TapeStep.UiScale: world.Rendering.UiScale = player.UiScale; break;
                 case TapeStep.Choice: RunChoices.Take(world, player.Choice); break;
                 case TapeStep.Command:
                     var commands = new List<EditorCommand>();

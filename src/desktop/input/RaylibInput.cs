@@ -23,6 +23,9 @@ public sealed class RaylibInput : IInputBackend
     /// <summary>Off while the game is paused or an overlay has the mouse: the game then sees no presses.</summary>
     public bool PointerEnabled { get; set; } = true;
 
+    /// <summary>Off while a menu over running play (the options screen over the title) takes Enter and A.</summary>
+    public bool SubmitEnabled { get; set; } = true;
+
     public DragJoystick Drag => _drag;
 
     public Vector2 PointerPosition => _pointer;
@@ -60,9 +63,9 @@ public sealed class RaylibInput : IInputBackend
             _up[b] = _rawUp[b];
         }
 
-        _submitDown = _submitQueued
-                      || Raylib.IsGamepadAvailable(0) && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)
-                                                          || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
+        // Start belongs to the pause menu; A is the gamepad's confirm
+        _submitDown = SubmitEnabled && (_submitQueued
+                      || Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
 
         _submitQueued = false;
 

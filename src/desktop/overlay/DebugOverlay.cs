@@ -29,6 +29,9 @@ public sealed class DebugOverlay
 
     public bool Open { get; set; }
 
+    /// <summary>The player's interface size (the options' UI scale).</summary>
+    public float UiScale { get; set; } = 1f;
+
     public DebugOverlay(FontSet fonts, TextCache texts)
     {
         _fonts = fonts;
@@ -47,7 +50,7 @@ public sealed class DebugOverlay
     }
 
     // grows with the window like the game's interface (designed at 720 pixels high), but never too small to read
-    private static float Scale => MathF.Max(SmallestScale, OverlayLayout.Scale(Raylib.GetScreenHeight()));
+    private float Scale => MathF.Max(SmallestScale, OverlayLayout.Scale(Raylib.GetScreenHeight(), UiScale));
 
     // rows that fit on the screen below the panel's top
     private int VisibleRows => Math.Min(_rows.Count, Math.Max(1, (int)((Raylib.GetScreenHeight() / Scale - Top - 54) / RowHeight)));

@@ -13,13 +13,17 @@ public static class OverlayLayout
     /// <summary>Room from the window's edges and inside a readout's backing, at the reference height.</summary>
     public const float Margin = 10f, PadX = 8f, PadY = 5f;
 
+    /// <summary>The window's own scale, as designed at 720 pixels.</summary>
     public static float Scale(int screenHeight) => Math.Max(1, screenHeight) / ReferenceHeight;
+
+    /// <summary>The scale with the player's interface size (the options' UI scale) applied, as the canvases have it.</summary>
+    public static float Scale(int screenHeight, float uiScale) => Scale(screenHeight) * (float.IsFinite(uiScale) && uiScale > 0f ? uiScale : 1f);
 
     /// <summary>The backing of a readout whose text measures <paramref name="textSize"/> (already scaled), in the
     /// right-hand corner at the top or the bottom; raylib's pixels from the top-left.</summary>
-    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top)
+    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top, float uiScale = 1f)
     {
-        var s = Scale(screenHeight);
+        var s = Scale(screenHeight, uiScale);
         float w = textSize.X + 2f * PadX * s, h = textSize.Y + 2f * PadY * s;
         var x = screenWidth - Margin * s - w;
         var y = top ? Margin * s : screenHeight - Margin * s - h;

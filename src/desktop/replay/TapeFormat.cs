@@ -27,6 +27,8 @@ public static class TapeFormat
     public const byte Checkpoint = 0x43;
     /// <summary>An editor command ran before the next frame: its place among the world's commands then (u16) and its label.</summary>
     public const byte Command = 0x44;
+    /// <summary>The interface's scale changed (f32 bits), from the next frame on: it moves what the pointer is over.</summary>
+    public const byte UiScale = 0x45;
     public const byte End = 0x7F;
 
     /// <summary>Bytes after the end tag: frames, body length, checksum, end magic.</summary>

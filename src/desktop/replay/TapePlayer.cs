@@ -22,6 +22,7 @@ public sealed class TapePlayer : IInputBackend
     public float Dt { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+    public float UiScale { get; private set; } = 1f;
     public byte Choice { get; private set; }
     public ulong Digest { get; private set; }
     public int CommandIndex { get; private set; }
@@ -51,6 +52,9 @@ public sealed class TapePlayer : IInputBackend
                 Width = Tape.ReadU16(b, ref _at);
                 Height = Tape.ReadU16(b, ref _at);
                 return TapeStep.ScreenSize;
+            case TapeFormat.UiScale:
+                UiScale = ReadFloat(b);
+                return TapeStep.UiScale;
             case TapeFormat.EndFrameOnly:
                 Frame++;
                 return TapeStep.EndFrameOnly;

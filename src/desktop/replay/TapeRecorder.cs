@@ -21,6 +21,7 @@ public sealed class TapeRecorder : IInputBackend, IDisposable
     private InputSample _sample, _written;
     private float _writtenDt = float.NaN;
     private int _writtenWidth, _writtenHeight;
+    private float _writtenUiScale = 1f; // a replay starts at 1
     private int _run;
     private long _flushedToFile;
     private double _nextCheckpoint = TapeFormat.CheckpointSeconds;
@@ -160,6 +161,7 @@ public sealed class TapeRecorder : IInputBackend, IDisposable
     private void NoteScreen(World world)
     {
         int w = world.Rendering.ScreenWidth, h = world.Rendering.ScreenHeight;
+        NoteUiScale(world);
         if (w == _writtenWidth && h == _writtenHeight) return;
         FlushRun();
         _tape.WriteByte(TapeFormat.ScreenSize);
@@ -167,6 +169,16 @@ public sealed class TapeRecorder : IInputBackend, IDisposable
         WriteU16((ushort)Math.Clamp(h, 0, ushort.MaxValue));
         _writtenWidth = w;
         _writtenHeight = h;
+    }
+
+    private void NoteUiScale(World world)
+    {
+        var scale = world.Rendering.UiScale;
+        if (scale == _writtenUiScale) return;
+        FlushRun();
+        _tape.WriteByte(TapeFormat.UiScale);
+        WriteFloat(scale);
+        _writtenUiScale = scale;
     }
 
     /// <summary>The whole tape so far, closed as <see cref="Finish"/> would close it; the recording goes on.</summary>

@@ -9,6 +9,8 @@ public enum TapeStep
     EndFrameOnly,
     /// <summary>The world's screen size changes to <see cref="TapePlayer.Width"/> x <see cref="TapePlayer.Height"/>.</summary>
     ScreenSize,
+    /// <summary>The interface's scale changes to <see cref="TapePlayer.UiScale"/>.</summary>
+    UiScale,
     /// <summary>The pause menu's <see cref="TapePlayer.Choice"/> is taken.</summary>
     Choice,
     /// <summary>The editor command at <see cref="TapePlayer.CommandIndex"/> among the world's, labelled

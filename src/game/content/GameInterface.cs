@@ -210,11 +210,15 @@ internal static class GameInterface
         var shade = start.AddComponent<Image>();
         shade.Color = new Color(0.04f, 0.06f, 0.12f, 0.35f);
 
-        Label("Title", start.Transform, Centre, Centre, new Vector2(900, 110), new Vector2(0, 215), "COIL ARENA", 84f, bold: true);
-        Label("Tagline", start.Transform, Centre, Centre, new Vector2(900, 40), new Vector2(0, 148),
+        // the title hangs from the top and the buttons stand on the bottom, so that a larger interface
+        // (fewer units on the screen) closes the gap between them instead of pushing either off the screen
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+        Label("Title", start.Transform, top, Centre, new Vector2(900, 110), new Vector2(0, -145), "COIL ARENA", 84f, bold: true);
+        Label("Tagline", start.Transform, top, Centre, new Vector2(900, 40), new Vector2(0, -212),
             "Grow your snake. Every segment fights for you.", 24f, color: new Color(1f, 1f, 1f, 0.85f));
 
-        var buttonImage = Panel("Start Button", start.Transform, Centre, Centre, new Vector2(260, 76), new Vector2(0, -170),
+        var buttonImage = Panel("Start Button", start.Transform, bottom, Centre, new Vector2(260, 76), new Vector2(0, 200),
             new Color(1f, 0.62f, 0.22f));
         button = buttonImage.GameObject.AddComponent<Button>();
         button.ClickOnSubmit = true; // Enter, Space or a gamepad's A start the game too
@@ -222,8 +226,22 @@ internal static class GameInterface
             color: new Color(0.2f, 0.1f, 0.05f));
         caption.RaycastTarget = false;
 
-        Label("Controls", start.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1000, 30), new Vector2(0, 24),
-            "Enter or a click starts    Steer with WASD, the arrows, a gamepad or a drag    Esc pause    M mute", 17f,
+        // not the main action: Enter stays with START; the window shows its options screen when asked
+        var optionsImage = Panel("Options Button", start.Transform, bottom, Centre, new Vector2(200, 44), new Vector2(0, 126),
+            new Color(0.16f, 0.21f, 0.32f, 0.92f));
+        var options = optionsImage.GameObject.AddComponent<Button>();
+        var world = root.World;
+        options.OnClick.AddListener(() => OptionsRequest.Of(world).Ask());
+        var optionsCaption = Label("Caption", optionsImage.Transform, Centre, Centre, new Vector2(200, 44), Vector2.Zero, "OPTIONS", 22f,
+            bold: true, color: new Color(1f, 1f, 1f, 0.92f));
+        optionsCaption.RaycastTarget = false;
+
+        // two short lines rather than one long one, so that they fit a narrow window at a large interface size
+        Label("Controls", start.Transform, bottom, bottom, new Vector2(640, 24), new Vector2(0, 46),
+            "Enter, a click or A starts    Esc, P or Start pauses    M mutes", 17f,
+            color: new Color(1f, 1f, 1f, 0.8f));
+        Label("Steering", start.Transform, bottom, bottom, new Vector2(640, 24), new Vector2(0, 20),
+            "Steer with WASD, the arrows, a gamepad or a drag", 17f,
             color: new Color(1f, 1f, 1f, 0.8f));
         return start;
     }

@@ -11,7 +11,8 @@ internal static class LevelStartCards
     public static DeathCard BuildDeathCard(Transform interfaceRoot)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var panel = Panel("Death Card", interfaceRoot, centre, centre, new Vector2(820, 144), new Vector2(0, 154),
+        // hung from the top, so that a large UI scale keeps it on the screen and above the snake
+        var panel = Panel("Death Card", interfaceRoot, new Vector2(0.5f, 1f), centre, new Vector2(820, 144), new Vector2(0, -206),
             new Color(0.08f, 0.03f, 0.05f, 0.78f));
         panel.RaycastTarget = false;
         var title = Label("Death Title", panel.Transform, centre, centre, new Vector2(800, 44), new Vector2(0, 38), "", 30f, bold: true,
@@ -35,7 +36,7 @@ internal static class LevelStartCards
     public static ArenaBanner BuildArenaBanner(Transform interfaceRoot)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var label = Label("Arena Banner", interfaceRoot, centre, centre, new Vector2(820, 48), new Vector2(0, 262), "", 32f, bold: true,
+        var label = Label("Arena Banner", interfaceRoot, new Vector2(0.5f, 1f), centre, new Vector2(820, 48), new Vector2(0, -98), "", 32f, bold: true,
             color: new Color(1f, 0.95f, 0.75f));
         label.RaycastTarget = false;
         return label.GameObject.AddComponent<ArenaBanner>();

@@ -35,6 +35,14 @@ public sealed class RenderWorld
         ScreenHeight = Math.Max(1, height);
     }
 
+    /// <summary>The player's interface size: every canvas's pixels per unit are multiplied by it (1 = as designed).</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+    private float _uiScale = 1f;
+
     public ReadOnlySpan<Renderer> Renderers => _renderers.Items;
     public ReadOnlySpan<LineRenderer> Lines => _lines.Items;
     public ReadOnlySpan<ParticleSystem> ParticleSystems => _particles.Items;

@@ -22,13 +22,14 @@ public sealed class Canvas : Behaviour
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>()!;
 
-    /// <summary>The pixels per unit in effect.</summary>
+    /// <summary>The pixels per unit in effect, the player's interface size included.</summary>
     public float EffectiveScale
     {
         get
         {
             var r = World.Rendering;
-            return ReferenceHeight > 0f ? r.ScreenHeight / ReferenceHeight : ScaleFactor > 0f ? ScaleFactor : 1f;
+            var s = ReferenceHeight > 0f ? r.ScreenHeight / ReferenceHeight : ScaleFactor > 0f ? ScaleFactor : 1f;
+            return s * r.UiScale;
         }
     }
 

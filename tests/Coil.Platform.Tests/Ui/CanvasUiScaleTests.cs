@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Coil.Platform.Tests.Ui;
+
+public class CanvasUiScaleTests
+{
+    // a 100 x 40 panel 10 units in from the top-right corner of a canvas 720 units tall
+    private static (World world, RectTransform panel) Build(int width, int height)
+    {
+        var world = new World();
+        world.Input.Backend = new ScriptedInput();
+        world.Rendering.SetScreenSize(width, height);
+        var canvas = new GameObject(world, "canvas").AddComponent<Canvas>();
+        canvas.ReferenceHeight = 720f;
+        var go = new GameObject(world, "panel", canvas.Transform);
+        var rt = RectTransform.Add(go, new(1f, 1f), new(1f, 1f), new(100, 40), new(-10, -10));
+        go.AddComponent<Image>();
+        world.Tick(0.02f);
+        return (world, rt);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void A_corner_panel_grows_with_the_interface_size_and_keeps_its_corner(int width, int height, float uiScale)
+    {
+        var (world, panel) = Build(width, height);
+        world.Rendering.UiScale = uiScale;
+        world.Tick(0.02f);
+
+        var s = height / 720f * uiScale;
+        var r = panel.ScreenRect;
+        Assert.Equal(100f * s, r.Width, 2);
+        Assert.Equal(40f * s, r.Height, 2);
+        Assert.Equal(width - 10f * s, r.X + r.Width, 2);
+        Assert.Equal(height - 10f * s, r.Y + r.Height, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void A_size_that_cannot_be_drawn_falls_back_to_as_designed(float uiScale)
+    {
+        var world = new World();
+        world.Rendering.UiScale = uiScale;
+        Assert.Equal(1f, world.Rendering.UiScale);
+    }
+}
