@@ -194,7 +194,8 @@ public static class GrowthBench
     /// <summary>A stretch of steady play with every frame timed on its own: what a player feels is the longest one.</summary>
     private static double[] EveryFrame(Scene scene)
     {
-        const int Frames = 600;
+        // more than a thousand, so that the 99.9th percentile is not simply the worst
+        const int Frames = 1200;
         var times = new double[Frames];
         var sw = new Stopwatch();
         for (var f = 0; f < Frames; f++)
@@ -309,7 +310,9 @@ public static class GrowthBench
             worst = Math.Max(worst, ms);
             changeMs = Math.Max(changeMs, i < 3 ? ms : 0);
             var manager = GameManager.Instance(world);
-            if (i > 3 && EngineObject.IsAlive(manager) && EngineObject.IsAlive(manager.Player) && scene.Chain.Started) break;
+            // the snake follows at once: the change is over when its remembered body is whole again
+            if (i > 3 && EngineObject.IsAlive(manager) && EngineObject.IsAlive(manager.Player) && scene.Chain.Started
+                && manager.GetComponent<PlayerSpawner>() is not { SegmentsToRestore: > 0 }) break;
         }
         return (changeMs, worst, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments.Count);
     }
