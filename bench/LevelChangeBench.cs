@@ -114,9 +114,9 @@ public static class LevelChangeBench
         Measure.Print($"{name}-built-after", (Frames + building) * Frame, "s");
         Measure.Print($"{name}-built-frame-median", settled[SettledFrames / 2], "ms");
         Measure.Print($"{name}-errors", world.Log.Errors, "errors");
-        // the long frames in order, so that each can be named
+        // the frames over the 8 ms goal in order, so that each can be named
         for (var f = 0; f < Frames; f++)
-            if (records[f].Ms > 4.0) Console.WriteLine($"{name}-long-frame: {FormattableString.Invariant($"{f}: {records[f].Ms:0.0} ms")}, {Describe(records, f)}");
+            if (records[f].Ms > 8.0) Console.WriteLine($"{name}-long-frame: {FormattableString.Invariant($"{f}: {records[f].Ms:0.0} ms")}, {Describe(records, f)}");
     }
 
     private static string Describe(FrameRecord[] records, int f)
