@@ -34,13 +34,16 @@ public sealed class BodyBuildBudget
 
     /// <summary>Called by a body built over several frames as it resumes: the first such call of a frame collects
     /// the young objects. What the last frame built has just survived its first frame: collecting them now, a share
-    /// at a time, costs about a millisecond; left to the collector's own schedule it is one long pause of a whole body.</summary>
+    /// at a time, costs a millisecond or two; left to the collector's own schedule it is one long pause of a whole
+    /// body.</summary>
     public void CollectBuiltShare(World world)
     {
         var frame = world.Time.FrameCount;
         if (frame == _collectedFrame) return;
         _collectedFrame = frame;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        // not blocking: while a background collection of the old generation runs (the last level's objects), a
+        // blocking request waits for it, 30 to 100 ms at a thousand segments and more
+        GC.Collect(1, GCCollectionMode.Forced, blocking: false);
     }
 
     private void Refill(World world)
