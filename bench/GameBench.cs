@@ -79,6 +79,7 @@ public static class GameBench
             Measure.Print($"game-{name}-sim-mean", mean, "ms per frame");
             Measure.Print($"game-{name}-sim-p99", Percentile(times, 0.99), "ms per frame");
             Measure.Print($"game-{name}-sim-share-of-60hz", mean / (1000.0 / 60.0) * 100.0, "%");
+            PrintWorstFrames($"game-{name}", times);
             Measure.Print($"game-{name}-allocation", bytes, "bytes per frame");
             Measure.Print($"game-{name}-gen0-collections", d0, "collections");
             Measure.Print($"game-{name}-gen1-collections", d1, "collections");
@@ -96,10 +97,26 @@ public static class GameBench
         Measure.Print("game-sim-mean", Mean(every), "ms per frame");
         Measure.Print("game-sim-p99", Percentile(every, 0.99), "ms per frame");
         Measure.Print("game-sim-share-of-60hz", Mean(every) / (1000.0 / 60.0) * 100.0, "%");
+        PrintWorstFrames("game", every);
         Measure.Print("game-allocation", bytesSum / n, "bytes per frame");
         Measure.Print("game-gen0-collections", gen0, "collections");
         Measure.Print("game-gen1-collections", gen1, "collections");
         Measure.Print("game-gen2-collections", gen2, "collections");
+    }
+
+    /// <summary>What a player feels: the longest frame, the 99.9th percentile and the frames that miss 60 Hz.</summary>
+    private static void PrintWorstFrames(string prefix, double[] times)
+    {
+        var worst = 0.0;
+        var over = 0;
+        foreach (var t in times)
+        {
+            worst = Math.Max(worst, t);
+            if (t > 1000.0 / 60.0) over++;
+        }
+        Measure.Print($"{prefix}-sim-worst-frame", worst, "ms");
+        Measure.Print($"{prefix}-sim-p99.9", Percentile(times, 0.999), "ms per frame");
+        Measure.Print($"{prefix}-frames-over-16.7ms", over, "frames");
     }
 
     /// <summary>What a player collects in a level before the portal: a few cannons and a few plain segments.</summary>

@@ -30,15 +30,18 @@ public static class GrowthBench
         // figures were up to twice the later ones without this
         for (var i = 0; i < WarmupRuns; i++) RunSize(Sizes[0], print: false);
         var perSegment = new double[Sizes.Length, 2];
+        var cullingPerSegment = new double[Sizes.Length];
         for (var s = 0; s < Sizes.Length; s++)
         {
-            var (hidden, shown) = RunSize(Sizes[s]);
+            var (hidden, shown) = RunSize(Sizes[s], culling: cullingPerSegment, slot: s);
             perSegment[s, 0] = hidden;
             perSegment[s, 1] = shown;
         }
         var last = Sizes.Length - 1;
         Measure.Print("growth-per-segment-ratio-4000-250-hidden", perSegment[last, 0] / perSegment[0, 0], "x");
         Measure.Print("growth-per-segment-ratio-4000-250-shown", perSegment[last, 1] / perSegment[0, 1], "x");
+        // the visibility pass's cost per segment at 4,000 over that at 250: 1 when it grows only with the segments
+        Measure.Print("growth-per-segment-culling-ratio-4000-250", cullingPerSegment[last] / cullingPerSegment[0], "x");
         Window();
     }
 
@@ -64,6 +67,7 @@ public static class GrowthBench
             Raylib.EndDrawing();
         }
         Measure.Print("growth-window-empty-fps", EmptyFrames / empty.Elapsed.TotalSeconds, "fps");
+        var bareFps = 0.0;
         foreach (var (name, unfold) in (ReadOnlySpan<(string, int)>)[("bare-snake", -1), ("piled", 0), ("trailing", 400)])
         {
             var world = GameStartup.CreateWorld(1);
@@ -98,10 +102,12 @@ public static class GrowthBench
             if (unfold < 0)
             {
                 Measure.Print($"growth-window-{name}-fps", fps, "fps");
+                bareFps = fps;
                 frame.Dispose();
                 continue;
             }
             Measure.Print($"growth-window-1000-{name}-fps", fps, "fps");
+            if (name == "trailing" && bareFps > 0) Measure.Print("growth-window-1000-trailing-vs-bare-ratio", fps / bareFps, "x");
             Measure.Print($"growth-window-1000-{name}-visible-renderers", visible, "renderers");
             Measure.Print($"growth-window-1000-{name}-draw-calls", frame.Scene.DrawCalls, "draws");
             frame.Dispose();
@@ -130,7 +136,7 @@ public static class GrowthBench
         public int NextBarChange() => _barChanges++ % 2 == 0 ? -1 : 1;
     }
 
-    private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size, bool print = true)
+    private static (double hiddenPerSegmentUs, double shownPerSegmentUs) RunSize(int size, bool print = true, double[]? culling = null, int slot = 0)
     {
         var world = new World(1);
         GameContent.Register(world);
@@ -161,6 +167,7 @@ public static class GrowthBench
         var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: Math.Clamp(50_000 / size, 50, 200));
         var cullingMs = Culling(scene);
         var (shownMs, shownBytes) = Steady(scene.Step, warmup: 20, batches: ShownBatches, runs: ShownRuns, () => ShowBars(scene));
+        var frames = EveryFrame(scene);
 
         var (changeFrame, worstFrame, rebuilt) = LevelChange(scene);
 
@@ -172,13 +179,43 @@ public static class GrowthBench
         Measure.Print($"{name}-segments", segments, "segments");
         PrintWindow(name, "hidden", hiddenMs, baseHiddenMs, hiddenPerSegment, hiddenBytes);
         PrintWindow(name, "shown", shownMs, baseShownMs, shownPerSegment, shownBytes);
-        Measure.Print($"{name}-per-segment-culling", (cullingMs - baseCullingMs) * 1000.0 / (segments - baseSegments), "us");
+        var cullingPerSegment = (cullingMs - baseCullingMs) * 1000.0 / (segments - baseSegments);
+        if (culling is not null) culling[slot] = cullingPerSegment;
+        Measure.Print($"{name}-per-segment-culling", cullingPerSegment, "us");
+        PrintWorstFrames(name, frames);
         Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
         Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
         Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
         Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
         Measure.Print($"{name}-errors-logged", world.Log.Errors, "errors");
         return (hiddenPerSegment, shownPerSegment);
+    }
+
+    /// <summary>A stretch of steady play with every frame timed on its own: what a player feels is the longest one.</summary>
+    private static double[] EveryFrame(Scene scene)
+    {
+        // more than a thousand, so that the 99.9th percentile is not simply the worst
+        const int Frames = 1200;
+        var times = new double[Frames];
+        var sw = new Stopwatch();
+        for (var f = 0; f < Frames; f++)
+        {
+            sw.Restart();
+            scene.Step();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        return times;
+    }
+
+    private static void PrintWorstFrames(string name, double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var over = 0;
+        foreach (var t in sorted) if (t > 1000.0 / 60.0) over++;
+        Measure.Print($"{name}-sim-worst-frame", sorted[^1], "ms");
+        Measure.Print($"{name}-sim-p99.9", sorted[Math.Min(sorted.Length - 1, (int)(0.999 * sorted.Length))], "ms per frame");
+        Measure.Print($"{name}-frames-over-16.7ms", over, "frames");
     }
 
     // one window of play, with the interface hidden or shown: its frame, the bare snake's, the cost per segment, the bytes
@@ -273,7 +310,9 @@ public static class GrowthBench
             worst = Math.Max(worst, ms);
             changeMs = Math.Max(changeMs, i < 3 ? ms : 0);
             var manager = GameManager.Instance(world);
-            if (i > 3 && EngineObject.IsAlive(manager) && EngineObject.IsAlive(manager.Player) && scene.Chain.Started) break;
+            // the snake follows at once: the change is over when its remembered body is whole again
+            if (i > 3 && EngineObject.IsAlive(manager) && EngineObject.IsAlive(manager.Player) && scene.Chain.Started
+                && manager.GetComponent<PlayerSpawner>() is not { SegmentsToRestore: > 0 }) break;
         }
         return (changeMs, worst, GameManager.Instance(world)!.Player!.GetComponent<SnakeController>()!.Segments.Count);
     }

@@ -14,6 +14,7 @@ public static class Program
         ["growth"] = GrowthBench.Run,
         ["weapons"] = WeaponsBench.Run,
         ["game"] = GameBench.Run,
+        ["levelchange"] = LevelChangeBench.Run,
     };
 
     /// <summary>Benches that take arguments after their name.</summary>

@@ -16,6 +16,8 @@ public class HeadlessRunnerTests
         Assert.True(code == 0, text);
         Assert.Contains("frames: 60 ", text);
         Assert.Contains("simulation-ms-per-frame: mean ", text);
+        Assert.Contains("simulation-ms-worst: ", text);
+        Assert.Contains("frames-over-16.7ms: ", text);
         Assert.Contains("bytes-allocated-per-frame: ", text);
         Assert.Contains("player-deaths: 0", text);
         Assert.Contains("errors: 0, warnings: 0", text);
@@ -122,4 +124,15 @@ public class HeadlessRunnerTests
     [InlineData(new double[] { }, 0.99, 0)]
     public void Percentiles_use_the_nearest_rank(double[] values, double p, double expected)
         => Assert.Equal(expected, HeadlessRunner.Percentile(values, p));
+
+    [Theory]
+    [InlineData(new double[] { 3, 20, 4, 20.5, 16.7 }, 20.5, 3, 2)]  // the limit itself is not over it
+    [InlineData(new double[] { 40, 1 }, 40, 0, 1)]
+    [InlineData(new double[] { 0, 0 }, 0, 0, 0)]
+    [InlineData(new double[] { }, 0, -1, 0)]
+    public void The_worst_frame_is_the_first_of_the_longest_and_frames_over_the_limit_are_counted(double[] values, double worst, int frame, int over)
+    {
+        Assert.Equal((worst, frame), HeadlessRunner.Worst(values));
+        Assert.Equal(over, HeadlessRunner.CountOver(values, 16.7));
+    }
 }

@@ -152,6 +152,11 @@ public static class HeadlessRunner
         output.WriteLine($"scene: {sceneName}");
         output.WriteLine(string.Format(inv, "frames: {0} ({1:0.##} s at 1/60 s)", frame, frame * Step));
         output.WriteLine(string.Format(inv, "simulation-ms-per-frame: mean {0:0.000}, p99 {1:0.000}", Mean(ran), Percentile(ran, 0.99)));
+        // what a player feels is the longest frame, not the mean
+        var worst = Worst(ran);
+        output.WriteLine(string.Format(inv, "simulation-ms-worst: {0:0.000} (frame {1})", worst.Ms, worst.Frame));
+        output.WriteLine(string.Format(inv, "simulation-ms-p99.9: {0:0.000}", Percentile(ran, 0.999)));
+        output.WriteLine(string.Format(inv, "frames-over-16.7ms: {0}", CountOver(ran, 1000.0 / 60.0)));
         output.WriteLine(string.Format(inv, "bytes-allocated-per-frame: {0:0} (steady play, {1} frames)", bytesPerFrame, steadyFrames));
         // the mean carries every clone (a pickup taken, a segment added, a level loaded); the share of frames
         // that allocate nothing at all shows the frame itself
@@ -248,6 +253,24 @@ public static class HeadlessRunner
         double sum = 0;
         foreach (var v in values) sum += v;
         return sum / values.Length;
+    }
+
+    /// <summary>The largest value and its index (0 and -1 for none).</summary>
+    public static (double Ms, int Frame) Worst(ReadOnlySpan<double> values)
+    {
+        var frame = -1;
+        var ms = 0.0;
+        for (var i = 0; i < values.Length; i++)
+            if (frame < 0 || values[i] > ms) (ms, frame) = (values[i], i);
+        return (ms, frame);
+    }
+
+    /// <summary>How many values lie above the limit.</summary>
+    public static int CountOver(ReadOnlySpan<double> values, double limit)
+    {
+        var n = 0;
+        foreach (var v in values) if (v > limit) n++;
+        return n;
     }
 
     /// <summary>The nearest-rank percentile (0..1) of the values.</summary>

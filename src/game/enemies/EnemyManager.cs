@@ -61,7 +61,9 @@ public sealed class EnemyManager : BaseBehaviour
         var level = IsAlive(levels) ? levels.Level : null;
         if (!IsAlive(level)) yield break;
         var playerChain = GameManager.PlayerComponent<SnakeController>(World);
-        var n = IsAlive(playerChain) ? playerChain.Segments.Count : 0;
+        // a long remembered body is still being restored: the enemies are sized after the whole of it
+        var spawner = GameManager.Instance(World) is { } manager && IsAlive(manager) ? manager.GetComponent<PlayerSpawner>() : null;
+        var n = (IsAlive(playerChain) ? playerChain.Segments.Count : 0) + (IsAlive(spawner) ? spawner.SegmentsToRestore : 0);
         var bodies = n + level.enemySnakeLengthOffset - 2;
         for (var i = 0; i < level.numberOfEnemies; i++)
         {

@@ -36,39 +36,48 @@ public sealed class PlayerSpawner : BaseBehaviour
         }
         // a long body would freeze the frame that builds it: the rest follows over the next frames, while the snake
         // still waits out its start, each piece in front of the segment that stood behind the head at creation
+        _toRestore.Clear();
+        for (var i = 0; i < segmentsIds.Length; i++)
+        {
+            var template = FindTemplate(segmentsIds[i]);
+            if (IsAlive(template)) _toRestore.Add(template);
+        }
+        _restored = 0;
         var behind = snake.Segments[1];
-        var next = Restore(snake, segmentsIds, 0, behind);
-        if (next < segmentsIds.Length) StartRoutine(RestoreRest(snake, segmentsIds, next, behind));
+        Restore(snake, behind, BodyBuildBudget.Of(World).Take(World, RestoredPerFrame));
+        if (SegmentsToRestore > 0) StartRoutine(RestoreRest(snake, behind));
         return snake;
     }
 
     /// <summary>How many remembered segments a frame restores at most.</summary>
     public const int RestoredPerFrame = 48;
 
-    private IEnumerator RestoreRest(SnakeController snake, string[] ids, int next, SnakeSegment behind)
+    /// <summary>Remembered segments of the snake last created that are not in its chain yet: its whole length is
+    /// its chain's count and these.</summary>
+    public int SegmentsToRestore => _toRestore.Count - _restored;
+
+    private readonly List<SnakeSegment> _toRestore = new();
+    private int _restored;
+
+    private IEnumerator RestoreRest(SnakeController snake, SnakeSegment behind)
     {
-        while (next < ids.Length)
+        var budget = BodyBuildBudget.Of(World);
+        while (SegmentsToRestore > 0)
         {
             yield return WaitForFrame.Instance;
-            if (!IsAlive(snake)) yield break;
-            // what the last piece built has just survived its first frame: collecting the young objects now, a piece
-            // at a time, costs about a millisecond; left to the collector's own schedule it is one long pause of a
-            // whole share of the body
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            next = Restore(snake, ids, next, behind);
+            if (!IsAlive(snake)) break;
+            budget.CollectBuiltShare(World);
+            Restore(snake, behind, budget.Take(World, RestoredPerFrame));
         }
+        _toRestore.Clear();
+        _restored = 0;
     }
 
-    // restores up to one frame's share from the identifier at index next; returns the index to go on from
-    private int Restore(SnakeController snake, string[] ids, int next, SnakeSegment behind)
+    // restores up to count segments in order from the next one not restored yet
+    private void Restore(SnakeController snake, SnakeSegment behind, int count)
     {
-        var end = Math.Min(ids.Length, next + RestoredPerFrame);
-        for (; next < end; next++)
-        {
-            var template = FindTemplate(ids[next]);
-            if (IsAlive(template)) snake.AddSegmentInFrontOf(template, behind);
-        }
-        return next;
+        var end = Math.Min(_toRestore.Count, _restored + count);
+        for (; _restored < end; _restored++) snake.AddSegmentInFrontOf(_toRestore[_restored], behind);
     }
 
     private SnakeSegment? FindTemplate(string? id)

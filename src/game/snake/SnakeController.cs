@@ -34,6 +34,9 @@ public sealed class SnakeController : BaseBehaviour
     private Vector3 _followSmoothVelocity;
     private bool _trailBuilt;
     private Routine? _startWait;
+    private int _toBuild;
+    private double _followAt;
+    private bool _heldFire, _wasProtected;
 
     /// <summary>One trail point: a world pose.</summary>
     public readonly record struct SegmentInfo(Vector3 position, Quaternion rotation)
@@ -53,6 +56,10 @@ public sealed class SnakeController : BaseBehaviour
     public bool Started { get; private set; }
 
     public bool IsPlayer => _isPlayer;
+
+    /// <summary>True while the start routine is still adding the default segments of a long body, over several
+    /// frames; the snake holds fire and cannot be hit meanwhile.</summary>
+    public bool IsBuilding { get; private set; }
 
     /// <summary>The trail, newest point first (read-only view for tools and tests).</summary>
     public IReadOnlyList<SegmentInfo> Trail => _segmentInfos;
@@ -81,7 +88,8 @@ public sealed class SnakeController : BaseBehaviour
     {
         // switching the snake off during its start wait (a rebirth) stops that wait; without a new one the chain
         // would never follow
-        if (_trailBuilt && !Started && (_startWait is null || _startWait.IsDone)) _startWait = StartRoutine(WaitThenFollow());
+        if (_trailBuilt && !Started && (_startWait is null || _startWait.IsDone))
+            _startWait = StartRoutine(IsBuilding ? BuildRest() : WaitThenFollow());
     }
 
     private IEnumerator WaitThenFollow()
@@ -102,8 +110,52 @@ public sealed class SnakeController : BaseBehaviour
             _segmentInfos.Add(IsAlive(segment) ? (SegmentInfo)segment : (SegmentInfo)follow);
         }
         _trailBuilt = true;
-        for (var added = 0; added < StartBodyCount; added++) AddSegment();
-        if (!_followAtOnce) yield return StartDelay;
+        var budget = BodyBuildBudget.Of(World);
+        var toBuild = Math.Max(0, StartBodyCount);
+        if (toBuild <= budget.Left(World))
+        {
+            if (toBuild > 0) budget.Take(World, toBuild);
+            for (var added = 0; added < toBuild; added++) AddSegment();
+            if (!_followAtOnce) yield return StartDelay;
+            Started = true;
+            yield break;
+        }
+        // a long body (an enemy sized after a long player) is built over the frames of its start wait, sharing
+        // each frame's share with the others being built; until it is whole it sits out of the fight
+        _toBuild = toBuild;
+        _followAt = World.Time.NowPrecise + StartDelay.Seconds;
+        var snake = GetComponent<Snake>();
+        _heldFire = IsAlive(snake) && snake.HoldsFire;
+        _wasProtected = IsAlive(snake) && snake.IsProtected;
+        if (IsAlive(snake)) snake.HoldsFire = snake.IsProtected = true;
+        IsBuilding = true;
+        yield return BuildRest();
+    }
+
+    // the rest of a long body, a share a frame, then what is left of the start wait
+    private IEnumerator BuildRest()
+    {
+        var budget = BodyBuildBudget.Of(World);
+        var first = true;
+        while (true)
+        {
+            if (!first) budget.CollectBuiltShare(World);
+            first = false;
+            var granted = budget.Take(World, _toBuild);
+            for (var added = 0; added < granted; added++) AddSegment();
+            _toBuild -= granted;
+            if (_toBuild == 0) break;
+            yield return WaitForFrame.Instance;
+        }
+        var snake = GetComponent<Snake>();
+        if (IsAlive(snake))
+        {
+            snake.HoldsFire = _heldFire;
+            snake.IsProtected = _wasProtected;
+        }
+        IsBuilding = false;
+        if (!_followAtOnce)
+            while (World.Time.NowPrecise < _followAt) yield return WaitForFrame.Instance;
         Started = true;
     }
 

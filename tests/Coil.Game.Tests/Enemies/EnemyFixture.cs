@@ -25,7 +25,8 @@ internal sealed class EnemyFixture
     public const string EmptyArena = "Empty Arena";
 
     /// <param name="level">when set, a level manager plays it (in an empty arena), so the enemy manager spawns.</param>
-    public EnemyFixture(int seed = 3, bool surface = true, LevelInfo? level = null, int playerBodies = 0)
+    /// <param name="remembered">segment identifiers the player's snake is restored from ("body" is the plain body).</param>
+    public EnemyFixture(int seed = 3, bool surface = true, LevelInfo? level = null, int playerBodies = 0, string[]? remembered = null)
     {
         World = new World(seed);
         World.Content.RegisterScene(EmptyArena, _ => { });
@@ -56,7 +57,13 @@ internal sealed class EnemyFixture
             ground.Size = new Vector2(60, 60);
         }
         var managerGo = new GameObject(World, "Game Manager");
-        managerGo.AddComponent<PlayerSpawner>()._snakeTemplate = playerTemplate;
+        var spawner = managerGo.AddComponent<PlayerSpawner>();
+        spawner._snakeTemplate = playerTemplate;
+        if (remembered is not null)
+        {
+            spawner._bodySegmentsTemplates = [BodyTemplate];
+            RunState.Of(World).RememberedSegmentIds = remembered;
+        }
         Manager = managerGo.AddComponent<GameManager>();
         var spawn = new GameObject(World, "Spawn Point");
         spawn.Transform.Position = PlayerSpawn;

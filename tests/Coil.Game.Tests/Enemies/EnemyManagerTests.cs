@@ -34,6 +34,63 @@ public class EnemyManagerTests
         Assert.Equal(3, f.Enemies.Enemies.Count);
     }
 
+    [Fact]
+    public void Enemies_are_sized_after_the_whole_remembered_body_though_it_is_still_being_restored()
+    {
+        var bodies = PlayerSpawner.RestoredPerFrame * 3;
+        var remembered = new string[bodies + 2];
+        Array.Fill(remembered, "body");
+        remembered[0] = "head";
+        remembered[^1] = "tail";
+        var level = new LevelInfo { numberOfEnemies = 2, enemySnakeLengthOffset = 1 };
+        var f = new EnemyFixture(level: level, surface: false, remembered: remembered);
+        var player = f.Player.GetComponent<SnakeController>()!;
+        f.Tick();
+        var enemies = f.Spawned();
+        Assert.Equal(2, enemies.Count);
+        Assert.True(player.Segments.Count < bodies, "the fixture must spawn the enemies before the player is whole");
+
+        f.Run(1.5f);
+        foreach (var enemy in enemies)
+            Assert.Equal(player.Segments.Count + 1 - 2, enemy.GetComponent<SnakeController>()!.StartBodyCount);
+    }
+
+    [Theory]
+    [InlineData(10)]    // fits in a frame: built at once
+    [InlineData(400)]   // more than a frame's share: built over the start wait
+    public void A_long_enemy_is_built_over_its_start_wait_out_of_the_fight_and_counted_as_alive(int bodies)
+    {
+        var f = new EnemyFixture(surface: false);
+        var enemy = f.Spawn(new Vector3(5, 0, 5), bodies);
+        var other = f.Spawn(new Vector3(-5, 0, 5), bodies);
+        var chain = enemy.GetComponent<SnakeController>()!;
+        var snake = enemy.GetComponent<Snake>()!;
+        f.Tick();
+        var spread = bodies + bodies > BodyBuildBudget.PerFrame;
+        Assert.Equal(spread, chain.IsBuilding || other.GetComponent<SnakeController>()!.IsBuilding);
+        Assert.True(chain.Segments.Count - 2 + other.GetComponent<SnakeController>()!.Segments.Count - 2 <= Math.Max(BodyBuildBudget.PerFrame, bodies));
+        if (chain.IsBuilding)
+        {
+            // nobody can hit it and it fires at nobody, but it is alive: killing every other enemy opens no portal
+            Assert.True(snake.IsProtected);
+            Assert.True(snake.HoldsFire);
+            Assert.Contains(enemy, f.Enemies.Enemies);
+            other.Die();
+            f.Tick(2);
+            Assert.False(f.Enemies.Finished);
+        }
+
+        // the chain follows when a short one would, 2 s after its start, and whole
+        f.Run(1.9f);
+        Assert.False(chain.Started);
+        f.Run(0.2f);
+        Assert.True(chain.Started);
+        Assert.False(chain.IsBuilding);
+        Assert.Equal(2 + bodies, chain.Segments.Count);
+        Assert.False(snake.IsProtected);
+        Assert.False(snake.HoldsFire);
+    }
+
     [Theory]
     [InlineData(true)]   // segment kinds: each enemy carries the count of one of them
     [InlineData(false)]  // a template that is no segment adds nothing, not a plain body in its place
