@@ -16,13 +16,14 @@ public static class OverlayLayout
     public static float Scale(int screenHeight) => Math.Max(1, screenHeight) / ReferenceHeight;
 
     /// <summary>The backing of a readout whose text measures <paramref name="textSize"/> (already scaled), in the
-    /// right-hand corner at the top or the bottom; raylib's pixels from the top-left.</summary>
-    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top)
+    /// right-hand corner at the top (below <paramref name="topTaken"/> pixels that something else holds there) or the
+    /// bottom; raylib's pixels from the top-left.</summary>
+    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top, float topTaken = 0f)
     {
         var s = Scale(screenHeight);
         float w = textSize.X + 2f * PadX * s, h = textSize.Y + 2f * PadY * s;
         var x = screenWidth - Margin * s - w;
-        var y = top ? Margin * s : screenHeight - Margin * s - h;
+        var y = top ? MathF.Max(0f, topTaken) + Margin * s : screenHeight - Margin * s - h;
         return new Rectangle(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h));
     }
 
