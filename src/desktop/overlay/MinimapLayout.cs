@@ -9,7 +9,7 @@ namespace Coil.Desktop;
 public static class MinimapLayout
 {
     /// <summary>The backing's longer side at the reference height, and the room inside it around the map.</summary>
-    public const float Side = 176f, Padding = 9f;
+    public const float Side = 200f, Padding = 10f;
     /// <summary>The longer side never takes more of the window's width than this (a tall, narrow window).</summary>
     public const float MaxWidthShare = 0.3f;
 

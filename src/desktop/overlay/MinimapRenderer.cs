@@ -107,7 +107,7 @@ public sealed class MinimapRenderer
         {
             _body[0] = At(map.PlayerHead);
             for (var i = 0; i < bodyCount; i++) _body[i + 1] = At(marks[i].Position);
-            Raylib.DrawSplineLinear(_body, bodyCount + 1, MathF.Max(2f, 3f * s), BodyColour);
+            Raylib.DrawSplineLinear(_body, bodyCount + 1, MathF.Max(2f, 3.5f * s), BodyColour);
         }
 
         for (var i = bodyCount; i < marks.Length; i++)
@@ -116,21 +116,21 @@ public sealed class MinimapRenderer
             switch (marks[i].Kind)
             {
                 case MinimapMarkKind.Portal:
-                    Raylib.DrawPoly(p, 10, 5.5f * s, 0f, new Color(PortalColour.R, PortalColour.G, PortalColour.B, (byte)70));
-                    Raylib.DrawPolyLinesEx(p, 10, 5.5f * s, 0f, MathF.Max(1.5f, 2f * s), PortalColour);
+                    Raylib.DrawPoly(p, 10, 6.5f * s, 0f, new Color(PortalColour.R, PortalColour.G, PortalColour.B, (byte)70));
+                    Raylib.DrawPolyLinesEx(p, 10, 6.5f * s, 0f, MathF.Max(1.5f, 2f * s), PortalColour);
                     break;
                 case MinimapMarkKind.Orb:
-                    Raylib.DrawPoly(p, 8, 2.6f * s, 0f, OrbColour);
+                    Raylib.DrawPoly(p, 8, 3f * s, 0f, OrbColour);
                     break;
                 case MinimapMarkKind.SegmentPickup:
-                    Raylib.DrawPoly(p, 4, 3.2f * s, 45f, SegmentPickupColour);
+                    Raylib.DrawPoly(p, 4, 3.6f * s, 45f, SegmentPickupColour);
                     break;
                 case MinimapMarkKind.PowerPickup:
-                    Raylib.DrawPoly(p, 4, 3.8f * s, 0f, PowerPickupColour);
+                    Raylib.DrawPoly(p, 4, 4.4f * s, 0f, PowerPickupColour);
                     break;
                 case MinimapMarkKind.EnemyHead:
-                    Raylib.DrawPoly(p, 10, 4.4f * s, 0f, RimColour);
-                    Raylib.DrawPoly(p, 10, 3.3f * s, 0f, EnemyColour);
+                    Raylib.DrawPoly(p, 10, 5f * s, 0f, RimColour);
+                    Raylib.DrawPoly(p, 10, 3.8f * s, 0f, EnemyColour);
                     break;
             }
         }
@@ -144,8 +144,8 @@ public sealed class MinimapRenderer
         // the map's up is the arena's +z
         var forward = new Vector2(heading.X, -heading.Y);
         var side = new Vector2(-forward.Y, forward.X);
-        Triangle(at, forward, side, 8.5f * s, RimColour);
-        Triangle(at, forward, side, 6f * s, HeadColour);
+        Triangle(at, forward, side, 10f * s, RimColour);
+        Triangle(at, forward, side, 7.2f * s, HeadColour);
     }
 
     private static void Triangle(Vector2 at, Vector2 forward, Vector2 side, float size, Color colour)
