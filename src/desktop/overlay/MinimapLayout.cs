@@ -12,6 +12,9 @@ public static class MinimapLayout
     public const float Side = 200f, Padding = 10f;
     /// <summary>The longer side never takes more of the window's width than this (a tall, narrow window).</summary>
     public const float MaxWidthShare = 0.3f;
+    /// <summary>Room kept right of the window's middle at the reference height: half the objective line's plate and
+    /// a margin, so that a large interface scale on a narrow window shrinks the map rather than covering the line.</summary>
+    public const float CentreClearance = 125f;
 
     /// <summary>The backing for an arena whose outline reaches <paramref name="extent"/> from its centre (half width,
     /// half depth), in raylib's pixels from the top-left.</summary>
@@ -19,7 +22,8 @@ public static class MinimapLayout
     {
         var s = OverlayLayout.Scale(screenHeight);
         var pad = Padding * s;
-        var side = MathF.Min(Side * s, MaxWidthShare * Math.Max(1, screenWidth));
+        var side = MathF.Min(MathF.Min(Side * s, MaxWidthShare * Math.Max(1, screenWidth)),
+            0.5f * screenWidth - (CentreClearance + OverlayLayout.Margin) * s);
         var inner = MathF.Max(1f, side - 2f * pad);
         float ex = MathF.Max(extent.X, 1e-3f), ez = MathF.Max(extent.Y, 1e-3f);
         var aspect = ex / ez;
