@@ -23,7 +23,8 @@ public sealed class MinimapRenderer
     private static readonly Color OrbColour = new(92, 232, 255, 255);
     private static readonly Color SegmentPickupColour = new(255, 205, 80, 255);
     private static readonly Color PowerPickupColour = new(255, 128, 226, 255);
-    private static readonly Color PortalColour = new(206, 146, 255, 255);
+    private static readonly Color PortalColour = new(216, 160, 255, 255);
+    private static readonly Color PortalFill = new(170, 100, 255, 130);
 
     // the body line's points, the head's first; made once
     private readonly Vector2[] _body = new Vector2[Minimap.MaxBodyMarks + 1];
@@ -116,8 +117,8 @@ public sealed class MinimapRenderer
             switch (marks[i].Kind)
             {
                 case MinimapMarkKind.Portal:
-                    Raylib.DrawPoly(p, 10, 6.5f * s, 0f, new Color(PortalColour.R, PortalColour.G, PortalColour.B, (byte)70));
-                    Raylib.DrawPolyLinesEx(p, 10, 6.5f * s, 0f, MathF.Max(1.5f, 2f * s), PortalColour);
+                    Raylib.DrawPoly(p, 12, 7f * s, 0f, PortalFill);
+                    Raylib.DrawPolyLinesEx(p, 12, 7f * s, 0f, MathF.Max(1.5f, 2.6f * s), PortalColour);
                     break;
                 case MinimapMarkKind.Orb:
                     Raylib.DrawPoly(p, 8, 3f * s, 0f, OrbColour);
