@@ -8,9 +8,9 @@ namespace Coil.Bench;
 /// autopilot for two minutes of game time at 60 Hz, from a fresh program run that has been moved on to that level.
 /// Times are the world's frame alone (the autopilot's own share is the autopilot bench's); whatever happens in
 /// the window counts, a won level or a death with their scene loads included, and is printed beside the figures.
-/// Each arena is then played twice more from the same start, first with every one of the player's overlay switches off
-/// (the corner map, screen shake, damage numbers, kill bursts, the low-health warning, the player's hits ahead), then
-/// with all on again, so that what they cost the simulation prints beside the figures.</summary>
+/// Each arena is then played twice more from the same start, side by side a frame at a time: with the player's overlay
+/// switches all on, and all off (the corner map, screen shake, damage numbers, kill bursts, the low-health warning, the
+/// player's hits ahead), so that what they cost the simulation prints beside the figures.</summary>
 public static class GameBench
 {
     private const float Frame = 1f / 60f;
@@ -54,9 +54,7 @@ public static class GameBench
             mapFrames += times.Length;
             mapShown += run.MapShownFrames;
 
-            // both after the first, so that neither pays for the code's first runs
-            overlaysOff.AddRange(Play(level, overlays: false).Times);
-            overlaysOn.AddRange(Play(level, overlays: true).Times);
+            PlayBoth(level, overlaysOn, overlaysOff);
         }
         var every = all.ToArray();
         var n = FlowContent.LevelSettingsNames.Length;
@@ -75,11 +73,12 @@ public static class GameBench
     private sealed record Stretch(double[] Times, double Bytes, int Gen0, int Gen1, int Gen2, int Enemies, string Arena, string Name,
         int LevelsWon, int Deaths, int Errors, int MapShownFrames);
 
-    /// <summary>The measured stretch of one arena, from a fresh run moved on to its level, with the player's overlay
+    /// <summary>A fresh run moved on to an arena's level and past its start sequence, with the player's overlay
     /// switches all on (as a new player has them) or all off.</summary>
-    private static Stretch Play(int level, bool overlays)
+    private sealed record Session(World World, Autopilot Pilot, int Enemies, string Arena, string Name);
+
+    private static Session Start(int level, bool overlays)
     {
-        var frames = (int)(Seconds / Frame);
         var world = new World(7 + level);
         GameContent.Register(world);
         world.Log.Written += entry =>
@@ -107,8 +106,14 @@ public static class GameBench
             if (EnemyManager.Instance(world) is { } spawner) enemies = Math.Max(enemies, spawner.Enemies.Count);
         }
         var arena = LevelManager.Instance(world)!.LevelInstance?.GameObject.Scene?.Name ?? "?";
-        var name = arena.Replace("Arena ", "").ToLowerInvariant();
+        return new Session(world, pilot, enemies, arena, arena.Replace("Arena ", "").ToLowerInvariant());
+    }
 
+    /// <summary>The measured stretch of one arena.</summary>
+    private static Stretch Play(int level, bool overlays)
+    {
+        var (world, pilot, enemies, arena, name) = Start(level, overlays);
+        var frames = (int)(Seconds / Frame);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new double[frames];
@@ -129,6 +134,29 @@ public static class GameBench
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         return new Stretch(times, bytes, GC.CollectionCount(0) - c0, GC.CollectionCount(1) - c1, GC.CollectionCount(2) - c2,
             enemies, arena, name, pilot.LevelsCompleted - levelsBefore, pilot.Deaths - deathsBefore, world.Log.Errors, shown);
+    }
+
+    /// <summary>The measured stretch of one arena played twice side by side, overlays on and off, a frame of each in
+    /// turn (the first of the two changing every frame), so that the machine's drift and the code's warming fall on
+    /// both alike. Adds each one's frame times to its list.</summary>
+    private static void PlayBoth(int level, List<double> overlaysOn, List<double> overlaysOff)
+    {
+        var on = Start(level, overlays: true);
+        var off = Start(level, overlays: false);
+        var frames = (int)(Seconds / Frame);
+        var clock = new Stopwatch();
+        for (var f = 0; f < frames; f++)
+        {
+            for (var k = 0; k < 2; k++)
+            {
+                var first = (f + k) % 2 == 0;
+                var session = first ? on : off;
+                session.Pilot.BeforeFrame();
+                clock.Restart();
+                session.World.Tick(Frame);
+                (first ? overlaysOn : overlaysOff).Add(clock.Elapsed.TotalMilliseconds);
+            }
+        }
     }
 
     private static void SetOverlays(PlayPreferences p, bool on)
