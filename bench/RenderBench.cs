@@ -74,7 +74,54 @@ public static unsafe class RenderBench
             for (var i = 0; i < Frames; i++) frame.Run(Raylib.GetFrameTime());
             Measure.Print("demo-window-bytes-per-frame", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, "bytes");
         }
+        MinimapCost();
         Raylib.CloseWindow();
+    }
+
+    // the corner map drawn this many times a frame, so that its share stands out of the frame's own swing
+    private const int MinimapDraws = 20;
+
+    /// <summary>What drawing the corner map costs: the canyon in play with a snake of 600 segments (the body at its cap
+    /// of marks), the map drawn many times a frame against a cleared frame alone.</summary>
+    private static void MinimapCost()
+    {
+        var world = GameStartup.CreateWorld(2);
+        world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        world.State<Coil.Game.StartingLevel>().Choose(1);
+        world.Scenes.LoadSceneNow(Coil.Game.FlowContent.GameSceneName);
+        for (var i = 0; i < 30 && !EngineObject.IsAlive(Coil.Game.LevelManager.Instance(world)?.LevelInstance); i++) world.Tick(1f / 60f);
+        world.FindObjectOfType<Coil.Game.GameStart>()?.OnStartButtong();
+        var chain = Coil.Game.GameManager.PlayerComponent<Coil.Game.SnakeController>(world);
+        for (var i = 0; i < 600 && EngineObject.IsAlive(chain); i++) chain.AddSegment();
+        for (var i = 0; i < 180; i++) world.Tick(1f / 60f);
+        var map = Coil.Game.Minimap.Instance(world);
+        if (!EngineObject.IsAlive(map) || !map.Shown)
+        {
+            Console.WriteLine("render-minimap: skipped, the map did not show");
+            return;
+        }
+        var renderer = new MinimapRenderer();
+        var (with, without) = Interleaved(
+            () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Sky);
+                for (var i = 0; i < MinimapDraws; i++) renderer.Draw(world);
+                Raylib.EndDrawing();
+            },
+            () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Sky);
+                Raylib.EndDrawing();
+            });
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        for (var i = 0; i < MinimapDraws; i++) renderer.Draw(world);
+        Raylib.EndDrawing();
+        Measure.Print("render-minimap-bytes-per-draw", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MinimapDraws, "bytes");
+        Measure.Print("render-minimap-marks", map.Marks.Length, "marks");
+        Measure.Print("render-minimap-ms", Math.Max(0.0, 1000.0 / with - 1000.0 / without) / MinimapDraws, "ms per draw");
     }
 
     /// <summary>A grid of lit objects on a plane seen from above at an angle, like the game's camera; all in view.</summary>

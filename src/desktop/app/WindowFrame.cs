@@ -34,6 +34,7 @@ public sealed class WindowFrame : IDisposable
     private Vector2 _menuPointer;
     private readonly bool _pauseOnFocusLoss;
     private readonly FocusLoss _focus = new();
+    private readonly MinimapRenderer _minimap = new();
 
     /// <summary>Time stops and the pause menu shows (Esc or P).</summary>
     public bool Paused
@@ -185,6 +186,7 @@ public sealed class WindowFrame : IDisposable
             DrawCentred(_texts.Get("No camera shows this scene"), Raylib.GetScreenHeight() * 0.5f, 0.5f, 22f, new Color(220, 228, 240, 255));
         _ranges.Draw(_world, _clock.Elapsed.TotalSeconds);
         _ui.Draw(_world);
+        _minimap.Draw(_world);
         // under the options screen the panel's rows take no clicks meant for the screen's rows
         _debug.Draw(_world, _clock.Elapsed.TotalSeconds, _input.WentDown(0) && !_optionsScreen.IsOpen);
         DrawFps(dt);
@@ -286,7 +288,7 @@ public sealed class WindowFrame : IDisposable
     {
         if (!_audio.Muted) return;
         var text = _texts.Get("Muted (M)");
-        var box = CornerReadout(text, top: true, _mutedArea);
+        var box = CornerReadout(text, top: true, _mutedArea, below: _minimap.Bottom);
         var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), _world.Rendering.UiScale);
         _fonts.DrawShadowed(text, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s, Color.RayWhite);
     }
@@ -295,12 +297,13 @@ public sealed class WindowFrame : IDisposable
     // owners of the areas the markers keep clear of
     private readonly object _fpsArea = new(), _mutedArea = new();
 
-    /// <summary>Lays a readout out in a right-hand corner at the interface's scale and keeps the markers clear of it.</summary>
-    private Rectangle CornerReadout(ReadOnlySpan<byte> text, bool top, object owner)
+    /// <summary>Lays a readout out in a right-hand corner at the interface's scale (at the top, under
+    /// <paramref name="below"/> pixels of the corner map) and keeps the markers clear of it.</summary>
+    private Rectangle CornerReadout(ReadOnlySpan<byte> text, bool top, object owner, float below = 0f)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var ui = _world.Rendering.UiScale;
-        var box = OverlayLayout.RightCorner(w, h, _fonts.Measure(text, ReadoutSize * OverlayLayout.Scale(h, ui)), top, ui);
+        var box = OverlayLayout.RightCorner(w, h, _fonts.Measure(text, ReadoutSize * OverlayLayout.Scale(h, ui)), top, ui, below);
         _world.State<IndicatorKeepOuts>().SetArea(owner, OverlayLayout.ToScreenArea(box, h));
         return box;
     }

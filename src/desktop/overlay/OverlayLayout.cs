@@ -20,13 +20,14 @@ public static class OverlayLayout
     public static float Scale(int screenHeight, float uiScale) => Scale(screenHeight) * (float.IsFinite(uiScale) && uiScale > 0f ? uiScale : 1f);
 
     /// <summary>The backing of a readout whose text measures <paramref name="textSize"/> (already scaled), in the
-    /// right-hand corner at the top or the bottom; raylib's pixels from the top-left.</summary>
-    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top, float uiScale = 1f)
+    /// right-hand corner at the top (below <paramref name="topTaken"/> pixels that something else holds there) or the
+    /// bottom; raylib's pixels from the top-left.</summary>
+    public static Rectangle RightCorner(int screenWidth, int screenHeight, Vector2 textSize, bool top, float uiScale = 1f, float topTaken = 0f)
     {
         var s = Scale(screenHeight, uiScale);
         float w = textSize.X + 2f * PadX * s, h = textSize.Y + 2f * PadY * s;
         var x = screenWidth - Margin * s - w;
-        var y = top ? Margin * s : screenHeight - Margin * s - h;
+        var y = top ? MathF.Max(0f, topTaken) + Margin * s : screenHeight - Margin * s - h;
         return new Rectangle(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h));
     }
 

@@ -59,6 +59,8 @@ internal static class GameInterface
     private static GameObject PlayInterface(Transform root, out GameObject statusPlate)
     {
         var play = Stretch("Play Interface", root);
+        // what the window's corner map draws, kept while play shows
+        play.AddComponent<Minimap>();
 
         // the whole screen is the joystick's area: a drag anywhere steers, the stick shows where it began
         var stickGo = Stretch("Joystick", play.Transform);
