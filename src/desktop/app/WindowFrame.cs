@@ -100,7 +100,7 @@ public sealed class WindowFrame : IDisposable
             _audio.Muted = kept.Muted;
             _audio.SetVolumes(kept.MasterVolume, kept.EffectsVolume, kept.MusicVolume);
             OptionsApply.ToWorld(kept, world);
-            _debug.UiScale = world.Rendering.UiScale;
+            _debug.UiScale = OverlayLayout.UiScale(world);
             ShowFps = kept.ShowFrameRate;
             _fullscreen = kept.Fullscreen && applyFullscreen;
             if (_fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -145,7 +145,7 @@ public sealed class WindowFrame : IDisposable
         // as with F11: a fullscreen that was kept but not applied (a screenshot run) is not forgotten
         var kept = _options?.Current.Fullscreen ?? _fullscreen;
         OptionsApply.Commit(next with { Fullscreen = toggled ? _fullscreen : kept }, _world, _options);
-        _debug.UiScale = _world.Rendering.UiScale;
+        _debug.UiScale = OverlayLayout.UiScale(_world);
     }
 
     /// <summary>Runs one frame with the real frame time; saves the picture to <paramref name="screenshotPath"/> when given.</summary>
@@ -278,7 +278,7 @@ public sealed class WindowFrame : IDisposable
         if (!ShowFps) return;
         // bottom right, clear of the game's panels along the top; the enemies' markers slide aside for it
         var box = CornerReadout(_fpsText.Bytes, top: false, _fpsArea);
-        var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), _world.Rendering.UiScale);
+        var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), OverlayLayout.UiScale(_world));
         Raylib.DrawRectangleRounded(box, 0.3f, 4, new Color(0, 0, 0, 150));
         _fonts.Draw(_fpsText.Bytes, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s,
             new Color(160, 255, 170, 255));
@@ -289,7 +289,7 @@ public sealed class WindowFrame : IDisposable
         if (!_audio.Muted) return;
         var text = _texts.Get("Muted (M)");
         var box = CornerReadout(text, top: true, _mutedArea, below: _minimap.Bottom);
-        var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), _world.Rendering.UiScale);
+        var s = OverlayLayout.Scale(Raylib.GetScreenHeight(), OverlayLayout.UiScale(_world));
         _fonts.DrawShadowed(text, new Vector2(box.X + OverlayLayout.PadX * s, box.Y + OverlayLayout.PadY * s), ReadoutSize * s, Color.RayWhite);
     }
 
@@ -302,7 +302,7 @@ public sealed class WindowFrame : IDisposable
     private Rectangle CornerReadout(ReadOnlySpan<byte> text, bool top, object owner, float below = 0f)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var ui = _world.Rendering.UiScale;
+        var ui = OverlayLayout.UiScale(_world);
         var box = OverlayLayout.RightCorner(w, h, _fonts.Measure(text, ReadoutSize * OverlayLayout.Scale(h, ui)), top, ui, below);
         _world.State<IndicatorKeepOuts>().SetArea(owner, OverlayLayout.ToScreenArea(box, h));
         return box;
@@ -322,7 +322,7 @@ public sealed class WindowFrame : IDisposable
     private void RunPauseMenu()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var scale = _menu.Fit(h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
+        var scale = _menu.Fit(h, OverlayLayout.Scale(h, OverlayLayout.UiScale(_world)));
         var top = _menu.Top(h, scale);
         var taken = _menu.Handle(_actions, w, top, scale);
         _menuDrawer.Draw(_menu, w, h, top, scale);
@@ -332,13 +332,13 @@ public sealed class WindowFrame : IDisposable
     private void RunOptions()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var scale = OptionsScreen.Fit(w, h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
+        var scale = OptionsScreen.Fit(w, h, OverlayLayout.Scale(h, OverlayLayout.UiScale(_world)));
         switch (_optionsScreen.Handle(_actions, w, h, scale))
         {
             case OptionsScreen.Outcome.Changed:
                 ApplyOptions(_optionsScreen.Values);
                 // a new UI scale lays the screen out anew in this very frame
-                scale = OptionsScreen.Fit(w, h, OverlayLayout.Scale(h, _world.Rendering.UiScale));
+                scale = OptionsScreen.Fit(w, h, OverlayLayout.Scale(h, OverlayLayout.UiScale(_world)));
                 break;
             case OptionsScreen.Outcome.Back:
                 CloseOptions();

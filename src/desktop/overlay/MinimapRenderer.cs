@@ -47,7 +47,7 @@ public sealed class MinimapRenderer
             return;
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var ui = world.Rendering.UiScale;
+        var ui = OverlayLayout.UiScale(world);
         var backing = MinimapLayout.Backing(w, h, map.Extent, ui);
         Backing = backing;
         Bottom = backing.Y + backing.Height;

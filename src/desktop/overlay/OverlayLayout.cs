@@ -16,6 +16,9 @@ public static class OverlayLayout
     /// <summary>The window's own scale, as designed at 720 pixels.</summary>
     public static float Scale(int screenHeight) => Math.Max(1, screenHeight) / ReferenceHeight;
 
+    /// <summary>The player's interface size in effect in <paramref name="world"/>'s window, as its canvases have it.</summary>
+    public static float UiScale(Coil.Platform.World world) => world.Rendering.UiScaleAt(Scale(world.Rendering.ScreenHeight));
+
     /// <summary>The scale with the player's interface size (the options' UI scale) applied, as the canvases have it.</summary>
     public static float Scale(int screenHeight, float uiScale) => Scale(screenHeight) * (float.IsFinite(uiScale) && uiScale > 0f ? uiScale : 1f);
 

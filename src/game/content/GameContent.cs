@@ -14,6 +14,7 @@ public static class GameContent
     /// <summary>Registers the content with the given table of segment kinds in place of <see cref="SegmentKinds.All"/>.</summary>
     public static void Register(World world, IReadOnlyList<SegmentKind> kinds)
     {
+        world.Rendering.NarrowestDesignWidth = GameInterface.NarrowestWidth;
         // flow first, so that the entry scene gets build index 0 and the program starts there
         FlowContent.Register(world, kinds);
         SnakeContent.Register(world, kinds);

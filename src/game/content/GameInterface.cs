@@ -8,6 +8,10 @@ namespace Coil.Game;
 /// then the popup, the in-play interface and, on top, the start interface.</summary>
 internal static class GameInterface
 {
+    /// <summary>What the HUD needs side by side at the top, in design units: the status column, the objective line and
+    /// the corner map; a large interface scale is held back on a window narrower than this.</summary>
+    public const float NarrowestWidth = 860f;
+
     /// <summary>The parts the scenes wire up; <see cref="StatusPlate"/> is the status line with its backing, inside the play interface.</summary>
     public sealed record Parts(HealthBarUI HealthBarTemplate, Text Popup, GameObject PlayInterface, GameObject StatusPlate, GameObject StartInterface, Button StartButton,
         Text LevelFault, Transform Root);

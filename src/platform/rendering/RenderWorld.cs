@@ -43,6 +43,18 @@ public sealed class RenderWorld
     }
     private float _uiScale = 1f;
 
+    /// <summary>The narrowest width, in design units, that the interface needs side by side; 0: no limit. A large
+    /// <see cref="UiScale"/> on a narrow window is held back so that at least this much still fits.</summary>
+    public float NarrowestDesignWidth { get; set; }
+
+    /// <summary>The interface size in effect for a design drawn at <paramref name="baseScale"/> pixels per unit:
+    /// <see cref="UiScale"/>, held back where the window is too narrow for it (never below 1).</summary>
+    public float UiScaleAt(float baseScale)
+    {
+        if (NarrowestDesignWidth <= 0f || baseScale <= 0f) return _uiScale;
+        return MathF.Min(_uiScale, MathF.Max(1f, ScreenWidth / (NarrowestDesignWidth * baseScale)));
+    }
+
     public ReadOnlySpan<Renderer> Renderers => _renderers.Items;
     public ReadOnlySpan<LineRenderer> Lines => _lines.Items;
     public ReadOnlySpan<ParticleSystem> ParticleSystems => _particles.Items;

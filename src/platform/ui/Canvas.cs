@@ -29,7 +29,7 @@ public sealed class Canvas : Behaviour
         {
             var r = World.Rendering;
             var s = ReferenceHeight > 0f ? r.ScreenHeight / ReferenceHeight : ScaleFactor > 0f ? ScaleFactor : 1f;
-            return s * r.UiScale;
+            return s * r.UiScaleAt(s);
         }
     }
 

@@ -48,4 +48,21 @@ public class CanvasUiScaleTests
         world.Rendering.UiScale = uiScale;
         Assert.Equal(1f, world.Rendering.UiScale);
     }
+
+    // what the HUD needs side by side: 860 units
+    [Theory]
+    [InlineData(1280, 720, 1.5f, 1280f / 860f)]   // the full 1.5 would leave 853 units
+    [InlineData(800, 600, 1.5f, 800f / (860f * 600f / 720f))]
+    [InlineData(1920, 1080, 1.25f, 1.25f)]       // room enough
+    [InlineData(800, 600, 0.75f, 0.75f)]         // smaller is never held back
+    [InlineData(640, 600, 1.5f, 1f)]             // too narrow even as designed: as designed
+    public void A_large_interface_size_is_held_back_where_the_window_is_too_narrow_for_the_design(int width, int height, float asked, float shown)
+    {
+        var (world, panel) = Build(width, height);
+        world.Rendering.NarrowestDesignWidth = 860f;
+        world.Rendering.UiScale = asked;
+        world.Tick(0.02f);
+        Assert.Equal(shown, world.Rendering.UiScaleAt(height / 720f), 3);
+        Assert.Equal(100f * height / 720f * shown, panel.ScreenRect.Width, 1);
+    }
 }
