@@ -191,8 +191,13 @@ public sealed class MinimapTests
         var f = Playing();
         f.Grow(400);
         var map = Map(f);
-        f.Tick(5);
-        map.Refresh();
+        // a first use of a type's statics counts on the thread that makes it, and tests run in parallel: warm every
+        // path the measured frames take by running as many frames before
+        for (var i = 0; i < 40; i++)
+        {
+            f.Tick();
+            map.Refresh();
+        }
         long bytes = 0;
         for (var i = 0; i < 40; i++)
         {
