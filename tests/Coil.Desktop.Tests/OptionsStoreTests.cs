@@ -46,6 +46,8 @@ public sealed class OptionsStoreTests : IDisposable
         { "{\"muted\": true, \"colour\": \"red\"}", "muted", "unknown option 'colour' is ignored" },
         { "{\"muted\": true, \"fullscreen\": {\"a\": 1}}", "muted", "'fullscreen' should be true or false, found an object" },
         { "{\"muted\": true, \"uiScale\": 2, \"masterVolume\": 0}", "muted scale 2 master 0", null },
+        // a file edited by hand keeps its trailing comma and its notes
+        { "{\"muted\": true, // quiet at night\n}", "muted", null },
     };
 
     [Theory]
