@@ -43,24 +43,16 @@ public sealed class BestRunsStore
     /// <summary>Writes the temporary file's content; a seam for tests that fail a write midway.</summary>
     internal Action<Stream, RunRecord> WriteTemp { get; set; } = (stream, best) => stream.Write(ToJson(best));
 
-    public static byte[] ToJson(RunRecord best)
+    public static byte[] ToJson(RunRecord best) => JsonFields.Object(json =>
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteStartObject("best");
-            json.WriteNumber("arenasCleared", best.ArenasCleared);
-            json.WriteNumber("seconds", best.Seconds);
-            json.WriteNumber("kills", best.Kills);
-            json.WriteNumber("longestSnake", best.LongestSnake);
-            json.WriteNumber("deaths", best.Deaths);
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
+        json.WriteStartObject("best");
+        json.WriteNumber("arenasCleared", best.ArenasCleared);
+        json.WriteNumber("seconds", best.Seconds);
+        json.WriteNumber("kills", best.Kills);
+        json.WriteNumber("longestSnake", best.LongestSnake);
+        json.WriteNumber("deaths", best.Deaths);
+        json.WriteEndObject();
+    });
 
     /// <summary>Reads the best run from <paramref name="text"/>; one warning per problem, never an exception.</summary>
     public static RunRecord? Parse(string text, Action<string> warn)

@@ -32,6 +32,20 @@ internal static class JsonFields
         return null;
     }
 
+    /// <summary>One indented object as UTF-8, its members written by <paramref name="members"/>, with a closing newline.</summary>
+    public static byte[] Object(Action<Utf8JsonWriter> members)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            members(json);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
     public static bool? Bool(string file, string key, JsonElement v, Action<string> warn, bool fallback)
     {
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();

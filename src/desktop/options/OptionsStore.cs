@@ -66,30 +66,22 @@ public sealed class OptionsStore
     /// <summary>Writes the temporary file's content; a seam for tests that fail a write midway.</summary>
     internal Action<Stream, GameOptions> WriteTemp { get; set; } = (stream, options) => stream.Write(ToJson(options));
 
-    public static byte[] ToJson(GameOptions o)
+    public static byte[] ToJson(GameOptions o) => JsonFields.Object(json =>
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteBoolean("muted", o.Muted);
-            json.WriteBoolean("fullscreen", o.Fullscreen);
-            json.WriteBoolean("showFrameRate", o.ShowFrameRate);
-            json.WriteNumber("masterVolume", o.MasterVolume);
-            json.WriteNumber("effectsVolume", o.EffectsVolume);
-            json.WriteNumber("musicVolume", o.MusicVolume);
-            json.WriteNumber("uiScale", o.UiScale);
-            json.WriteBoolean("screenShake", o.ScreenShake);
-            json.WriteBoolean("damageNumbers", o.DamageNumbers);
-            json.WriteBoolean("killBursts", o.KillBursts);
-            json.WriteBoolean("lowHealthWarning", o.LowHealthWarning);
-            json.WriteBoolean("playerHitsAhead", o.PlayerHitsAhead);
-            json.WriteBoolean("minimap", o.Minimap);
-            json.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
+        json.WriteBoolean("muted", o.Muted);
+        json.WriteBoolean("fullscreen", o.Fullscreen);
+        json.WriteBoolean("showFrameRate", o.ShowFrameRate);
+        json.WriteNumber("masterVolume", o.MasterVolume);
+        json.WriteNumber("effectsVolume", o.EffectsVolume);
+        json.WriteNumber("musicVolume", o.MusicVolume);
+        json.WriteNumber("uiScale", o.UiScale);
+        json.WriteBoolean("screenShake", o.ScreenShake);
+        json.WriteBoolean("damageNumbers", o.DamageNumbers);
+        json.WriteBoolean("killBursts", o.KillBursts);
+        json.WriteBoolean("lowHealthWarning", o.LowHealthWarning);
+        json.WriteBoolean("playerHitsAhead", o.PlayerHitsAhead);
+        json.WriteBoolean("minimap", o.Minimap);
+    });
 
     /// <summary>Reads options from <paramref name="text"/>; one warning per problem, never an exception.</summary>
     public static GameOptions Parse(string text, Action<string> warn)
