@@ -223,6 +223,11 @@ internal static class GameInterface
         Label("Title", start.Transform, top, Centre, new Vector2(900, 110), new Vector2(0, -145), "COIL ARENA", 84f, bold: true);
         Label("Tagline", start.Transform, top, Centre, new Vector2(900, 40), new Vector2(0, -212),
             "Grow your snake. Every segment fights for you.", 24f, color: new Color(1f, 1f, 1f, 0.85f));
+        // kept between program runs, so a returning player sees it from the first screen
+        var best = Label("Title Best Run", start.Transform, bottom, Centre, new Vector2(900, 30), new Vector2(0, 262), "", 20f, bold: true,
+            color: new Color(1f, 0.88f, 0.5f, 0.95f));
+        best.RaycastTarget = false;
+        best.GameObject.AddComponent<BestRunLine>();
 
         var buttonImage = Panel("Start Button", start.Transform, bottom, Centre, new Vector2(260, 76), new Vector2(0, 200),
             new Color(1f, 0.62f, 0.22f));

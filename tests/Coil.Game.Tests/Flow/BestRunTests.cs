@@ -80,6 +80,21 @@ public sealed class BestRunTests
         Assert.StartsWith("New best, this run: all 3 arenas", DeathCard.BestLine(bests, 3));
     }
 
+    [Fact]
+    public void The_title_shows_the_kept_best_to_a_returning_player_and_nothing_to_a_new_one()
+    {
+        string TitleLine(RunRecord? kept)
+        {
+            var game = new GameSceneFixture();
+            BestRuns.Of(game.World).Restore(kept);
+            game.TickUntilArena();
+            game.Tick();
+            return game.World.FindObjectOfType<BestRunLine>(includeInactive: true)!.GetComponent<Text>()!.Value;
+        }
+        Assert.Equal("", TitleLine(null));
+        Assert.Equal("Best run: 2 arenas in 2:10, 3 enemies killed, 0 deaths", TitleLine(new RunRecord(2, 130f, 3, 15, 0)));
+    }
+
     private static VictoryScreen VictoryAfterKeptBest(RunRecord? kept)
     {
         var game = new GameSceneFixture();
