@@ -46,6 +46,18 @@ public sealed class BestRunsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_read_with_problems_is_kept_aside_before_a_new_best_replaces_it()
+    {
+        const string broken = "{\"best\": {\"arenasCleared\": \"three\", \"seconds\": 10}}";
+        File.WriteAllText(FilePath, broken);
+        var store = Store();
+        Assert.Null(store.Load());
+        Assert.True(store.Save(Sample));
+        Assert.Equal(broken, File.ReadAllText(FilePath + ".broken"));
+        Assert.Equal(Sample, Store().Load());
+    }
+
+    [Fact]
     public void No_file_means_no_best_and_no_warning()
     {
         Assert.Null(Store().Load());

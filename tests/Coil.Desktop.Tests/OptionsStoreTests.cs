@@ -97,6 +97,25 @@ public sealed class OptionsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_read_with_problems_is_kept_aside_before_the_first_write_replaces_it_and_a_good_one_is_not()
+    {
+        const string handEdited = "{\"muted\": true, \"uiScale\": \"big\"}";
+        File.WriteAllText(FilePath, handEdited);
+        var store = Store();
+        store.Load();
+        Assert.True(store.Save(store.Current with { Fullscreen = true }));
+        Assert.Equal(handEdited, File.ReadAllText(FilePath + ".broken"));
+        Assert.Contains("kept as options.json.broken", _warnings[^1]);
+        File.Delete(FilePath + ".broken");
+        Assert.True(store.Save(store.Current with { Fullscreen = false }));
+        Assert.False(File.Exists(FilePath + ".broken")); // once: the file now written is whole
+        var clean = Store();
+        clean.Load();
+        Assert.True(clean.Save(clean.Current with { Muted = false }));
+        Assert.False(File.Exists(FilePath + ".broken"));
+    }
+
+    [Fact]
     public void A_read_only_folder_gives_one_warning_and_play_goes_on()
     {
         if (OperatingSystem.IsWindows() || Environment.UserName == "root") return; // root writes anywhere

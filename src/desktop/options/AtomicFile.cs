@@ -29,6 +29,20 @@ internal static class AtomicFile
         }
     }
 
+    /// <summary>Copies the file to "NAME.broken" beside it (over an older one); its path, or null when there was
+    /// nothing to copy or the copy failed.</summary>
+    public static string? KeepAside(string path)
+    {
+        var aside = path + ".broken";
+        try
+        {
+            if (!File.Exists(path)) return null;
+            File.Copy(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>The file's text, or null when it is missing or cannot be read (then <paramref name="error"/> says why).</summary>
     public static string? TryRead(string path, out string? error)
     {

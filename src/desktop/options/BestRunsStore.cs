@@ -28,12 +28,23 @@ public sealed class BestRunsStore
     {
         var text = AtomicFile.TryRead(FilePath, out var error);
         if (error is not null) _warn($"{FileName}: could not be read ({error}); no best run is shown");
-        return text is null ? null : Parse(text, _warn);
+        var problems = 0;
+        var best = text is null ? null : Parse(text, m => { problems++; _warn(m); });
+        _brokenToKeep = problems > 0;
+        return best;
     }
+
+    // a file read with problems is kept aside before the first write replaces it
+    private bool _brokenToKeep;
 
     /// <summary>Writes <paramref name="best"/>; false when the write failed (already warned).</summary>
     public bool Save(RunRecord best)
     {
+        if (_brokenToKeep)
+        {
+            _brokenToKeep = false;
+            if (AtomicFile.KeepAside(FilePath) is { } kept) _warn($"{FileName}: the file read with problems is kept as {Path.GetFileName(kept)}");
+        }
         var error = AtomicFile.TryWrite(FilePath, stream => WriteTemp(stream, best));
         if (error is null) return true;
         _warn($"{FileName}: the best run could not be saved in {Folder} ({error}); play goes on");

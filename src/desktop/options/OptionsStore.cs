@@ -32,7 +32,7 @@ public sealed class OptionsStore
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "coil-arena");
         var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        // the base directory spec: a relative XDG_CONFIG_HOME is invalid and is ignored
+        // by the XDG base directory rules a relative XDG_CONFIG_HOME is invalid and is ignored
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
         return Path.Combine(root, "coil-arena");
     }
@@ -42,10 +42,15 @@ public sealed class OptionsStore
     {
         var text = AtomicFile.TryRead(FilePath, out var error);
         if (error is not null) _warn($"{FileName}: could not be read ({error}); the default options are used");
-        Current = text is null ? GameOptions.Defaults : Parse(text, _warn);
+        var problems = 0;
+        Current = text is null ? GameOptions.Defaults : Parse(text, m => { problems++; _warn(m); });
+        _brokenToKeep = problems > 0;
         _saved = Current;
         return Current;
     }
+
+    // a file read with problems may hold hand edits: it is kept aside before the first write replaces it
+    private bool _brokenToKeep;
 
     /// <summary>Keeps <paramref name="options"/> and writes them when they differ from what was last read or written.
     /// Returns false when the write failed (already warned).</summary>
@@ -53,6 +58,11 @@ public sealed class OptionsStore
     {
         Current = options;
         if (options == _saved) return true;
+        if (_brokenToKeep)
+        {
+            _brokenToKeep = false;
+            if (AtomicFile.KeepAside(FilePath) is { } kept) _warn($"{FileName}: the file read with problems is kept as {Path.GetFileName(kept)}");
+        }
         var error = AtomicFile.TryWrite(FilePath, stream => WriteTemp(stream, options));
         if (error is not null)
         {
