@@ -55,6 +55,19 @@ internal static partial class ContentParts
         return segment;
     }
 
+    /// <summary>Both looks of a segment on one swaying holder ("Gpx", returned: a special look stands in for it):
+    /// the enemy's parts go under <paramref name="enemy"/>, the part that sways, and the player's under
+    /// <paramref name="player"/>, an inactive "Player Gpx" beside them that hides them when a player's chain shows it.
+    /// One holder for both keeps a segment to one sway and one facing, whichever look it wears.</summary>
+    public static GameObject SegmentLooks(GameObject segment, out GameObject enemy, out GameObject player)
+    {
+        var gpx = SwayingGpx(segment, "Gpx", out enemy);
+        player = new GameObject(segment.World, "Player Gpx", enemy.Transform);
+        player.AddComponent<PlayerGpx>();
+        player.SetActive(false);
+        return gpx;
+    }
+
     /// <summary>A graphics holder that faces against its motion, and under it (<paramref name="sway"/>) the part that sways sideways.</summary>
     public static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
     {

@@ -22,8 +22,8 @@ public class PlaygroundTests
 
         // the body shows the player's look only
         var body = chain.Segments[1].Transform;
-        Assert.False(body.Find("Looks/Gpx")!.GameObject.ActiveSelf);
-        Assert.True(body.Find("Looks/Player Gpx")!.GameObject.ActiveSelf);
+        Assert.False(body.Find("Gpx/Sway/Body")!.GameObject.ActiveSelf);
+        Assert.True(body.Find("Gpx/Sway/Player Gpx")!.GameObject.ActiveSelf);
 
         // the tour moved the snake away from its spawn point
         Assert.True((chain.Segments[0].position - chain.Transform.Position).Length() > 3f);
