@@ -7,7 +7,8 @@ namespace Coil.Platform;
 /// or the template store (templates are never ticked and never wake).</summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(4);
+    // a transform and one or two parts on most objects; more grow the list
+    private readonly List<Component> _components = new(2);
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
