@@ -4,7 +4,8 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>The world side of a segment's floating health bar: where the bar floats, and the relay of
-/// hit-point changes to the widgets bound to it.</summary>
+/// hit-point changes to the widgets bound to it. Its own widget comes from the game manager with the first change
+/// that asks to show (a bar that never hides takes it at its start).</summary>
 public sealed class HealthBar : BaseBehaviour
 {
     // one line per world is enough: every segment of a scene without a manager would repeat it
