@@ -40,7 +40,7 @@ public class SegmentLookTests
     }
 
     [Theory, MemberData(nameof(Kinds))]
-    public void A_segment_shows_one_swaying_body_in_its_chains_skin_and_gets_it_back_after_the_bulldozer(string template, bool player)
+    public void A_segment_carries_and_shows_one_swaying_body_in_its_chains_skin_and_gets_it_back_after_the_bulldozer(string template, bool player)
     {
         var world = new World(4);
         GameContent.Register(world);
@@ -63,6 +63,9 @@ public class SegmentLookTests
         Assert.NotNull(slither);
         Assert.True(slither.IsActiveAndEnabled);
         Assert.Single(segment.GetComponentsInChildren<Slither>(), s => s.IsActiveAndEnabled);
+        // the other side's look is not carried at all, not even hidden
+        var other = player ? "Enemy Skin" : "Player Skin";
+        Assert.DoesNotContain(segment.GetComponentsInChildren<MeshRenderer>(true), r => r.SharedMaterial!.Name.StartsWith(other, StringComparison.Ordinal));
 
         PowerFixture.Power<BulldozerInvoker>(world, chain.GetComponent<Snake>()!);
         Tick(world, 3);
