@@ -157,11 +157,13 @@ public static class GrowthBench
         for (var i = 0; i < 120; i++) scene.Step();
 
         var objectsBefore = world.CountLiveObjects();
+        var bytesBefore = LiveBytes();
         var segmentsBefore = chain.Segments.Count;
         while (chain.Segments.Count < size) chain.AddSegment();
         // long enough for the whole body to be laid out along its path
         for (var i = 0; i < 240; i++) scene.Step();
         var objectsPerSegment = (world.CountLiveObjects() - objectsBefore) / (double)(chain.Segments.Count - segmentsBefore);
+        var bytesPerSegment = (LiveBytes() - bytesBefore) / (double)(chain.Segments.Count - segmentsBefore);
 
         // a small body's frame is short: more frames a batch, so that one interruption weighs as little as in a long one
         var (hiddenMs, hiddenBytes) = Steady(scene.Step, warmup: 60, batches: HiddenBatches, runs: Math.Clamp(50_000 / size, 50, 200));
@@ -184,6 +186,7 @@ public static class GrowthBench
         Measure.Print($"{name}-per-segment-culling", cullingPerSegment, "us");
         PrintWorstFrames(name, frames);
         Measure.Print($"{name}-live-objects-per-segment", objectsPerSegment, "objects");
+        Measure.Print($"{name}-live-bytes-per-segment", bytesPerSegment, "bytes");
         Measure.Print($"{name}-level-change-frame", changeFrame, "ms");
         Measure.Print($"{name}-level-change-worst-frame", worstFrame, "ms");
         Measure.Print($"{name}-level-change-rebuilt-segments", rebuilt, "segments");
@@ -225,6 +228,15 @@ public static class GrowthBench
         Measure.Print($"{name}-frame-time-bare-snake-{ui}", bareMs, "ms");
         Measure.Print($"{name}-per-segment-{ui}", perSegmentUs, "us");
         Measure.Print($"{name}-frame-allocation-{ui}", bytes, "bytes");
+    }
+
+    /// <summary>The bytes the heap still holds after a full collection: the segments added in between, their
+    /// components, lists and caches, and what the chain keeps for them.</summary>
+    private static long LiveBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     /// <summary>The fastest of a few batches (other work on the machine only ever adds time) and the bytes

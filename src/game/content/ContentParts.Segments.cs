@@ -55,6 +55,32 @@ internal static partial class ContentParts
         return segment;
     }
 
+    /// <summary>Both looks of a segment on one swaying holder ("Gpx", returned: a special look stands in for it):
+    /// the enemy's parts sway with it, and the player's under an inactive "Player Gpx" beside them, which hides them
+    /// when a player's chain shows it. One holder for both keeps a segment to one sway and one facing, whichever look
+    /// it wears. Each look's parts go into a template of their own (<paramref name="enemy"/>, <paramref name="player"/>,
+    /// placed as under the look), cloned in when the look first wakes: a segment carries only the look it shows.</summary>
+    public static GameObject SegmentLooks(GameObject segment, out GameObject enemy, out GameObject player)
+    {
+        var gpx = SwayingGpx(segment, "Gpx", out var sway);
+        var playerGpx = new GameObject(segment.World, "Player Gpx", sway.Transform);
+        playerGpx.AddComponent<PlayerGpx>();
+        enemy = WaitingParts(sway, $"{segment.Name} Enemy Look", notInPlayerChain: true);
+        player = WaitingParts(playerGpx, $"{segment.Name} Player Look", notInPlayerChain: false);
+        playerGpx.SetActive(false);
+        return gpx;
+    }
+
+    private static GameObject WaitingParts(GameObject look, string name, bool notInPlayerChain)
+    {
+        GameObject parts;
+        using (look.World.TemplateScope()) parts = new GameObject(look.World, name);
+        var waiting = look.AddComponent<LookParts>();
+        waiting._parts = parts;
+        waiting._notInPlayerChain = notInPlayerChain;
+        return parts;
+    }
+
     /// <summary>A graphics holder that faces against its motion, and under it (<paramref name="sway"/>) the part that sways sideways.</summary>
     public static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
     {

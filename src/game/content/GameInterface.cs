@@ -42,7 +42,7 @@ internal static class GameInterface
         return new Parts(template, popup, play, statusPlate, start, button, fault, root);
     }
 
-    /// <summary>The widget cloned for every health bar: a dark back, the loss trail (red) under the main fill
+    /// <summary>The widget cloned for each health bar that shows: a dark back, the loss trail (red) under the main fill
     /// (bright), and the gain trail on top in the bar's own colour, so a heal shows as a bright tip that fills in.</summary>
     private static HealthBarUI HealthBarWidget(Transform parent)
     {

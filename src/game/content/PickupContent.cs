@@ -131,7 +131,18 @@ public static class PickupContent
         var playerLook = source.GetComponentInChildren<PlayerGpx>(true);
         var looks = EngineObject.IsAlive(playerLook) ? playerLook.Transform.Parent : null;
         var renderers = new List<MeshRenderer>();
-        if (EngineObject.IsAlive(playerLook)) playerLook.GetComponentsInChildren(renderers, true);
+        if (EngineObject.IsAlive(playerLook))
+        {
+            playerLook.GetComponentsInChildren(renderers, true);
+            // parts that wait in a template of their own stand at its origin as they will at the look's
+            var waiting = playerLook.GetComponent<LookParts>();
+            if (EngineObject.IsAlive(waiting) && EngineObject.IsAlive(waiting._parts))
+            {
+                var waitingRenderers = new List<MeshRenderer>();
+                waiting._parts.GetComponentsInChildren(waitingRenderers, true);
+                renderers.AddRange(waitingRenderers);
+            }
+        }
         // nor a power's special look, which stands beside the looks until the segment's first frame
         foreach (var r in source.GetComponentsInChildren<MeshRenderer>())
             if ((looks is null || !r.Transform.IsChildOf(looks)) && !EngineObject.IsAlive(r.GetComponentInParent<StateObject>(true)))

@@ -7,7 +7,7 @@ namespace Coil.Game;
 // Snake templates, by name:
 //   "Player Snake"          the player's snake: root (tag "Player") with Snake, SnakeController, PlayerController,
 //                           PlayerCombat and its hit effect; a follow point, a head with eyes and a tail
-//   "Segment Body"          the plain body segment: a neutral look for enemies and an inactive player look (PlayerGpx)
+//   "Segment Body"          the plain body segment: a neutral look for enemies and beside it an inactive player look (PlayerGpx)
 //   "FX Segment Destroyed", "FX Head Destroyed"   bursts cloned where a segment or a head is destroyed
 // and every segment kind of SegmentKinds, each from its row.
 public static class SnakeContent
@@ -53,23 +53,19 @@ public static class SnakeContent
         var root = new GameObject(world, kind.Template);
         var segment = SegmentBase(world, root, kind.Id, 10, SegmentDestroyedFx, SegmentRadius * 0.9f);
 
-        // both looks under one holder, so that the bulldozer look hides and restores whichever one shows
-        var looks = new GameObject(world, "Looks", root.Transform);
+        // the bulldozer look hides and restores the looks' holder, and with it whichever look shows
+        var looks = SegmentLooks(root, out var normal, out var player);
         PowerContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
 
         // the look an enemy's chain shows
-        SwayingGpx(looks, "Gpx", out var normal);
         BodyBall(normal, new Material("Enemy Skin", EnemySkin), flash);
         Part(normal, "Ridge", Mesh.Sphere, new Material("Enemy Ridge", new Color(0.35f, 0.1f, 0.2f)),
             new Vector3(0, SegmentRadius * 1.75f, 0), new Vector3(0.35f, 0.2f, 0.5f) * SegmentRadius * 2f);
 
         // the player's look: bright, with a warm spot on the back so the chain reads as beads
-        var playerGpx = SwayingGpx(looks, "Player Gpx", out var player);
-        playerGpx.AddComponent<PlayerGpx>();
         BodyBall(player, new Material("Player Skin", PlayerSkin) { Emission = PlayerSkin * 0.18f }, flash);
         Part(player, "Spot", Mesh.Sphere, new Material("Player Spot", PlayerSpots) { Emission = PlayerSpots * 0.3f },
             new Vector3(0, SegmentRadius * 1.78f, 0), new Vector3(0.5f, 0.2f, 0.5f) * SegmentRadius * 2f);
-        playerGpx.SetActive(false);
         return root;
     }
 

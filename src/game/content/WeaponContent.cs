@@ -5,8 +5,8 @@ using static Coil.Game.ContentParts;
 namespace Coil.Game;
 
 // Weapon segment templates, by name, each a row of SegmentKinds built here. Each has the enemy look and an inactive
-// player look (as "Segment Body"), held under "Looks" so that the player look hides only the other look, never the
-// weapon's moving parts, and the bulldozer look, which replaces "Looks" while the power runs:
+// player look beside it (as "Segment Body"), on one swaying holder "Gpx", so that the player look hides only the other
+// look, never the weapon's moving parts, and the bulldozer look, which replaces "Gpx" while the power runs:
 //   "Segment Cannon"        Shooter: a turret whose barrel follows the target
 //   "Segment Blood Cannon"  BloodThirstCannon: twin crimson barrels; hits on enemies heal the snake
 //   "Segment Volley"        VolleyCannon: a squat mortar tube that lobs "Shell Volley" shells
@@ -327,24 +327,20 @@ public static class WeaponContent
         return weapon;
     }
 
-    // both looks under one holder, so that the player look (which hides its siblings) leaves the weapon alone and
+    // both looks on one holder, so that the player look (which hides its siblings) leaves the weapon alone and
     // the bulldozer look hides and restores whichever one shows; the weapon's moving parts stay on top of the
     // machine, since the weapon keeps firing through the power
     private static void WeaponLooks(World world, GameObject root, Color accent, Material flash)
     {
-        var looks = new GameObject(world, "Looks", root.Transform);
+        var looks = SegmentLooks(root, out var normal, out var player);
         PowerContent.AddBulldozerLook(world, root, looks, SegmentRadius, isHead: false);
-        SwayingGpx(looks, "Gpx", out var normal);
         BodyBall(normal, new Material("Enemy Skin", EnemySkin), flash);
         Part(normal, "Collar", Mesh.Cylinder, Lit($"Enemy Collar {accent}", Color.Lerp(EnemySkin, accent, 0.45f) * 0.8f),
             new Vector3(0, SegmentRadius * 1.62f, 0), new Vector3(0.36f, 0.03f, 0.36f));
 
-        var playerGpx = SwayingGpx(looks, "Player Gpx", out var player);
-        playerGpx.AddComponent<PlayerGpx>();
         BodyBall(player, new Material("Player Skin", PlayerSkin) { Emission = PlayerSkin * 0.18f }, flash);
         Part(player, "Collar", Mesh.Cylinder, Glow($"Player Collar {accent}", accent, accent * 0.35f),
             new Vector3(0, SegmentRadius * 1.62f, 0), new Vector3(0.36f, 0.03f, 0.36f));
-        playerGpx.SetActive(false);
     }
 
     // a dome on the segment with the part that turns towards the target

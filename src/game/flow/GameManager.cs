@@ -120,6 +120,33 @@ public sealed class GameManager : BaseBehaviour
         return clone;
     }
 
+    // widgets a bar took but did not show: clones as fresh as new ones
+    private readonly List<HealthBarUI> _spareHealthBars = new();
+
+    /// <summary>A widget for a bar's first shown change: a spare one, else a new clone of the template, inactive
+    /// until the change shows it.</summary>
+    public HealthBarUI? TakeHealthBar()
+    {
+        while (_spareHealthBars.Count > 0)
+        {
+            var spare = _spareHealthBars[^1];
+            _spareHealthBars.RemoveAt(_spareHealthBars.Count - 1);
+            if (IsAlive(spare)) return spare;
+        }
+        if (!IsAlive(_healthBarTemplate)) return null;
+        var clone = Instantiate(_healthBarTemplate, _healthBarTemplate.Transform.Parent, false);
+        clone.GameObject.SetActive(false);
+        return clone;
+    }
+
+    /// <summary>Takes back an unbound widget that never showed, for the next bar that needs one.</summary>
+    public void GiveBackHealthBar(HealthBarUI widget)
+    {
+        if (!IsAlive(widget) || _spareHealthBars.Contains(widget)) return;
+        widget.GameObject.SetActive(false);
+        _spareHealthBars.Add(widget);
+    }
+
     /// <summary>Shows the popup label with the text over the world position; a second call moves and rewrites the same label.</summary>
     public void PopText(string value, Vector3 worldPosition)
     {

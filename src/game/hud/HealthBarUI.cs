@@ -73,8 +73,7 @@ public sealed class HealthBarUI : BaseBehaviour
     {
         var bar = healthBar;
         if (!IsAlive(bar)) return;
-        if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
-        if (IsAlive(_cam)) _transform.Position = _cam.WorldToScreenPoint(bar.GetPosition()) with { Z = 0f };
+        Place();
 
         var dt = World.Time.Delta;
         // the trails follow the main fill; without one they have nothing to follow and stay as they are. Trails
@@ -110,6 +109,14 @@ public sealed class HealthBarUI : BaseBehaviour
         }
     }
 
+    private void Place()
+    {
+        var bar = healthBar;
+        if (!IsAlive(bar)) return;
+        if (!IsAlive(_cam)) _cam = World.Rendering.MainCamera;
+        if (IsAlive(_cam)) _transform.Position = _cam.WorldToScreenPoint(bar.GetPosition()) with { Z = 0f };
+    }
+
     // written only when the strength changes: a bar at full strength touches none of its graphics
     private void SetAlpha(float alpha)
     {
@@ -138,7 +145,7 @@ public sealed class HealthBarUI : BaseBehaviour
     // a widget that leaves before its bar must not stay among the bar's subscribers
     protected override void OnDestroy() => Unbind();
 
-    private void Unbind()
+    internal void Unbind()
     {
         var bar = healthBar;
         if (bar is null) return;
@@ -159,7 +166,12 @@ public sealed class HealthBarUI : BaseBehaviour
         _value = value;
         if (show && changed)
         {
-            if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+            if (!GameObject.ActiveSelf)
+            {
+                GameObject.SetActive(true);
+                // a widget made by this change starts after the frame's updates: it must not show a frame off its bar
+                Place();
+            }
             _autoHideTimer = IsAlive(healthBar) ? healthBar.AutoHideDuration : 0f;
             SetAlpha(1f);
         }

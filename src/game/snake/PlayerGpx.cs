@@ -4,7 +4,9 @@ namespace Coil.Game;
 /// The player's chain activates it; on that first activation it hides every sibling.</summary>
 public sealed class PlayerGpx : BaseBehaviour
 {
-    protected override void Start()
+    // at the activation itself rather than before the next frame: the hidden look is never drawn beside this one,
+    // and its parts never start (a blinker that starts copies its materials, on every segment of a long snake)
+    protected override void Awake()
     {
         var parent = _transform.Parent;
         if (!IsAlive(parent)) return;

@@ -7,7 +7,10 @@ namespace Coil.Platform;
 /// or the template store (templates are never ticked and never wake).</summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(4);
+    // an array and a count, not a list: a long body has thousands of objects, most with a transform and one or two
+    // parts, and a list object more on each weighs on every segment
+    private Component[] _components = new Component[2];
+    private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
@@ -36,7 +39,10 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in order, the transform first; a live view (additions and removals show at once).</summary>
+    internal ComponentView Components => new(this);
+    internal int ComponentCount => _componentCount;
+    internal Component ComponentAt(int index) => index < _componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public GameObject(World world, string name, Transform? parent = null)
     {
@@ -44,7 +50,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         Transform = new Transform(world.Poses);
         Transform.Attach(this);
-        _components.Add(Transform);
+        AppendComponent(Transform);
         world.Adopt(this, parent);
     }
 
@@ -81,7 +87,23 @@ public sealed class GameObject : EngineObject
             b.Hooks = BehaviourHooks.For(c.GetType());
             if (b.Hooks.Visibility && VisibilityListeners++ == 0) World.Rendering.Watch(this);
         }
-        _components.Add(c);
+        AppendComponent(c);
+    }
+
+    private void AppendComponent(Component c)
+    {
+        if (_componentCount == _components.Length) Array.Resize(ref _components, _components.Length * 2);
+        _components[_componentCount++] = c;
+    }
+
+    private bool RemoveFromComponents(Component c)
+    {
+        var i = Array.IndexOf(_components, c, 0, _componentCount);
+        if (i < 0) return false;
+        _componentCount--;
+        Array.Copy(_components, i + 1, _components, i, _componentCount - i);
+        _components[_componentCount] = null!;
+        return true;
     }
 
     private void AddRequiredCompanions(Type type)
@@ -90,8 +112,8 @@ public sealed class GameObject : EngineObject
             foreach (var req in attr.Types)
             {
                 var has = false;
-                foreach (var c in _components)
-                    if (req.IsInstanceOfType(c)) { has = true; break; }
+                for (var i = 0; i < _componentCount; i++)
+                    if (req.IsInstanceOfType(_components[i])) { has = true; break; }
                 if (!has) AddComponent(req);
             }
     }
@@ -111,7 +133,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         World.HierarchyChanges++;
-        if (_components.Remove(c) && c is Behaviour { Hooks.Visibility: true } && --VisibilityListeners == 0) World.Rendering.Unwatch(this);
+        if (RemoveFromComponents(c) && c is Behaviour { Hooks.Visibility: true } && --VisibilityListeners == 0) World.Rendering.Unwatch(this);
     }
 
     /// <summary>How many behaviours on this object hear when its renderers come into view or leave it.</summary>
@@ -120,7 +142,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         var list = _components;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
             if (list[i] is T t && !list[i].IsDestroyed) return t;
         return null;
     }
@@ -133,16 +155,22 @@ public sealed class GameObject : EngineObject
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in _components)
+        for (var i = 0; i < _componentCount; i++)
+        {
+            var c = _components[i];
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        }
         return null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var c in _components)
+        for (var i = 0; i < _componentCount; i++)
+        {
+            var c = _components[i];
             if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
@@ -190,8 +218,11 @@ public sealed class GameObject : EngineObject
     internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf) return;
-        foreach (var c in _components)
+        for (var i = 0; i < _componentCount; i++)
+        {
+            var c = _components[i];
             if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(results, includeInactive);
     }

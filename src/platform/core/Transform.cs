@@ -13,7 +13,8 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new(0);
+    // made with the first child: most objects of a long body are leaves, and a list each would weigh on every segment
+    private List<Transform>? _children;
 
     private readonly PoseClock _clock;
     // local values changed since the world values were last computed
@@ -33,9 +34,9 @@ public sealed class Transform : Component
     public int Version { get { Refresh(); return _version; } }
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
@@ -156,9 +157,9 @@ public sealed class Transform : Component
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
         NoteHierarchyChange();
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.ChildList().Add(this);
         if (worldPositionStays)
         {
             if (parent is null) { _localPosition = pos; _localRotation = rot; _localScale = scale; }
@@ -173,14 +174,15 @@ public sealed class Transform : Component
         World.OnReparented(GameObject, parent);
     }
 
-    public int GetSiblingIndex() => _parent is null ? 0 : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent?._children is null ? 0 : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
         NoteHierarchyChange();
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent.ChildList();
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
@@ -190,8 +192,9 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t._children)
-                if (c.GameObject.Name == part) { next = c; break; }
+            if (t._children is not null)
+                foreach (var c in t._children)
+                    if (c.GameObject.Name == part) { next = c; break; }
             if (next is null) return null;
             t = next;
         }
@@ -207,16 +210,19 @@ public sealed class Transform : Component
     internal void AddChildInternal(Transform child)
     {
         NoteHierarchyChange();
-        child._parent?._children.Remove(child);
+        child._parent?._children?.Remove(child);
         child._parent = this;
-        _children.Add(child);
+        ChildList().Add(child);
         child.MarkDirty();
     }
+
+    // a first child gets a list of one: it grows as children come, and a holder of one or two keeps no spare slots
+    private List<Transform> ChildList() => _children ??= new List<Transform>(1);
 
     internal void DetachForDestroy()
     {
         NoteHierarchyChange();
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = null;
         MarkDirty();
     }

@@ -6,7 +6,7 @@ namespace Coil.Game.Tests.Flow;
 public sealed class GameManagerTests
 {
     [Fact]
-    public void Start_up_builds_the_player_at_the_spawn_point_gives_each_bar_one_widget_and_points_the_shot_at_the_head()
+    public void Start_up_builds_the_player_at_the_spawn_point_gives_each_bar_one_widget_once_hit_and_points_the_shot_at_the_head()
     {
         var f = new GameSceneFixture();
         f.Tick();
@@ -15,13 +15,18 @@ public sealed class GameManagerTests
         Assert.Equal(f.Manager.PlayerSpawnPoint!.Position, player.Transform.Position);
         Assert.Contains(player, f.Manager.SnakeInstances);
 
+        // the head's health reads in the interface's panel: its floating bar, like every other, gets its one widget
+        // when a change first shows
         var head = player.Head!;
-        // the head's health reads in the interface's panel: its floating bar has one widget like every other
-        Assert.Equal(1, f.WidgetsOf(head.GetComponent<HealthBar>()!));
-        var body = f.Chain.Segments[1].GetComponent<HealthBar>()!;
-        Assert.Equal(1, f.WidgetsOf(body));
+        var bars = new[] { head.GetComponent<HealthBar>()!, f.Chain.Segments[1].GetComponent<HealthBar>()! };
+        Assert.All(bars, bar => Assert.Equal(0, f.WidgetsOf(bar)));
+        head.ModifyHpAmount(-1, true);
+        f.Chain.Segments[1].ModifyHpAmount(-1, true);
+        f.Tick();
+        Assert.All(bars, bar => Assert.Equal(1, f.WidgetsOf(bar)));
+        Assert.All(bars, bar => Assert.True(bar.Widget!.GameObject.ActiveSelf));
 
-        // widgets are clones of the template, beside it, and shown until their first frame hides them
+        // widgets are clones of the template, beside it
         var template = f.Manager._healthBarTemplate!;
         var widgets = new List<HealthBarUI>();
         f.World.FindObjectsOfType(widgets, includeInactive: true);

@@ -50,8 +50,11 @@ public class PickupContentTests
         var world = ContentWorld();
         var shown = world.Content.GetTemplate(PickupContent.DefaultPowerUpTemplate)!.Transform.Find("Segment")!
             .GetComponentsInChildren<MeshRenderer>(true);
-        var segment = world.Content.GetTemplate("Player Snake")!.GetComponent<SnakeController>()!._defaultSegmentTemplate!;
-        var playerLook = segment.GetComponentInChildren<PlayerGpx>(true)!.GetComponentsInChildren<MeshRenderer>(true);
+        // the look as the player's chain puts it on the segment it adds by default
+        var chain = EngineObject.Instantiate(world.Content.GetTemplate("Player Snake")!, Vector3.Zero, Quaternion.Identity).GetComponent<SnakeController>()!;
+        chain.AddSegment();
+        var playerLook = chain.Segments[1].GetComponentInChildren<PlayerGpx>()!.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.NotEmpty(playerLook);
         Assert.Equal(playerLook.Select(r => r.Mesh), shown.Select(r => r.Mesh));
         Assert.Equal(playerLook.Select(r => r.SharedMaterial), shown.Select(r => r.SharedMaterial));
         // small enough to sit inside the box

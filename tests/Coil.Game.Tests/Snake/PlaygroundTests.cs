@@ -22,8 +22,9 @@ public class PlaygroundTests
 
         // the body shows the player's look only
         var body = chain.Segments[1].Transform;
-        Assert.False(body.Find("Looks/Gpx")!.GameObject.ActiveSelf);
-        Assert.True(body.Find("Looks/Player Gpx")!.GameObject.ActiveSelf);
+        Assert.True(body.Find("Gpx/Sway/Player Gpx")!.GameObject.ActiveSelf);
+        Assert.Contains(body.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial!.Name.StartsWith("Player Skin", StringComparison.Ordinal));
+        Assert.DoesNotContain(body.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial!.Name.StartsWith("Enemy", StringComparison.Ordinal));
 
         // the tour moved the snake away from its spawn point
         Assert.True((chain.Segments[0].position - chain.Transform.Position).Length() > 3f);
