@@ -113,6 +113,7 @@ public static class GameWindow
         var shotTaken = false;
         var waiting = false; // a recorded frame the paused window has not played yet
         var firstFrame = new FirstFrameClock();
+        Thread? warmUp = null;
         string? diverged = null;
         while (!Raylib.WindowShouldClose() && !frame.QuitRequested)
         {
@@ -135,6 +136,8 @@ public static class GameWindow
             frame.Run(player?.Dt ?? dt, shotDue ? options.ScreenshotPath : null);
             bestRuns.Update();
             firstFrame.Tell(Console.Out);
+            // while the title shows; started after the first frame so that it does not delay it
+            warmUp ??= CodeWarmUp.Start();
             waiting = player is not null && !frame.LastRunSimulated;
             if (frame.LastRunSimulated) recorder?.FrameDone(world, dt);
             else if (world.Time.FrameCount != endedBefore) recorder?.EndOnlyDone(world);

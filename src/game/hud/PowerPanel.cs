@@ -6,8 +6,8 @@ namespace Coil.Game;
 
 /// <summary>The special powers running on the player's snake (and the protection of a fresh start), one row each with the seconds left and a bar that
 /// shrinks with them ("Invisible 4.2 s"); a row goes when its power ends and the panel shrinks to the rows it
-/// shows. It looks for a new power only when the world's tally of started powers has grown, so a frame costs a
-/// few comparisons and the powers it follows.</summary>
+/// shows. It looks for a new power only when the world's tally of started powers has grown, and then among the
+/// powers started (not every object of the world), so a frame costs a few comparisons and the powers it follows.</summary>
 public sealed class PowerPanel : BaseBehaviour
 {
     public const int BulldozerRow = 0, InvisibleRow = 1, RebirthRow = 2, LaserMissileRow = 3, ProtectedRow = 4, RowCount = 5;
@@ -26,7 +26,6 @@ public sealed class PowerPanel : BaseBehaviour
     [Authored] public float _rowHeight = 24f;
     [Authored] public float _padding = 5f;
 
-    private readonly List<SpecialPowerUpInvoker> _found = new();
     private readonly List<SpecialPowerUpInvoker> _followed = new();
     private readonly float[] _timeLeft = new float[RowCount];
     private readonly float[] _duration = new float[RowCount];
@@ -105,13 +104,12 @@ public sealed class PowerPanel : BaseBehaviour
     private void FindNew()
     {
         if (_player is null) return;
-        World.FindObjectsOfType(_found, includeInactive: true);
-        for (var i = 0; i < _found.Count; i++)
+        var started = World.State<PowerUsage>().Started;
+        for (var i = 0; i < started.Count; i++)
         {
-            var power = _found[i];
+            var power = started[i];
             if (ReferenceEquals(power.target, _player) && !_followed.Contains(power) && Row(power, out _, out _) >= 0) _followed.Add(power);
         }
-        _found.Clear();
     }
 
     /// <summary>The row of a power that runs now, with its seconds left and in all; -1 for one that does not run.</summary>

@@ -111,6 +111,15 @@ internal static class Cloner
     // an element declared as a base type may hold a record or a remappable value
     private static Kind KindOfValue(object? v, Kind declared) => v is null ? declared : declared == Kind.Reference ? Kind.Reference : KindOf(v.GetType());
 
+    /// <summary>Builds the type's copier now, ahead of its first clone, and runs it once between two fresh instances:
+    /// compiled code is compiled again, to machine code, at its first call.</summary>
+    internal static void Prepare(Type type)
+    {
+        var plan = PlanFor(type);
+        if (plan.Copy is null || type.GetConstructor(Type.EmptyTypes) is null) return;
+        CopyFields(Activator.CreateInstance(type)!, Activator.CreateInstance(type)!, new Dictionary<EngineObject, EngineObject>());
+    }
+
     private static TypePlan PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
     {
         var list = new List<FieldPlan>();

@@ -60,7 +60,9 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
         }
         Running = true;
         _endsAt = World.Time.NowPrecise + _effectDuration;
-        World.State<PowerUsage>().Bulldozers++;
+        var usage = World.State<PowerUsage>();
+        usage.Bulldozers++;
+        usage.Record(this);
         speed.iSpeedControllerNormalized += _additionalSpeedNormalized;
         yield return null;
 

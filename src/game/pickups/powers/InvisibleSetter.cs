@@ -78,7 +78,9 @@ public sealed class InvisibleSetter : SpecialPowerUpInvoker
             if (IsAlive(_renderers[i])) _renderers[i].SharedMaterials = dress;
         Invisible = true;
         _endsAt = World.Time.NowPrecise + _duration;
-        World.State<PowerUsage>().Invisibilities++;
+        var usage = World.State<PowerUsage>();
+        usage.Invisibilities++;
+        usage.Record(this);
 
         if (IsAlive(target)) target.GetComponentsInChildren(_entities);
         for (var i = 0; i < _entities.Count; i++) _entities[i].SetAsPassiveEntity();

@@ -84,7 +84,9 @@ public sealed class LaserMissile : SpecialPowerUpInvoker
 
         yield return new WaitForSeconds(_startDelay);
         _started = true;
-        World.State<PowerUsage>().LaserMissiles++;
+        var usage = World.State<PowerUsage>();
+        usage.LaserMissiles++;
+        usage.Record(this);
         if (IsAlive(_launchAudio)) _launchAudio.Play();
         SetActive(_lineA, true);
         SetActive(_lineB, true);

@@ -45,7 +45,9 @@ public sealed class Rebirth : SpecialPowerUpInvoker
         target.SetActive(false);
         Away = true;
         _endsAt = World.Time.NowPrecise + _duration;
-        World.State<PowerUsage>().Rebirths++;
+        var usage = World.State<PowerUsage>();
+        usage.Rebirths++;
+        usage.Record(this);
         if (IsAlive(_vanishFx))
             Destroy(Instantiate(_vanishFx, _transform.Position, _vanishFx.Transform.Rotation), VanishFxLifetime);
 
