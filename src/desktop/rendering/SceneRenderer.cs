@@ -40,6 +40,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _softDisc;
     private readonly List<(float distanceSquared, MeshRenderer renderer, int slot)> _transparent = new();
     private readonly Comparison<(float distanceSquared, MeshRenderer renderer, int slot)> _farFirst = (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
+    // the opaque draws that do not batch (textured: the grounds, the water), drawn after everything else, the largest
+    // on screen last: the depth test then skips the pixels already covered, and ground under ground is never shaded
+    private readonly List<(float screenSize, int order, MeshRenderer renderer, PMesh shape, int slot)> _late = new();
+    private readonly Comparison<(float screenSize, int order, MeshRenderer renderer, PMesh shape, int slot)> _smallFirst =
+        (a, b) => a.screenSize != b.screenSize ? a.screenSize.CompareTo(b.screenSize) : a.order.CompareTo(b.order);
 
     /// <summary>Spheres whose bounds come out smaller than this radius on screen, in pixels, draw coarse.</summary>
     public const float CoarseBelowPixels = 14f;
@@ -90,6 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _transparent.Clear();
+        _late.Clear();
         // pixels per world unit at distance 1: how large a bounding sphere comes out on screen
         var pixelsAtOne = projection.M22 * 0.5f * world.Rendering.ScreenHeight;
         var sphere = PMesh.Sphere;
@@ -103,7 +109,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             var shape = r.Mesh;
             if (ReferenceEquals(shape, sphere) && r.BoundsRadius * pixelsAtOne < CoarseBelowPixels * Vector3.Distance(eye, r.BoundsCenter))
                 shape = PMesh.CoarseSphere;
-            var mesh = _gpu.Mesh(shape);
             var model = r.Transform.LocalToWorld;
             for (var s = 0; s < materials.Length; s++)
             {
@@ -111,10 +116,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (m is null) continue;
                 if (m.IsTransparent) { _transparent.Add((Vector3.DistanceSquared(eye, r.BoundsCenter), r, s)); continue; }
                 if (CanInstance && m.MainTexture is null) Gather(shape, m, model);
-                else DrawMesh(mesh, m, model);
+                else _late.Add((r.BoundsRadius / MathF.Max(Vector3.Distance(eye, r.BoundsCenter), 1e-3f), _late.Count, r, shape, s));
             }
         }
+        // an opaque surface covers what lies behind it whatever the blend: without blending each pixel is written
+        // without reading the one below first, which is most of the cost of a full screen on software GL
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawBatches();
+        _late.Sort(_smallFirst);
+        for (var i = 0; i < _late.Count; i++)
+        {
+            var (_, _, r, shape, slot) = _late[i];
+            DrawMesh(_gpu.Mesh(shape), r.SharedMaterials[slot], r.Transform.LocalToWorld);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         DrawShadowBlobs(renderers);
 
