@@ -40,11 +40,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _softDisc;
     private readonly List<(float distanceSquared, MeshRenderer renderer, int slot)> _transparent = new();
     private readonly Comparison<(float distanceSquared, MeshRenderer renderer, int slot)> _farFirst = (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
-    // the opaque draws that do not batch (textured: the grounds, the water), drawn after everything else, the largest
-    // on screen last: the depth test then skips the pixels already covered, and ground under ground is never shaded
-    private readonly List<(float screenSize, int order, MeshRenderer renderer, PMesh shape, int slot)> _late = new();
-    private readonly Comparison<(float screenSize, int order, MeshRenderer renderer, PMesh shape, int slot)> _smallFirst =
-        (a, b) => a.screenSize != b.screenSize ? a.screenSize.CompareTo(b.screenSize) : a.order.CompareTo(b.order);
+    // the opaque draws that do not batch, drawn after the rest (see LateDraw)
+    private readonly List<LateDraw> _late = new();
+    private readonly Comparison<LateDraw> _smallFirst = LateDraw.SmallFirst;
 
     /// <summary>Spheres whose bounds come out smaller than this radius on screen, in pixels, draw coarse.</summary>
     public const float CoarseBelowPixels = 14f;
@@ -116,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (m is null) continue;
                 if (m.IsTransparent) { _transparent.Add((Vector3.DistanceSquared(eye, r.BoundsCenter), r, s)); continue; }
                 if (CanInstance && m.MainTexture is null) Gather(shape, m, model);
-                else _late.Add((r.BoundsRadius / MathF.Max(Vector3.Distance(eye, r.BoundsCenter), 1e-3f), _late.Count, r, shape, s));
+                else _late.Add(new LateDraw(LateDraw.SizeSeen(eye, r.BoundsCenter, r.BoundsRadius), _late.Count, r, shape, s));
             }
         }
         // an opaque surface covers what lies behind it whatever the blend: without blending each pixel is written
@@ -127,8 +125,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _late.Sort(_smallFirst);
         for (var i = 0; i < _late.Count; i++)
         {
-            var (_, _, r, shape, slot) = _late[i];
-            DrawMesh(_gpu.Mesh(shape), r.SharedMaterials[slot], r.Transform.LocalToWorld);
+            var late = _late[i];
+            DrawMesh(_gpu.Mesh(late.Shape), late.Renderer.SharedMaterials[late.Slot], late.Renderer.Transform.LocalToWorld);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
