@@ -6,6 +6,7 @@ using PColor = Coil.Platform.Color;
 using PMaterial = Coil.Platform.Material;
 using Mesh = Raylib_cs.Mesh;
 using PMesh = Coil.Platform.Mesh;
+using PTexture = Coil.Platform.Texture;
 
 namespace Coil.Desktop;
 
@@ -126,7 +127,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _late.Count; i++)
         {
             var late = _late[i];
-            DrawMesh(_gpu.Mesh(late.Shape), late.Renderer.SharedMaterials[late.Slot], late.Renderer.Transform.LocalToWorld);
+            var m = late.Renderer.SharedMaterials[late.Slot];
+            // a picture with see-through texels on an opaque material still blends where they are
+            var blend = m.MainTexture is { } tex && IsSeeThrough(tex);
+            if (blend) Rlgl.EnableColorBlend();
+            DrawMesh(_gpu.Mesh(late.Shape), m, late.Renderer.Transform.LocalToWorld);
+            if (blend) Rlgl.DisableColorBlend();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -157,6 +163,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         View3D.End();
+    }
+
+    private bool IsSeeThrough(PTexture texture)
+    {
+        _gpu.Texture(texture);
+        return _gpu.IsSeeThrough(texture);
     }
 
     private void Gather(PMesh shape, PMaterial m, in Matrix4x4 model)
