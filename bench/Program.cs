@@ -21,6 +21,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> BenchesWithArguments = new(StringComparer.Ordinal)
     {
         ["novice"] = NoviceBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)

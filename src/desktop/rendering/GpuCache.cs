@@ -9,6 +9,7 @@ public sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<int, Mesh> _meshes = new();
     private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly HashSet<int> _seeThroughTextures = new();
 
     public int MeshCount => _meshes.Count;
 
@@ -26,8 +27,10 @@ public sealed unsafe class GpuCache : IDisposable
         var pixels = texture.GetPixels();
         // rows go up bottom row first, so GL's v = 0 is the picture's bottom, as the platform's uvs expect
         var bytes = (byte*)Raylib.MemAlloc((uint)(pixels.Length * 4));
+        var seeThrough = false;
         for (var i = 0; i < pixels.Length; i++)
         {
+            seeThrough |= pixels[i].A8 < 255;
             bytes[i * 4] = pixels[i].R8;
             bytes[i * 4 + 1] = pixels[i].G8;
             bytes[i * 4 + 2] = pixels[i].B8;
@@ -45,8 +48,12 @@ public sealed unsafe class GpuCache : IDisposable
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         }
         _textures[texture.Id] = t;
+        if (seeThrough) _seeThroughTextures.Add(texture.Id);
         return t;
     }
+
+    /// <summary>Whether some texel of an uploaded texture lets what lies behind it show.</summary>
+    public bool IsSeeThrough(PTexture texture) => _seeThroughTextures.Contains(texture.Id);
 
     public void Dispose()
     {
@@ -54,5 +61,6 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _meshes.Clear();
         _textures.Clear();
+        _seeThroughTextures.Clear();
     }
 }

@@ -74,10 +74,15 @@ public sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec4 albedo = colDiffuse * texture(texture0, fragUv);
             vec3 rgb = albedo.rgb * mix(ambient + lightColor * diffuse, vec3(1.0), unlit) + emission;
-            // facets seen edge-on take the rim colour: an outline that reads over light and dark ground alike
-            float edge = rim.a * smoothstep(0.2, 0.65, 1.0 - abs(dot(n, normalize(toEye))));
-            rgb = mix(rgb, rim.rgb, edge);
-            float alpha = max(albedo.a, edge);
+            float alpha = albedo.a;
+            // facets seen edge-on take the rim colour: an outline that reads over light and dark ground alike.
+            // Most surfaces have none, and a branch on a uniform spares their pixels the work
+            if (rim.a > 0.0)
+            {
+                float edge = rim.a * smoothstep(0.2, 0.65, 1.0 - abs(dot(n, normalize(toEye))));
+                rgb = mix(rgb, rim.rgb, edge);
+                alpha = max(alpha, edge);
+            }
             float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog * fog), alpha);
         }

@@ -6,6 +6,7 @@ using PColor = Coil.Platform.Color;
 using PMaterial = Coil.Platform.Material;
 using Mesh = Raylib_cs.Mesh;
 using PMesh = Coil.Platform.Mesh;
+using PTexture = Coil.Platform.Texture;
 
 namespace Coil.Desktop;
 
@@ -40,6 +41,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _softDisc;
     private readonly List<(float distanceSquared, MeshRenderer renderer, int slot)> _transparent = new();
     private readonly Comparison<(float distanceSquared, MeshRenderer renderer, int slot)> _farFirst = (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
+    // the opaque draws that do not batch, drawn after the rest (see LateDraw)
+    private readonly List<LateDraw> _late = new();
+    private readonly Comparison<LateDraw> _smallFirst = LateDraw.SmallFirst;
 
     /// <summary>Spheres whose bounds come out smaller than this radius on screen, in pixels, draw coarse.</summary>
     public const float CoarseBelowPixels = 14f;
@@ -90,6 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _transparent.Clear();
+        _late.Clear();
         // pixels per world unit at distance 1: how large a bounding sphere comes out on screen
         var pixelsAtOne = projection.M22 * 0.5f * world.Rendering.ScreenHeight;
         var sphere = PMesh.Sphere;
@@ -103,7 +108,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             var shape = r.Mesh;
             if (ReferenceEquals(shape, sphere) && r.BoundsRadius * pixelsAtOne < CoarseBelowPixels * Vector3.Distance(eye, r.BoundsCenter))
                 shape = PMesh.CoarseSphere;
-            var mesh = _gpu.Mesh(shape);
             var model = r.Transform.LocalToWorld;
             for (var s = 0; s < materials.Length; s++)
             {
@@ -111,10 +115,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (m is null) continue;
                 if (m.IsTransparent) { _transparent.Add((Vector3.DistanceSquared(eye, r.BoundsCenter), r, s)); continue; }
                 if (CanInstance && m.MainTexture is null) Gather(shape, m, model);
-                else DrawMesh(mesh, m, model);
+                else _late.Add(new LateDraw(LateDraw.SizeSeen(eye, r.BoundsCenter, r.BoundsRadius), _late.Count, r, shape, s));
             }
         }
+        // an opaque surface covers what lies behind it whatever the blend: without blending each pixel is written
+        // without reading the one below first, which is most of the cost of a full screen on software GL
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawBatches();
+        _late.Sort(_smallFirst);
+        for (var i = 0; i < _late.Count; i++)
+        {
+            var late = _late[i];
+            var m = late.Renderer.SharedMaterials[late.Slot];
+            // a picture with see-through texels on an opaque material still blends where they are
+            var blend = m.MainTexture is { } tex && IsSeeThrough(tex);
+            if (blend) Rlgl.EnableColorBlend();
+            DrawMesh(_gpu.Mesh(late.Shape), m, late.Renderer.Transform.LocalToWorld);
+            if (blend) Rlgl.DisableColorBlend();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         DrawShadowBlobs(renderers);
 
@@ -142,6 +163,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         View3D.End();
+    }
+
+    private bool IsSeeThrough(PTexture texture)
+    {
+        _gpu.Texture(texture);
+        return _gpu.IsSeeThrough(texture);
     }
 
     private void Gather(PMesh shape, PMaterial m, in Matrix4x4 model)
