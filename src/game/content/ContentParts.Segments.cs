@@ -62,10 +62,10 @@ internal static partial class ContentParts
     /// placed as under the look), cloned in when the look first wakes: a segment carries only the look it shows.</summary>
     public static GameObject SegmentLooks(GameObject segment, out GameObject enemy, out GameObject player)
     {
-        var gpx = SwayingGpx(segment, "Gpx", out var sway);
-        var playerGpx = new GameObject(segment.World, "Player Gpx", sway.Transform);
+        var gpx = SwayingGpx(segment, "Gpx");
+        var playerGpx = new GameObject(segment.World, "Player Gpx", gpx.Transform);
         playerGpx.AddComponent<PlayerGpx>();
-        enemy = WaitingParts(sway, $"{segment.Name} Enemy Look", notInPlayerChain: true);
+        enemy = WaitingParts(gpx, $"{segment.Name} Enemy Look", notInPlayerChain: true);
         player = WaitingParts(playerGpx, $"{segment.Name} Player Look", notInPlayerChain: false);
         playerGpx.SetActive(false);
         return gpx;
@@ -81,13 +81,13 @@ internal static partial class ContentParts
         return parts;
     }
 
-    /// <summary>A graphics holder that faces against its motion, and under it (<paramref name="sway"/>) the part that sways sideways.</summary>
-    public static GameObject SwayingGpx(GameObject segment, string name, out GameObject sway)
+    /// <summary>A graphics holder that faces against its motion and sways sideways itself: one object a segment, not a
+    /// facing holder with a swaying one under it.</summary>
+    public static GameObject SwayingGpx(GameObject segment, string name)
     {
         var gpx = new GameObject(segment.World, name, segment.Transform);
-        sway = new GameObject(segment.World, "Sway", gpx.Transform);
         var slither = gpx.AddComponent<Slither>();
-        slither._target = sway.Transform;
+        slither._target = gpx.Transform;
         slither._maxSlitherDistance = 0.06f;
         slither._maxSlitherSpeed = 8f;
         slither._maxMovementSpeed = 5f;

@@ -186,7 +186,7 @@ public static class EnemyContent
         }
         var look = PowerContent.AddBulldozerLook(world, go, gpx, SegmentRadius * 1.25f, isHead: true, root.GetComponent<Rigidbody>(), PowerContent.EnemyRamTags);
         // the skull is hidden while the machine shows, so the machine's hull keeps the off-screen marker going
-        look._lookParts!.Transform.Find("Hull")!.GameObject.AddComponent<EnemyIndicator>();
+        look.Transform.Find("Hull")!.GameObject.AddComponent<EnemyIndicator>();
         return head;
     }
 

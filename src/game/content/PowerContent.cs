@@ -74,30 +74,31 @@ public static class PowerContent
     }
 
     /// <summary>Gives a segment its bulldozer look: hidden outside the power, shown in place of <paramref name="normal"/>
-    /// while it runs. A head's look also rams the bodies tagged <paramref name="ramTags"/>, never <paramref name="myBody"/>.</summary>
+    /// while it runs. A head's look also rams the bodies tagged <paramref name="ramTags"/>, never <paramref name="myBody"/>.
+    /// The look waits in a template of its own (returned) until the power first shows it on a segment.</summary>
     internal static BulldozerState AddBulldozerLook(World world, GameObject segment, GameObject normal, float radius,
         bool isHead, Rigidbody? myBody = null, string[]? ramTags = null)
     {
-        var go = new GameObject(world, "Bulldozer Look", segment.Transform);
+        GameObject go;
+        using (world.TemplateScope()) go = new GameObject(world, "Bulldozer Look");
+        go.SetActive(false);
         var state = go.AddComponent<BulldozerState>();
-        state.Default = normal;
+        var owner = segment.GetComponent<SnakeSegment>()!;
+        owner._bulldozerLookTemplate = state;
+        owner._bulldozerHides = normal;
         var steel = Glow("Bulldozer Steel", new Color(0.36f, 0.36f, 0.4f), new Color(0.05f, 0.05f, 0.06f));
         var paint = Glow("Bulldozer Paint", BulldozerColour, BulldozerColour * 0.35f);
-        // the parts wait in a template of their own until the look first shows
-        GameObject parts;
-        using (world.TemplateScope()) parts = new GameObject(world, "Bulldozer Look Parts");
-        state._lookParts = parts;
-        Part(parts, "Hull", Mesh.Sphere, paint, new Vector3(0, radius, 0), new Vector3(1.05f, 0.9f, 1.05f) * radius * 2f, shadow: true);
+        Part(go, "Hull", Mesh.Sphere, paint, new Vector3(0, radius, 0), new Vector3(1.05f, 0.9f, 1.05f) * radius * 2f, shadow: true);
         // caterpillar tracks on both sides: the segment reads as a machine, and the chain stays a row of orange beads
         for (var side = -1; side <= 1; side += 2)
-            Part(parts, side < 0 ? "Left Track" : "Right Track", Mesh.Cube, steel, new Vector3(side * radius * 0.95f, radius * 0.45f, 0),
+            Part(go, side < 0 ? "Left Track" : "Right Track", Mesh.Cube, steel, new Vector3(side * radius * 0.95f, radius * 0.45f, 0),
                 new Vector3(0.28f, 0.45f, 0.8f) * radius * 2f);
         if (isHead)
         {
             // the blade in front reads as "this end rams"
-            Part(parts, "Blade", Mesh.Cube, steel, new Vector3(0, radius * 0.8f, radius * 1.25f), new Vector3(2.3f, 1.1f, 0.3f) * radius, new Vector3(-15, 0, 0));
+            Part(go, "Blade", Mesh.Cube, steel, new Vector3(0, radius * 0.8f, radius * 1.25f), new Vector3(2.3f, 1.1f, 0.3f) * radius, new Vector3(-15, 0, 0));
             for (var side = -1; side <= 1; side += 2)
-                Part(parts, side < 0 ? "Left Horn" : "Right Horn", Mesh.Cone, paint, new Vector3(side * radius * 0.9f, radius * 0.9f, radius * 1.5f),
+                Part(go, side < 0 ? "Left Horn" : "Right Horn", Mesh.Cone, paint, new Vector3(side * radius * 0.9f, radius * 0.9f, radius * 1.5f),
                     new Vector3(0.35f, 0.8f, 0.35f) * radius, new Vector3(90, 0, 0));
             var ram = go.AddComponent<SphereCollider>();
             ram.IsTrigger = true;

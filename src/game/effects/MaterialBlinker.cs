@@ -11,28 +11,30 @@ public sealed class MaterialBlinker : BaseBehaviour
     /// <summary>The materials shown during a blink.</summary>
     [Authored] public Material[] _blinkedSet = Array.Empty<Material>();
 
+    // what the renderer showed when the blink began, taken then and not at start: a copy the renderer made for
+    // itself after this component started (a scrolling ground) comes back, and a segment that is never hit keeps
+    // sharing its template's materials (thousands of segments, no copy each)
     private Material[]? _originalSet;
     private bool _blinking;
-
-    protected override void Start() => CaptureOriginals();
-
-    // a hit may come before this component's first frame; the originals must be known before the first swap
-    private void CaptureOriginals()
-    {
-        if (_originalSet is null && IsAlive(_renderer)) _originalSet = _renderer.Materials;
-    }
 
     /// <summary>Shows the blinked set for <paramref name="duration"/> seconds, cancelling a blink in progress.</summary>
     public void Blink(float duration)
     {
         if (!IsActiveAndEnabled || !IsAlive(_renderer)) return;
-        CaptureOriginals();
+        if (!_blinking) TakeOriginals(_renderer.SharedMaterials);
         // the wait is a delayed call, not a routine: every hit on a long snake blinks, and a routine is an
         // allocation each time; cancelling the pending call drops a blink in progress without its restore
         CancelInvoke(nameof(Restore));
         _renderer.SharedMaterials = _blinkedSet;
         _blinking = true;
         Invoke(nameof(Restore), duration);
+    }
+
+    // the array is kept for the next blink: a hit on a segment flashes it without allocating
+    private void TakeOriginals(Material[] shown)
+    {
+        if (_originalSet is null || _originalSet.Length != shown.Length) _originalSet = new Material[shown.Length];
+        shown.CopyTo(_originalSet, 0);
     }
 
     // a blink cut short by deactivation (the rebirth power hides the whole snake) would otherwise keep the

@@ -4,7 +4,8 @@ using Coil.Platform;
 namespace Coil.Game;
 
 /// <summary>Gives a snake's graphics a slithering look: measures how fast its object moves, turns it to face
-/// against the motion and sways a target along its local x axis, wider and quicker the faster it goes.</summary>
+/// against the motion and sways a target along its local x axis, wider and quicker the faster it goes. The target
+/// may be the object itself: it then rests at its parent's origin and sways along its own x axis from there.</summary>
 public sealed class Slither : BaseBehaviour
 {
     /// <summary>The transform whose local position is set to the sway.</summary>
@@ -32,13 +33,16 @@ public sealed class Slither : BaseBehaviour
     {
         _maxMovementSpeedSqr = _maxMovementSpeed * _maxMovementSpeed;
         // measuring the first frame from the origin would read as a huge speed: a wild sway and a turn toward the origin
-        _previousPosition = _transform.Position;
+        _previousPosition = RestPosition(_transform);
     }
+
+    // a holder that sways itself is measured where it rests, not where the sway puts it
+    private Vector3 RestPosition(Transform t) => ReferenceEquals(_target, t) && t.Parent is { } parent ? parent.Position : t.Position;
 
     protected override void LateUpdate()
     {
         var t = _transform;
-        var p = t.Position;
+        var p = RestPosition(t);
         var delta = p - _previousPosition;
         var dt = World.Time.Delta;
         Velocity = dt > 0f ? delta / dt : Vector3.Zero;
@@ -54,6 +58,7 @@ public sealed class Slither : BaseBehaviour
         }
         if (!IsAlive(_target)) return;
         var sway = new Vector3(_maxSlitherDistance * s * MathF.Sin(World.Time.Now * s * _maxSlitherSpeed), 0f, 0f);
+        if (ReferenceEquals(_target, t)) sway = Vector3.Transform(sway, t.LocalRotation);
         // a resting snake's sway stays at zero: leaving it alone leaves everything below it as it was
         if (sway != _target.LocalPosition) _target.LocalPosition = sway;
     }

@@ -19,6 +19,13 @@ public class SnakeSegment : BaseBehaviour, IDamageable
     [Authored] public GameObject? _destroyedFxTemplate;
     /// <summary>Offset from the segment's position at which the destruction effect appears.</summary>
     [Authored] public Vector3 _destroyedFxOffset = Vector3.UnitY * 2f;
+    /// <summary>The segment's bulldozer look, waiting in a template: cloned under the segment the first time a
+    /// bulldozer shows it, so that the thousands of segments that never take the look carry none of it.</summary>
+    [Authored] public BulldozerState? _bulldozerLookTemplate;
+    /// <summary>What the bulldozer look stands in for while it shows.</summary>
+    [Authored] public GameObject? _bulldozerHides;
+    // the segment's own look once cloned in; a copy of the segment brings its own along
+    [Authored] private BulldozerState? _bulldozerLook;
 
     private MaterialBlinker[] _onDamagedBlinkers = Array.Empty<MaterialBlinker>();
     private HealthBar? _healthBar;
@@ -60,6 +67,19 @@ public class SnakeSegment : BaseBehaviour, IDamageable
         => _transform.SetPositionAndRotation(worldPosition, worldRotation);
 
     public int GetMaxHp() => _baseHpAmount;
+
+    /// <summary>The segment's bulldozer look, cloned in from its template on the first call; null for a segment without one.</summary>
+    public BulldozerState? TakeBulldozerLook()
+    {
+        if (IsAlive(_bulldozerLook)) return _bulldozerLook;
+        if (!IsAlive(_bulldozerLookTemplate)) return null;
+        _bulldozerLook = Instantiate(_bulldozerLookTemplate, Transform, false);
+        _bulldozerLook.GameObject.Name = _bulldozerLookTemplate.GameObject.Name;
+        _bulldozerLook.Default = _bulldozerHides;
+        // the template knows only its own snake's body; this one's is never rammed either
+        if (IsAlive(_bulldozerLookTemplate._myBody)) _bulldozerLook._myBody = GetComponentInParent<Snake>(true)?.GetComponent<Rigidbody>();
+        return _bulldozerLook;
+    }
 
     /// <summary>The start hook: references, full hit points, blinkers. Overrides run this first.</summary>
     protected override void Start()

@@ -7,13 +7,21 @@ namespace Coil.Platform;
 /// LateUpdate, drawing, then the end of frame (destroys, scene loads).</summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
+    // the five switches in one byte: every behaviour carries them, and a long snake carries thousands of behaviours
+    [Flags]
+    private enum Flags : byte { Enabled = 1, Awoken = 2, Started = 4, StartQueued = 8, EnabledCalled = 16 }
 
+    private Flags _flags = Flags.Enabled;
+
+    private bool _enabled { get => Has(Flags.Enabled); set => Set(Flags.Enabled, value); }
     internal bool EnabledRaw { set => _enabled = value; }
-    internal bool Awoken;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool EnabledCalled;
+    internal bool Awoken { get => Has(Flags.Awoken); set => Set(Flags.Awoken, value); }
+    internal bool Started { get => Has(Flags.Started); set => Set(Flags.Started, value); }
+    internal bool StartQueued { get => Has(Flags.StartQueued); set => Set(Flags.StartQueued, value); }
+    internal bool EnabledCalled { get => Has(Flags.EnabledCalled); set => Set(Flags.EnabledCalled, value); }
+
+    private bool Has(Flags f) => (_flags & f) != 0;
+    private void Set(Flags f, bool on) => _flags = on ? _flags | f : _flags & ~f;
     internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1, DebugSlot = -1;
     internal BehaviourHooks Hooks = null!;
     internal int RoutineCount;

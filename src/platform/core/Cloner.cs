@@ -91,6 +91,8 @@ internal static class Cloner
             case Kind.Array:
             {
                 var src = (Array)value;
+                // nothing can be written into an empty array: every clone shares it
+                if (src.Length == 0) return src;
                 var elemKind = KindOf(value.GetType().GetElementType()!);
                 if (elemKind == Kind.Plain) return src.Clone();
                 var dst = Array.CreateInstance(value.GetType().GetElementType()!, src.Length);

@@ -12,11 +12,11 @@ public abstract class Component : EngineObject
     public World World => GameObject.World;
     internal override World? OwnWorld => _gameObject?.World;
 
-    /// <summary>A component is called what its object is called, also after a rename.</summary>
+    /// <summary>A component is called what its object is called, also after a rename; one not attached has no name.</summary>
     public override string Name
     {
-        get => _gameObject?.Name ?? base.Name;
-        set { if (_gameObject is null) base.Name = value; else _gameObject.Name = value; }
+        get => _gameObject?.Name ?? "";
+        set => GameObject.Name = value;
     }
 
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }

@@ -5,7 +5,8 @@ namespace Coil.Platform;
 /// <summary>Base of everything the engine owns: objects, components. Carries the liveness test.</summary>
 public abstract class EngineObject
 {
-    public virtual string Name { get; set; } = "";
+    // no backing field here: a component is called what its object is called, and a segment carries a dozen of them
+    public abstract string Name { get; set; }
 
     /// <summary>True once the object has left the world (end of frame after Destroy, or DestroyImmediate).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -17,6 +17,8 @@ public sealed class GameObject : EngineObject
 
     public World World { get; }
     internal override World? OwnWorld => World;
+
+    public override string Name { get; set; } = "";
     public Transform Transform { get; }
     public string Tag { get; set; } = "Untagged";
     public Scene? Scene { get; internal set; }

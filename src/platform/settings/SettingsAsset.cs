@@ -5,6 +5,8 @@ namespace Coil.Platform;
 /// Components hold a loaded asset by reference; clones share it.</summary>
 public abstract class SettingsAsset : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     /// <summary>The file the asset was read from, relative to the settings folder (e.g. "Cannon.json").</summary>
     public string FileName { get; internal set; } = "";
 

@@ -8,19 +8,18 @@ public class BaseBehaviourAndEntityTests
 
     private sealed class Mover : BaseBehaviour
     {
-        public Transform? Cached => _t;
         public Transform Own => _transform;
     }
 
     [Fact]
-    public void The_transform_is_cached_on_first_use()
+    public void The_transform_shortcut_is_the_objects_own_transform_also_after_a_move_to_another_parent()
     {
         var world = new World();
-        var mover = new GameObject(world, "m").AddComponent<Mover>();
-        Assert.Null(mover.Cached);
-        Assert.Same(mover.Transform, mover.Own);
-        Assert.Same(mover.Transform, mover.Cached);
-        Assert.Same(mover.Own, mover.Own);
+        var go = new GameObject(world, "m");
+        var mover = go.AddComponent<Mover>();
+        Assert.Same(go.Transform, mover.Own);
+        go.Transform.SetParent(new GameObject(world, "parent").Transform, false);
+        Assert.Same(go.Transform, mover.Own);
     }
 
     /// <summary>A plain entity that writes its name to a shared journal each tick.</summary>

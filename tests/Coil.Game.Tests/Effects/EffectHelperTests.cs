@@ -108,14 +108,18 @@ public class EffectHelperTests
     {
         var world = new World(1);
         var go = new GameObject(world, "Segment");
-        var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, new Material("Skin"));
+        var skin = new Material("Skin");
+        var renderer = MeshRenderer.Add(go, PrimitiveType.Cube, skin);
         var blinker = go.AddComponent<MaterialBlinker>();
         var flash = new Material("Flash");
         blinker._renderer = renderer;
         blinker._blinkedSet = [flash];
         world.Tick(Step);
-        var own = renderer.SharedMaterial!;
-        Assert.NotEqual("Skin", own.Name); // the blinker holds the renderer's own copy, never the asset
+        // a segment never hit shares its template's material: no copy of it per segment
+        Assert.Same(skin, renderer.SharedMaterial);
+        // a copy the renderer makes for itself after the start is what a blink restores, and the asset stays untouched
+        var own = renderer.GetMaterial(0);
+        Assert.NotSame(skin, own);
 
         var restores = 0;
         var shown = new List<bool>();

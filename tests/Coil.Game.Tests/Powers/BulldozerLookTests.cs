@@ -88,14 +88,16 @@ public class BulldozerLookTests
     {
         var scene = new Scene(player);
         var segment = scene.Segment(row);
-        var state = Assert.Single(segment.GetComponentsInChildren<BulldozerState>(true));
-        var normal = state.Default!;
-        Assert.False(state.GameObject.ActiveSelf);
+        // the look waits in its template until a power shows it
+        Assert.Empty(segment.GetComponentsInChildren<BulldozerState>(true));
+        var normal = segment._bulldozerHides!;
         var before = Shown(segment);
         Assert.Contains(before, r => Under(r, normal));
 
         PowerFixture.Power<BulldozerInvoker>(scene.World, scene.Snake);
         scene.Tick(3);
+        var state = Assert.Single(segment.GetComponentsInChildren<BulldozerState>(true));
+        Assert.Same(normal, state.Default);
         Assert.True(state.GameObject.ActiveInHierarchy);
         // the machine stands in for the normal look; whatever the weapon shows on top of it stays
         var during = Shown(segment);
@@ -127,22 +129,28 @@ public class BulldozerLookTests
     {
         var scene = new Scene(player);
         var segment = scene.Segment(row);
-        var state = Assert.Single(segment.GetComponentsInChildren<BulldozerState>(true));
-        Assert.Equal(0, state.Transform.ChildCount);
-        var authored = Parts(state._lookParts!.Transform);
+        Assert.Empty(segment.GetComponentsInChildren<BulldozerState>(true));
+        var authored = Parts(segment._bulldozerLookTemplate!.Transform);
         Assert.NotEmpty(authored);
 
+        BulldozerState? first = null;
         for (var power = 0; power < 2; power++)
         {
             PowerFixture.Power<BulldozerInvoker>(scene.World, scene.Snake);
             scene.Tick(3);
+            var state = Assert.Single(segment.GetComponentsInChildren<BulldozerState>(true));
+            first ??= state;
+            Assert.Same(first, state);
             Assert.Equal(authored, Parts(state.Transform));
             scene.Tick((int)MathF.Round(5.2f / Step));
         }
         // a copy of a segment whose machine has shown brings it along and does not build a second one
-        var copy = EngineObject.Instantiate(state.GameObject, segment.Transform, false).GetComponent<BulldozerState>()!;
-        copy.SetActive(true);
-        Assert.Equal(authored, Parts(copy.Transform));
+        var copy = EngineObject.Instantiate(segment.GameObject).GetComponent<SnakeSegment>()!;
+        var look = copy.TakeBulldozerLook()!;
+        Assert.Same(look, Assert.Single(copy.GetComponentsInChildren<BulldozerState>(true)));
+        Assert.Same(copy.Transform, look.Transform.Parent);
+        look.SetActive(true);
+        Assert.Equal(authored, Parts(look.Transform));
         Assert.Equal(0, scene.World.Log.Errors);
     }
 
@@ -152,7 +160,8 @@ public class BulldozerLookTests
     public void Only_the_head_rams_and_it_rams_the_other_side_never_its_own(bool player)
     {
         var scene = new Scene(player);
-        var states = scene.Snake.GetComponentsInChildren<BulldozerState>(true);
+        var states = new List<BulldozerState>();
+        foreach (var segment in scene.Chain.Segments) states.Add(segment.TakeBulldozerLook()!);
         var head = Assert.Single(states, s => s.IsHead);
         Assert.Same(scene.Snake.Head, head.GetComponentInParent<SnakeSegment>(true));
         Assert.True(head.GetComponent<SphereCollider>() is { IsTrigger: true });

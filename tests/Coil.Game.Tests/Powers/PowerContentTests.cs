@@ -43,14 +43,18 @@ public class PowerContentTests
         GameContent.Register(world);
         var player = world.Content.GetTemplate(SnakeContent.PlayerSnakeTemplate)!;
         var body = world.Content.GetTemplate(SnakeContent.BodySegmentTemplate)!;
+        var segments = new List<SnakeSegment>();
+        player.GetComponentsInChildren(segments, true);
+        segments.AddRange(body.GetComponentsInChildren<SnakeSegment>(true));
+        Assert.Equal(3, segments.Count);
         var states = new List<BulldozerState>();
-        player.GetComponentsInChildren(states, true);
-        states.AddRange(body.GetComponentsInChildren<BulldozerState>(true));
-        Assert.Equal(3, states.Count);
-        foreach (var state in states)
+        foreach (var segment in segments)
         {
-            Assert.NotNull(state.Default);
+            var state = segment._bulldozerLookTemplate!;
+            Assert.NotNull(segment._bulldozerHides);
+            Assert.False(state.GameObject.ActiveSelf);
             Assert.Equal(state.IsHead, state.GetComponent<SphereCollider>() is { IsTrigger: true });
+            states.Add(state);
         }
         var head = Assert.Single(states, s => s.IsHead);
         Assert.Same(player.GetComponent<Rigidbody>(), head._myBody);

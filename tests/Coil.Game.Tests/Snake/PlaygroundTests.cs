@@ -22,7 +22,7 @@ public class PlaygroundTests
 
         // the body shows the player's look only
         var body = chain.Segments[1].Transform;
-        Assert.True(body.Find("Gpx/Sway/Player Gpx")!.GameObject.ActiveSelf);
+        Assert.True(body.Find("Gpx/Player Gpx")!.GameObject.ActiveSelf);
         Assert.Contains(body.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial!.Name.StartsWith("Player Skin", StringComparison.Ordinal));
         Assert.DoesNotContain(body.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial!.Name.StartsWith("Enemy", StringComparison.Ordinal));
 

@@ -40,6 +40,39 @@ public class SegmentLookTests
     }
 
     [Theory, MemberData(nameof(Kinds))]
+    public void A_hit_flashes_the_body_and_then_shows_exactly_the_look_it_had_before_and_after_a_bulldozer(string template, bool player)
+    {
+        var world = new World(4);
+        GameContent.Register(world);
+        PowerContent.AddPowerRegistries(world);
+        var snakeTemplate = world.Content.GetTemplate(player ? SnakeContent.PlayerSnakeTemplate : EnemyContent.EnemySnakeTemplate)!;
+        var chain = EngineObject.Instantiate(snakeTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<SnakeController>()!;
+        chain.StartBodyCount = 0;
+        Tick(world, 2);
+        chain.AddSegment(world.Content.GetTemplate(template)!.GetComponent<SnakeSegment>());
+        Tick(world, 2);
+        var segment = chain.Segments[1];
+        var shown = ShownMaterials(segment);
+
+        for (var round = 0; round < 2; round++)
+        {
+            var success = false;
+            segment.TakeDamage(1, null, ref success);
+            Tick(world, 1);
+            var flashing = ShownMaterials(segment);
+            Assert.Contains("Hit Flash", flashing);
+            Assert.DoesNotContain(flashing, IsSkin);
+            Tick(world, (int)MathF.Round(0.4f / Step));
+            Assert.Equal(shown, ShownMaterials(segment));
+            // the second hit comes after a bulldozer has shown and gone
+            PowerFixture.Power<BulldozerInvoker>(world, chain.GetComponent<Snake>()!);
+            Tick(world, (int)MathF.Round(5.3f / Step));
+            Assert.Equal(shown, ShownMaterials(segment));
+        }
+        Assert.Equal(0, world.Log.Errors);
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
     public void A_segment_carries_and_shows_one_swaying_body_in_its_chains_skin_and_gets_it_back_after_the_bulldozer(string template, bool player)
     {
         var world = new World(4);

@@ -34,6 +34,45 @@ public class SlitherAndPlayerGpxTests
         Assert.Equal(0f, sway.Transform.LocalPosition.Z);
     }
 
+    [Theory]
+    [InlineData(2.5f, 0f)]
+    [InlineData(6f, 45f)]
+    [InlineData(10f, 170f)]
+    public void A_holder_that_sways_itself_puts_its_parts_where_a_facing_holder_with_a_swaying_child_does(float speed, float heading)
+    {
+        var world = new World(1);
+        Transform Segment(string name, out Slither slither, bool self)
+        {
+            var root = new GameObject(world, name);
+            root.Transform.SetPositionAndRotation(new Vector3(3, 0, -2), MathX.Euler(0, 20, 0));
+            var gpx = new GameObject(world, "Gpx", root.Transform);
+            var holder = self ? gpx : new GameObject(world, "Sway", gpx.Transform);
+            slither = gpx.AddComponent<Slither>();
+            slither._target = holder.Transform;
+            slither._maxSlitherDistance = 0.5f;
+            var part = new GameObject(world, "Part", holder.Transform);
+            part.Transform.LocalPosition = new Vector3(0.2f, 0.4f, 0.3f);
+            return part.Transform;
+        }
+        var pair = Segment("Pair", out var pairSlither, self: false);
+        var single = Segment("Single", out var singleSlither, self: true);
+        const float dt = 0.1f;
+        world.Tick(dt);
+        var step = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, heading, 0)) * speed * dt;
+        for (var i = 0; i < 6; i++)
+        {
+            pair.Parent!.Parent!.Parent!.Position += step;
+            single.Parent!.Parent!.Position += step;
+            world.Tick(dt);
+            Assert.Equal(pairSlither.speedPercent, singleSlither.speedPercent, 4);
+            Assert.True(Vector3.Distance(pair.Position - pair.Parent!.Parent!.Parent!.Position, single.Position - single.Parent!.Parent!.Position) < 1e-4f,
+                $"frame {i}: {pair.Position} against {single.Position}");
+            Assert.True(Quaternion.Dot(pair.Rotation, single.Rotation) > 0.99999f);
+        }
+        // it swayed at all: the comparison is not of two resting holders
+        Assert.NotEqual(0f, single.Parent!.LocalPosition.X);
+    }
+
     [Fact]
     public void At_rest_far_from_the_origin_the_facing_stays_and_a_bypassed_share_is_used_as_stored()
     {

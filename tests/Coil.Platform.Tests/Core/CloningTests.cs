@@ -112,6 +112,19 @@ public class CloningTests
     }
 
     [Fact]
+    public void An_empty_array_is_shared_by_every_clone_and_a_filled_one_is_each_clones_own()
+    {
+        var f = Build();
+        f.Arm.Points = new Transform[0];
+        var clone = EngineObject.Instantiate(f.Template);
+        var root = clone.GetComponent<Holder>()!;
+        var arm = clone.Transform.GetChild(0).GetComponent<Holder>()!;
+        Assert.Same(f.Arm.Points, arm.Points);
+        root.Points[1] = arm.Transform;
+        Assert.Same(f.Outside.Transform, f.Root.Points[1]);
+    }
+
+    [Fact]
     public void Only_authored_fields_are_copied()
     {
         var f = Build();

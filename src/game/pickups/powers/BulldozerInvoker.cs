@@ -15,6 +15,7 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
 
     // the looks as they were when the power began, so that each segment gets back exactly that look
     private readonly List<BulldozerState> _states = new();
+    private readonly List<SnakeSegment> _segments = new();
     private readonly List<bool> _defaultsWereActive = new();
     private readonly List<bool> _statesWereActive = new();
 
@@ -68,6 +69,10 @@ public sealed class BulldozerInvoker : SpecialPowerUpInvoker
 
         if (IsAlive(target))
         {
+            // a segment's look is cloned in the first time a power shows it
+            target.GetComponentsInChildren(_segments, true);
+            for (var i = 0; i < _segments.Count; i++) _segments[i].TakeBulldozerLook();
+            _segments.Clear();
             target.GetComponentsInChildren(_states, true);
             for (var i = 0; i < _states.Count; i++)
             {

@@ -17,16 +17,13 @@ public sealed class BulldozerState : StateObject
     [Authored] public Rigidbody? _myBody;
     /// <summary>Seconds the last victim stays protected.</summary>
     [Authored] public float _multipleHitOnSingleTargetDelay = 1f;
-    /// <summary>A template whose children are the look's parts: they are cloned under this object the first time it
-    /// shows, so that the thousands of segments that never take the look carry none of them through every clone and
-    /// teardown.</summary>
-    [Authored] public GameObject? _lookParts;
 
     private IDamageable? _lastDamageable;
     private Routine? _setLastDamageableRoutine;
     private WaitForSeconds? _protection;
     private bool _shown;
-    private readonly List<Collider> _colliders = new();
+    // made on the first activation: a look that never shows needs none
+    private List<Collider>? _colliders;
 
     public bool IsHead => _isHead;
 
@@ -49,6 +46,7 @@ public sealed class BulldozerState : StateObject
     {
         var snake = GetComponentInParent<Snake>(true);
         var inPlay = !IsAlive(snake) || !snake.IsPassive;
+        _colliders ??= new List<Collider>();
         GetComponents(_colliders);
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = inPlay;
         _colliders.Clear();
@@ -57,16 +55,7 @@ public sealed class BulldozerState : StateObject
     public void SetActive(bool isActive)
     {
         _shown = isActive;
-        if (isActive) BuildParts();
         GameObject.SetActive(isActive);
-    }
-
-    // a look cloned from one that has shown already brings its parts along
-    private void BuildParts()
-    {
-        if (!IsAlive(_lookParts) || Transform.ChildCount > 0) return;
-        var parts = _lookParts.Transform;
-        for (var i = 0; i < parts.ChildCount; i++) Instantiate(parts.GetChild(i).GameObject, Transform, false);
     }
 
     // deactivation stops the protection routine; the memory goes with it
