@@ -198,15 +198,22 @@ public sealed class MinimapTests
             f.Tick();
             map.Refresh();
         }
-        long bytes = 0;
-        for (var i = 0; i < 40; i++)
+        // an allocation of the map's own allocates in every stretch of frames; a one-off elsewhere in the process
+        // (a first use on this thread that another test's order left for here) does not come back
+        var stretches = new List<long>();
+        for (var stretch = 0; stretch < 3 && (stretches.Count == 0 || stretches[^1] != 0); stretch++)
         {
-            f.Tick();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            map.Refresh();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = 0;
+            for (var i = 0; i < 40; i++)
+            {
+                f.Tick();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                map.Refresh();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            stretches.Add(bytes);
         }
         Assert.True(map.Shown && map.BodyMarkCount == Minimap.MaxBodyMarks && map.Marks.Length > map.BodyMarkCount);
-        Assert.Equal(0, bytes);
+        Assert.True(stretches[^1] == 0, $"bytes per stretch of 40 frames: {string.Join(", ", stretches)}");
     }
 }
