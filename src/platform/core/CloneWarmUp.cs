@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Coil.Platform;
@@ -8,6 +9,8 @@ namespace Coil.Platform;
 public static class CloneWarmUp
 {
     /// <summary>Every concrete component type and authored record type of <paramref name="assembly"/>; safe on any thread.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification =
+        "Called on the game's own assemblies, which the take-home build keeps whole (only the framework is trimmed).")]
     public static void Prepare(Assembly assembly)
     {
         foreach (var type in assembly.GetTypes())
