@@ -12,9 +12,9 @@ public static class MinimapLayout
     public const float Side = 200f, Padding = 10f;
     /// <summary>The longer side never takes more of the window's width than this (a tall, narrow window).</summary>
     public const float MaxWidthShare = 0.3f;
-    /// <summary>Room kept right of the window's middle at the reference height: the objective line's plate and the
-    /// segment-loss notice reach about 166 units right of it, so that a large interface scale on a narrow window
-    /// shrinks the map rather than covering them.</summary>
+    /// <summary>Room kept right of the window's middle at the reference height: the objective line's plate reaches 115
+    /// units right of it (the segment-loss notice under it 95), with room to spare, so that a large interface scale
+    /// on a narrow window shrinks the map rather than covering them.</summary>
     public const float CentreClearance = 170f;
 
     /// <summary>The backing for an arena whose outline reaches <paramref name="extent"/> from its centre (half width,

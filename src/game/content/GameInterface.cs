@@ -161,10 +161,12 @@ internal static class GameInterface
         panel._plate = plate;
     }
 
-    /// <summary>"-1 Cannon" on a red plate beside the status plate, for a moment after the snake loses a segment.</summary>
+    /// <summary>"-1 Cannon" on a red plate under the objective line, for a moment after the snake loses a segment: in
+    /// the middle, so that a narrow window never puts it under the status column or the objective line.</summary>
     private static void LossNotice(Transform parent)
     {
-        var plate = Panel("Segment Loss", parent, TopLeft, TopLeft, new Vector2(190, 34), new Vector2(290, -10), new Color(0.45f, 0.04f, 0.04f, 0.75f));
+        var topCentre = new Vector2(0.5f, 1f);
+        var plate = Panel("Segment Loss", parent, topCentre, topCentre, new Vector2(190, 34), new Vector2(0, -50), new Color(0.45f, 0.04f, 0.04f, 0.75f));
         plate.RaycastTarget = false;
         plate.GameObject.AddComponent<IndicatorKeepOut>();
         var text = Label("Text", plate.Transform, Centre, Centre, new Vector2(186, 30), Vector2.Zero, "", 18f, bold: true,
