@@ -97,11 +97,8 @@ public sealed class WindowFrame : IDisposable
         if (options is not null)
         {
             var kept = options.Current;
-            _audio.Muted = kept.Muted;
-            _audio.SetVolumes(kept.MasterVolume, kept.EffectsVolume, kept.MusicVolume);
+            ApplySoundAndShow(kept);
             OptionsApply.ToWorld(kept, world);
-            _debug.UiScale = OverlayLayout.UiScale(world);
-            ShowFps = kept.ShowFrameRate;
             _fullscreen = kept.Fullscreen && applyFullscreen;
             if (_fullscreen) Raylib.ToggleBorderlessWindowed();
         }
@@ -133,9 +130,7 @@ public sealed class WindowFrame : IDisposable
     /// <summary>A change on the options screen takes effect at once and is kept.</summary>
     private void ApplyOptions(GameOptions next)
     {
-        _audio.Muted = next.Muted;
-        _audio.SetVolumes(next.MasterVolume, next.EffectsVolume, next.MusicVolume);
-        ShowFps = next.ShowFrameRate;
+        ApplySoundAndShow(next);
         var toggled = next.Fullscreen != _fullscreen;
         if (toggled)
         {
@@ -145,7 +140,14 @@ public sealed class WindowFrame : IDisposable
         // as with F11: a fullscreen that was kept but not applied (a screenshot run) is not forgotten
         var kept = _options?.Current.Fullscreen ?? _fullscreen;
         OptionsApply.Commit(next with { Fullscreen = toggled ? _fullscreen : kept }, _world, _options);
-        _debug.UiScale = OverlayLayout.UiScale(_world);
+    }
+
+    // the options the window itself plays and shows; the world's part is OptionsApply's
+    private void ApplySoundAndShow(GameOptions o)
+    {
+        _audio.Muted = o.Muted;
+        _audio.SetVolumes(o.MasterVolume, o.EffectsVolume, o.MusicVolume);
+        ShowFps = o.ShowFrameRate;
     }
 
     /// <summary>Runs one frame with the real frame time; saves the picture to <paramref name="screenshotPath"/> when given.</summary>
@@ -157,6 +159,8 @@ public sealed class WindowFrame : IDisposable
         HandleKeys();
         ReadMenuPointerAndGamepad(dt);
         _world.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // the scale in effect follows the window's width as well as the options
+        _debug.UiScale = OverlayLayout.UiScale(_world);
         PauseOnFocusLoss();
         if (!Paused && !_optionsScreen.IsOpen && (_actions.Escape || _actions.Start))
         {

@@ -110,9 +110,6 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ApplyVoiceVolumes();
     }
 
-    public float EffectsVolume => _effects;
-    public float MusicVolume => _musicVolume;
-
     private void ApplyMaster()
     {
         if (Ready) Raylib.SetMasterVolume(_muted ? 0f : _master);

@@ -29,18 +29,18 @@ internal static class AtomicFile
         }
     }
 
-    /// <summary>Copies the file to "NAME.broken" beside it (over an older one); its path, or null when there was
-    /// nothing to copy or the copy failed.</summary>
-    public static string? KeepAside(string path)
+    /// <summary>Copies a file that was read with problems to "NAME.broken" beside it (over an older one), before a
+    /// write replaces it, and says so in one warning; nothing when there is no file or the copy fails.</summary>
+    public static void KeepAside(string path, Action<string> warn)
     {
         var aside = path + ".broken";
         try
         {
-            if (!File.Exists(path)) return null;
+            if (!File.Exists(path)) return;
             File.Copy(path, aside, overwrite: true);
-            return aside;
+            warn($"{Path.GetFileName(path)}: the file read with problems is kept as {Path.GetFileName(aside)}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The file's text, or null when it is missing or cannot be read (then <paramref name="error"/> says why).</summary>

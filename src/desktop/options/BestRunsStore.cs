@@ -43,7 +43,7 @@ public sealed class BestRunsStore
         if (_brokenToKeep)
         {
             _brokenToKeep = false;
-            if (AtomicFile.KeepAside(FilePath) is { } kept) _warn($"{FileName}: the file read with problems is kept as {Path.GetFileName(kept)}");
+            AtomicFile.KeepAside(FilePath, _warn);
         }
         var error = AtomicFile.TryWrite(FilePath, stream => WriteTemp(stream, best));
         if (error is null) return true;

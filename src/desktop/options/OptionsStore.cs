@@ -61,7 +61,7 @@ public sealed class OptionsStore
         if (_brokenToKeep)
         {
             _brokenToKeep = false;
-            if (AtomicFile.KeepAside(FilePath) is { } kept) _warn($"{FileName}: the file read with problems is kept as {Path.GetFileName(kept)}");
+            AtomicFile.KeepAside(FilePath, _warn);
         }
         var error = AtomicFile.TryWrite(FilePath, stream => WriteTemp(stream, options));
         if (error is not null)

@@ -39,8 +39,8 @@ public class SegmentLookTests
         return names;
     }
 
-    [Theory, MemberData(nameof(Kinds))]
-    public void A_hit_flashes_the_body_and_then_shows_exactly_the_look_it_had_before_and_after_a_bulldozer(string template, bool player)
+    // a segment of the kind, added behind the head of a player's or an enemy's chain
+    private static (World world, SnakeController chain, SnakeSegment segment) SegmentInChain(string template, bool player)
     {
         var world = new World(4);
         GameContent.Register(world);
@@ -52,6 +52,13 @@ public class SegmentLookTests
         chain.AddSegment(world.Content.GetTemplate(template)!.GetComponent<SnakeSegment>());
         Tick(world, 2);
         var segment = chain.Segments[1];
+        return (world, chain, segment);
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_hit_flashes_the_body_and_then_shows_exactly_the_look_it_had_before_and_after_a_bulldozer(string template, bool player)
+    {
+        var (world, chain, segment) = SegmentInChain(template, player);
         var shown = ShownMaterials(segment);
 
         for (var round = 0; round < 2; round++)
@@ -75,16 +82,7 @@ public class SegmentLookTests
     [Theory, MemberData(nameof(Kinds))]
     public void A_segment_carries_and_shows_one_swaying_body_in_its_chains_skin_and_gets_it_back_after_the_bulldozer(string template, bool player)
     {
-        var world = new World(4);
-        GameContent.Register(world);
-        PowerContent.AddPowerRegistries(world);
-        var snakeTemplate = world.Content.GetTemplate(player ? SnakeContent.PlayerSnakeTemplate : EnemyContent.EnemySnakeTemplate)!;
-        var chain = EngineObject.Instantiate(snakeTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<SnakeController>()!;
-        chain.StartBodyCount = 0;
-        Tick(world, 2);
-        chain.AddSegment(world.Content.GetTemplate(template)!.GetComponent<SnakeSegment>());
-        Tick(world, 2);
-        var segment = chain.Segments[1];
+        var (world, chain, segment) = SegmentInChain(template, player);
 
         var shown = ShownMaterials(segment);
         Assert.Single(shown, IsSkin);
